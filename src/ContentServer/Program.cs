@@ -1,0 +1,6 @@
+namespace Mirtavel.ContentServer;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
