@@ -8,6 +8,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.App;
 
@@ -22,6 +23,12 @@ public sealed class ContentHosting : IDisposable
 {
     public const string ContentUrlFlag = "--content-url";
     public const string FetchAllFlag = "--fetch-all";
+
+    /// <summary>Stored setting: the content server's base address, ending in "/android/"; empty for the built-in server.</summary>
+    public const string ContentUrlSettingKey = "ContentServerUrl";
+
+    /// <summary>Stored setting: the time-out of every HTTP request, in seconds (a float).</summary>
+    public const string TimeoutSettingKey = "NetTimeoutSeconds";
 
     /// <summary>Every bundle the content server offers.</summary>
     public static readonly IReadOnlyList<string> BundleNames = CreateBundleNames();
@@ -57,13 +64,15 @@ public sealed class ContentHosting : IDisposable
     /// is named, opens the bundle cache under <paramref name="dataDir"/> and makes it
     /// <see cref="BundleCache.Current"/>. Dispose the result when the program ends.
     /// </summary>
-    /// <param name="contentUrlSetting">the stored content-address setting; empty or null for none</param>
+    /// <param name="contentUrlSetting">a content address that overrides the stored setting; null to read the setting</param>
     public static ContentHosting HandleCommandLine(string[] args, string dataDir, string? contentUrlSetting = null,
         Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
     {
+        if (StoredSettings.HasKey(TimeoutSettingKey))
+            Http.TimeoutSeconds = StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds);
         string? named = ValueOf(args, ContentUrlFlag);
         if (string.IsNullOrWhiteSpace(named))
-            named = contentUrlSetting;
+            named = contentUrlSetting ?? StoredSettings.GetString(ContentUrlSettingKey);
         ContentServerHost? server = null;
         string baseAddress;
         if (!string.IsNullOrWhiteSpace(named) && TryNormalise(named, out string address))
