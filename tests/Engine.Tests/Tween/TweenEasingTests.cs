@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Mirtavel.Engine.Tests.Tween;
 
-public sealed class EasingTests
+public sealed class TweenEasingTests
 {
     public static TheoryData<Ease> AllEases()
     {
