@@ -37,6 +37,7 @@ public sealed class BundleCache
     private readonly Action<IContentSource> removeSource;
     private readonly Dictionary<string, LoadedBundle> loadedByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedBundle> loadedByAddress = new(StringComparer.Ordinal);
+    private readonly Task preparation;
 
     /// <param name="dataFolder">the player's data folder; the cache lives in its "BundleCache" folder</param>
     /// <param name="addSource">called on the main thread when a bundle is loaded (the scene manager's registration)</param>
@@ -46,7 +47,7 @@ public sealed class BundleCache
         Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
         this.addSource = addSource ?? (_ => { });
         this.removeSource = removeSource ?? (_ => { });
-        Task.Run(Prepare);
+        preparation = Task.Run(Prepare);
     }
 
     /// <summary>The cache used by the game; set once at start-up.</summary>
@@ -208,6 +209,8 @@ public sealed class BundleCache
 
     private void StartFromCacheOrServer(BundleRequest request, Target target)
     {
+        // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
+        preparation.Wait();
         if (File.Exists(target.Path))
         {
             byte[]? bytes = ReadCached(target);
