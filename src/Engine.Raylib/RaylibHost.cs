@@ -75,6 +75,8 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Writes what has been drawn this frame (call before the frame is presented).</summary>
     public static bool WriteScreenshot(string path)
     {
+        // Raylib draws its batch at the end of the frame; the picture must hold everything first.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         RlImage image = LoadImageFromScreen();
         bool ok = ExportImage(image, path);
         UnloadImage(image);

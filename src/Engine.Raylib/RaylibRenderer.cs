@@ -131,8 +131,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip)
     {
         Rlgl.CheckRenderBatchLimit(indices.Length);
+        // rlgl's Begin starts a fresh draw on the default texture when the mode changes, and SetTexture
+        // starts one in whatever mode the slot last had: set, begin, set again leaves triangles on our texture.
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (int i = 0; i < indices.Length; i++)
         {
             ref readonly DrawVertex v = ref vertices[indices[i]];

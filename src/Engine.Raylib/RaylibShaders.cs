@@ -43,7 +43,7 @@ public sealed unsafe class RaylibShaders : IDisposable
                     weightSum += w;
                 }
             }
-            finalColor = vec4(source.rgb + glow / weightSum * intensity, 1.0);
+            finalColor = vec4(source.rgb + glow / weightSum * intensity * 0.5, 1.0);
         }
         """;
 
