@@ -18,4 +18,8 @@ public static partial class Settings
     private static void ApplyOptionalObjects()
     {
     }
+
+    private static void ResetSceneStateForTests()
+    {
+    }
 }

@@ -188,6 +188,36 @@ public static partial class Settings
     {
     }
 
+    /// <summary>Puts every field back to its initial value.</summary>
+    public static void ResetForTests()
+    {
+        maxFramerate = 30;
+        musicVolume = 0.5f;
+        soundVolume = 1f;
+        musicKeof = 1f;
+        soundKoef = 1.3f;
+        enableNoise = true;
+        enableLensDirt = true;
+        enableLensFlare = true;
+        enableBloom = false;
+        enableBlur = true;
+        isFullscreen = true;
+        optionalObjects = true;
+        parallaxScrolling = true;
+        particlesQuality = AmountSettingsKind.Lots;
+        objectQuality = AmountSettingsKind.Lots;
+        AverageFPS = 0f;
+        checkInterval = 5;
+        fpsBuffer = new float[checkInterval];
+        fpsBufferIndex = 0;
+        maxQualityDegradation = Setup.cheats ? 11 : 10;
+        downgradeFps = 20f;
+        upgradeFps = 25f;
+        currentQuality = QualitySettingsOrder.All;
+        loadAllLevels = false;
+        ResetSceneStateForTests();
+    }
+
     private static void ApplyStep(QualitySettingsOrder step, bool reached)
     {
         switch (step)

@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Platform;
 
 namespace Mirtavel.Game;
 
@@ -48,6 +49,25 @@ public static partial class Utils
     }
 
     public static bool BackButtonWasPressed(InputSnapshot input) => GetKeyDown(input, KeyCode.Escape, false, false, false);
+
+    /// <summary>Opens the address in the system browser or mail client (absolute http, https and mailto only).</summary>
+    public static void OpenURL(string address) => AddressOpener.Current.Open(address);
+
+    public static void OpenUrl(string address, int w, int h, bool canEmbed) =>
+        OpenURL(address + "&width=" + w.ToString(CultureInfo.InvariantCulture) + "&height=" + h.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The device model (the flag has no influence).</summary>
+    public static string GetDeviceType(bool includeResolution) => DeviceInfo.DeviceModel;
+
+    public static string GetDeviceName() => DeviceInfo.DeviceModel;
+
+    /// <summary>The Android release text; a desktop build has none and answers "".</summary>
+    public static string GetPlatformSDKLevel()
+    {
+        const string release = "";
+        Log.Info("RELEASE: " + release);
+        return release;
+    }
 
     // ---- page arguments (meaningful only inside a web page; a desktop build has no page) ------------
 
