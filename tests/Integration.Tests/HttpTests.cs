@@ -36,6 +36,8 @@ public sealed class HttpTests : IDisposable
         SpinWait.SpinUntil(() => MainThreadQueue.Count > 0, TimeSpan.FromSeconds(10));
 
         Assert.False(request.IsDone);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Empty(request.Text);
         MainThread.RunUntil(() => request.IsDone);
         Assert.Equal(200, request.StatusCode);
         Assert.False(request.IsHttpError || request.IsNetworkError);
