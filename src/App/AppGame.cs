@@ -8,8 +8,17 @@ using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.App;
 
+/// <summary>
+/// The game as the hosts run it. Until the game's scenes exist it shows a small demo: a picture, a word
+/// in German and one in Russian (the font must carry their letters), and a marker where the mouse is held.
+/// </summary>
 public sealed class AppGame : IHostedGame, IDisposable
 {
+    private const float BloomThreshold = 0.97f;
+    private const float BloomIntensity = 0.6f;
+    private const float PictureSizePixels = 300f;
+    private const float MarkerSizePixels = 40f;
+
     private readonly DrawList list = new();
     private readonly InputSnapshot input = new();
     private readonly IInputSource? source;
@@ -47,11 +56,11 @@ public sealed class AppGame : IHostedGame, IDisposable
         list.Clear();
         ref RenderPass pass = ref list.BeginPass(null, 1280, 720, null);
         pass.ClearColor = new Color(0.55f, 0.8f, 0.95f, 1f);
-        pass.Bloom = Environment.GetEnvironmentVariable("NOBLOOM") is null;
-        pass.BloomThreshold = 0.8f;
-        pass.BloomIntensity = 0.6f;
+        pass.Bloom = true;
+        pass.BloomThreshold = BloomThreshold;
+        pass.BloomIntensity = BloomIntensity;
         var header = new DrawCommand { Texture = picture, Material = DrawMaterial.Default, SortingLayerIndex = 3 };
-        float s = 300f;
+        float s = PictureSizePixels;
         var c = new Vector2(640, 420);
         list.AddQuad(header, c + new Vector2(-s / 2, -s / 2), c + new Vector2(s / 2, -s / 2), c + new Vector2(s / 2, s / 2), c + new Vector2(-s / 2, s / 2), new Engine.UI.Rect(0, 0, 1, 1), Color32.White);
         Span<DrawTextRun> runs = list.AddText(new DrawCommand { SortingLayerIndex = 7 }, font, 1);
@@ -60,7 +69,8 @@ public sealed class AppGame : IHostedGame, IDisposable
         {
             Vector2 m = input.MousePosition;
             var h2 = new DrawCommand { Texture = white, Material = DrawMaterial.Default, SortingLayerIndex = 7, SortingOrder = 10 };
-            list.AddQuad(h2, m + new Vector2(-20, -20), m + new Vector2(20, -20), m + new Vector2(20, 20), m + new Vector2(-20, 20), new Engine.UI.Rect(0, 0, 1, 1), new Color32(255, 200, 0, 255));
+            float h = MarkerSizePixels / 2f;
+            list.AddQuad(h2, m + new Vector2(-h, -h), m + new Vector2(h, -h), m + new Vector2(h, h), m + new Vector2(-h, h), new Engine.UI.Rect(0, 0, 1, 1), new Color32(255, 200, 0, 255));
         }
         list.EndPass();
     }
