@@ -29,10 +29,13 @@ public class PlayerGraphQueryBench
         GraphFixture f = PlayerGraphBenchShapes.Make(Shape, N);
         view = f.View;
 
-        // The farthest pair joined by a route, each end standing on its first walk link.
+        // The farthest pair joined by a route of walk links only (a long step stops at the first jump), each end
+        // standing on its first walk link; starts are taken among the first nodes to keep the set-up short.
         float best = -1f;
-        foreach (PlayerNode from in view.Nodes)
+        int starts = System.Math.Min(view.Nodes.Count, 24);
+        for (int s = 0; s < starts; s++)
         {
+            PlayerNode from = view.Nodes[s];
             Edge? fromWalk = FirstWalk(from.Node);
             if (fromWalk is null)
                 continue;
@@ -42,9 +45,13 @@ public class PlayerGraphQueryBench
                 float d = from.GetNearestDistance(to.Node);
                 if (toWalk is null || float.IsPositiveInfinity(d) || d <= best)
                     continue;
+                var a = new GraphPosition(fromWalk, from.Node, 0f);
+                var b = new GraphPosition(toWalk, to.Node, 0f);
+                if (!WalksAllTheWay(a, b))
+                    continue;
                 best = d;
-                start = new GraphPosition(fromWalk, from.Node, 0f);
-                target = new GraphPosition(toWalk, to.Node, 0f);
+                start = a;
+                target = b;
             }
         }
         routeLength = best + 1f;
@@ -63,7 +70,14 @@ public class PlayerGraphQueryBench
 
     /// <summary>The traveller's reachability test: follow next hops until the target's edge, at most 1000 of them.</summary>
     [Benchmark]
-    public bool PathExistsFarthestPair()
+    public bool PathExistsFarthestPair() => PathExists(start, target, allowJumps: true);
+
+    private bool WalksAllTheWay(GraphPosition from, GraphPosition to) =>
+        PathExists(from, to, allowJumps: false)
+        && view.GetShiftedPosition(from, float.MaxValue / 4f, to, false, null, out bool stopped, out bool customEdge, null).IsSame(to)
+        && stopped && !customEdge;
+
+    private bool PathExists(GraphPosition start, GraphPosition target, bool allowJumps)
     {
         GraphPosition current = start;
         int hops = 0;
@@ -73,6 +87,8 @@ public class PlayerGraphQueryBench
             if (next is null)
                 return false;
             current = new GraphPosition(next, current.b, 0f);
+            if (!allowJumps && !next.transition.IsWalk && !next.transition.alwaysAllowJump)
+                return false;
             if (current.IsSame(target))
                 return true;
             if (++hops >= 1000)

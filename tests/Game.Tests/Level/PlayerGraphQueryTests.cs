@@ -133,6 +133,21 @@ public sealed class PlayerGraphQueryTests
     }
 
     [Fact]
+    public void TapQuery_WithManyPlaces_StaysSortedNearestFirst()
+    {
+        // Every listing of the eight links, and every end beyond the ray's reach along x, is within range.
+        var f = GraphFixture.Build(GraphShapes.Chain(9));
+        var hits = new List<(GraphPosition position, float distance)>();
+
+        int count = f.View.GetNearesetPositionToRay(new Vector3(4.5f, 1f, -10f), intoScreen, 100f, hits);
+
+        Assert.True(count > 24);
+        for (int i = 1; i < count; i++)
+            Assert.True(hits[i - 1].distance <= hits[i].distance);
+        Assert.Same(f.Edge("N4", "N5"), hits[0].position.Edge);
+    }
+
+    [Fact]
     public void TapQuery_BeyondTheEndOfALink_ReturnsItsEndNodeWhenCloseEnough()
     {
         var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");

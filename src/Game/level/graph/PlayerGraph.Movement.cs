@@ -19,6 +19,10 @@ public sealed partial class PlayerGraph
     // walker back, and bounds a step on edges of zero length whose equal routes lead back and forth.
     private int MaxEdgesPerStep => 2 * count + 2;
 
+    private const int insertionSortLimit = 24;
+
+    private (GraphPosition position, float distance)[] sortScratch = [];
+
     /// <summary>
     /// Moves <paramref name="startPosition"/> on towards its <c>b</c> end and on along next hops by
     /// <paramref name="distance"/> scene units, towards the optional <paramref name="targetPosition"/>.
@@ -324,20 +328,57 @@ public sealed partial class PlayerGraph
         return (bb * Vector3.Dot(d, w) - bd * Vector3.Dot(b, w)) / denominator;
     }
 
-    // Insertion sort: stable, in place and without allocation; a tap lists a handful of places.
-    private static void SortByDistance(List<(GraphPosition position, float distance)> results)
+    /// <summary>
+    /// Stable sort by distance, without allocating once the scratch buffer has grown to the largest tap seen:
+    /// insertion sort for the few places a tap usually lists, a bottom-up merge for many.
+    /// </summary>
+    private void SortByDistance(List<(GraphPosition position, float distance)> results)
     {
-        for (int i = 1; i < results.Count; i++)
+        int n = results.Count;
+        if (n <= insertionSortLimit)
         {
-            (GraphPosition position, float distance) item = results[i];
-            int j = i - 1;
-            while (j >= 0 && results[j].distance > item.distance)
+            for (int i = 1; i < n; i++)
             {
-                results[j + 1] = results[j];
-                j--;
+                (GraphPosition position, float distance) item = results[i];
+                int j = i - 1;
+                while (j >= 0 && results[j].distance > item.distance)
+                {
+                    results[j + 1] = results[j];
+                    j--;
+                }
+                results[j + 1] = item;
             }
-            results[j + 1] = item;
+            return;
         }
+
+        if (sortScratch.Length < 2 * n)
+            sortScratch = new (GraphPosition position, float distance)[2 * n];
+        Span<(GraphPosition position, float distance)> source = sortScratch.AsSpan(0, n);
+        Span<(GraphPosition position, float distance)> target = sortScratch.AsSpan(n, n);
+        for (int i = 0; i < n; i++)
+            source[i] = results[i];
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int start = 0; start < n; start += 2 * width)
+            {
+                int middle = Math.Min(start + width, n);
+                int end = Math.Min(start + 2 * width, n);
+                int l = start;
+                int r = middle;
+                int o = start;
+                while (l < middle && r < end)
+                    target[o++] = source[r].distance < source[l].distance ? source[r++] : source[l++];
+                while (l < middle)
+                    target[o++] = source[l++];
+                while (r < end)
+                    target[o++] = source[r++];
+            }
+            Span<(GraphPosition position, float distance)> swap = source;
+            source = target;
+            target = swap;
+        }
+        for (int i = 0; i < n; i++)
+            results[i] = source[i];
     }
 
     private static string FormatPoint(Vector3 p) =>
