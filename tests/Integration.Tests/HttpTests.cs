@@ -36,6 +36,8 @@ public sealed class HttpTests : IDisposable
         SpinWait.SpinUntil(() => MainThreadQueue.Count > 0, TimeSpan.FromSeconds(10));
 
         Assert.False(request.IsDone);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Empty(request.Text);
         MainThread.RunUntil(() => request.IsDone);
         Assert.Equal(200, request.StatusCode);
         Assert.False(request.IsHttpError || request.IsNetworkError);
@@ -49,7 +51,8 @@ public sealed class HttpTests : IDisposable
     [InlineData("slow", false, true, 0)]
     public void Get_ReportsEachFailureByItsFlags(string fault, bool httpError, bool networkError, int status)
     {
-        Http.TimeoutSeconds = 0.3;
+        if (fault == "slow")
+            Http.TimeoutSeconds = 0.3;
         served.Server.Faults.Down = fault == "down";
         served.Server.Faults.NotFound = fault == "404";
         served.Server.Faults.ServerError = fault == "500";
@@ -93,6 +96,7 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(-1, Http.HeadContentLength(served.Address("b")));
 
         served.Server.Faults.Reset();
+        Http.TimeoutSeconds = 5;
         served.Server.Faults.NotFound = true;
         Assert.Equal(-1, Http.HeadContentLength(served.Address("b")));
     }

@@ -12,7 +12,11 @@ namespace Mirtavel.Engine.Net;
 public class HttpRequest : IDisposable
 {
     private readonly CancellationTokenSource cancellation = new();
-    private readonly Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, string> arrivingHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private int arrivingStatus;
+    private long arrivingLength = -1;
+    private string arrivingText = string.Empty;
 
     internal HttpRequest(string method, string address)
     {
@@ -62,22 +66,27 @@ public class HttpRequest : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Transfer thread: keeps what the answer said until <see cref="Finish"/> publishes it.</summary>
     internal void SetHeaders(int statusCode, long contentLength, IEnumerable<KeyValuePair<string, IEnumerable<string>>> headers)
     {
-        StatusCode = statusCode;
-        ContentLength = contentLength;
+        arrivingStatus = statusCode;
+        arrivingLength = contentLength;
         foreach (KeyValuePair<string, IEnumerable<string>> header in headers)
-            responseHeaders[header.Key] = string.Join(", ", header.Value);
+            arrivingHeaders[header.Key] = string.Join(", ", header.Value);
     }
 
-    internal void SetText(string text) => Text = text;
+    internal void SetText(string text) => arrivingText = text;
 
     /// <summary>Called on the main thread with the outcome the transfer reached.</summary>
     internal void Finish(HttpOutcome outcome)
     {
         if (cancellation.IsCancellationRequested && outcome.Kind != HttpOutcomeKind.Success && !outcome.TimedOut)
             return;
-        StatusCode = outcome.StatusCode != 0 ? outcome.StatusCode : StatusCode;
+        StatusCode = outcome.StatusCode != 0 ? outcome.StatusCode : arrivingStatus;
+        ContentLength = arrivingLength;
+        Text = arrivingText;
+        responseHeaders = arrivingHeaders;
+        arrivingHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         IsHttpError = outcome.Kind == HttpOutcomeKind.HttpError;
         IsNetworkError = outcome.Kind == HttpOutcomeKind.NetworkError;
         IsTimedOut = outcome.TimedOut;
