@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Mirtavel.Game.Level;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Mirtavel.Game.Level;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;
