@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Mirtavel.Game;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;
