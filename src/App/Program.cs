@@ -1,37 +1,80 @@
 using System;
-using System.Globalization;
 using System.IO;
-using Mirtavel.Engine.Content;
-using Mirtavel.Engine.Runtime;
+using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Raylib;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.App;
 
-/// <summary>Runs the engine headless for a number of frames until the window backend takes over.</summary>
+/// <summary>The composition root: reads the command line, picks the window or the headless host, runs the game.</summary>
 public static class Program
 {
-    private const int DefaultFrames = 3;
-    private const float FrameSeconds = 1f / 60f;
-
     public static int Main(string[] args)
     {
-        int frames = DefaultFrames;
-        string? dataDir = null;
-        for (int i = 0; i < args.Length; i++)
+        if (!AppOptions.TryParse(args, out AppOptions options, out string error))
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0)
-                frames = n;
-            else if (args[i] == "--data-dir" && i + 1 < args.Length)
-                dataDir = args[i + 1];
+            Console.Error.WriteLine("Mirtavel: " + error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
         }
-        var options = new EngineOptions { DataPath = dataDir };
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(content))
-            options.ContentSources.Add(new FolderContentSource(content));
-        using var runtime = new EngineRuntime(options);
-        for (int i = 0; i < frames && !runtime.QuitRequested; i++)
-            runtime.Step(FrameSeconds);
-        runtime.Shutdown();
-        Console.WriteLine("Mirtavel: ran " + frames.ToString(CultureInfo.InvariantCulture) + " frames");
-        return 0;
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.CheckImagePath is { } image)
+            return CheckImage(image);
+        InputScript? script = null;
+        if (options.InputScriptPath is { } scriptPath && !TryLoadScript(scriptPath, out script))
+            return 2;
+
+        DataPaths.Configure(args);
+        StoredSettings.Open();
+        using ContentHosting content = ContentHosting.HandleCommandLine(args, DataPaths.EnsureDataFolder());
+        if (content.ExitCode is int code)
+            return code;
+
+        if (options.Headless)
+        {
+            using var headless = new AppGame(options, script, null);
+            return HeadlessHost.Run(headless, options);
+        }
+        using var host = new RaylibHost(new RaylibHostOptions
+        {
+            Frames = options.Frames,
+            FixedDeltaSeconds = options.FixedDeltaSeconds,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        using var game = new AppGame(options, script, host);
+        return host.Run(game);
+    }
+
+    private static int CheckImage(string path)
+    {
+        string? blank = RaylibImageCheck.FindBlankness(path);
+        if (blank is null)
+        {
+            Console.WriteLine("picture ok: " + path);
+            return 0;
+        }
+        Console.Error.WriteLine("blank picture: " + blank);
+        return 1;
+    }
+
+    private static bool TryLoadScript(string path, out InputScript? script)
+    {
+        script = null;
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine("Mirtavel: no input script at " + path);
+            return false;
+        }
+        if (!InputScript.TryParse(File.ReadAllText(path), out InputScript parsed, out string why))
+        {
+            Console.Error.WriteLine("Mirtavel: input script " + path + ", " + why);
+            return false;
+        }
+        script = parsed;
+        return true;
     }
 }

@@ -9,6 +9,7 @@ using System.Text;
 using System.Text.Json;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Engine.Content;
@@ -435,12 +436,6 @@ public static class SceneReader
             }
             if (type == typeof(Color))
                 return TryColor(e, out value, ref problem);
-            if (type == typeof(Rect) && e.ValueKind == JsonValueKind.Array)
-            {
-                bool ok = TryFloats(e, 4, 4, out float[] f, ref problem);
-                value = ok ? new Rect(f[0], f[1], f[2], f[3]) : null;
-                return ok;
-            }
             if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out JsonElement reference))
                 return TryReference(reference, type, out value, ref problem);
             if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out JsonElement asset))
@@ -591,7 +586,7 @@ public static class SceneReader
             value = null;
             if (e.ValueKind == JsonValueKind.String)
             {
-                if (Color.TryParseHtml(e.GetString(), out Color c))
+                if (ColorText.TryParseHtml(e.GetString(), out Color c))
                     return Set(c, out value);
                 problem = "\"" + e.GetString() + "\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")";
                 return false;

@@ -1,0 +1,85 @@
+using System;
+using System.IO;
+
+namespace Mirtavel.Engine.Storage;
+
+/// <summary>
+/// Where the player's data lives: the folder given by "--data-dir", else the user's data folder
+/// ($XDG_DATA_HOME/Mirtavel or ~/.local/share/Mirtavel on Linux, the local application data folder elsewhere).
+/// Tests point it at a temporary folder so they never touch a real player's files.
+/// </summary>
+public static class DataPaths
+{
+    public const string DataDirOption = "--data-dir";
+    public const string AppFolderName = "Mirtavel";
+    public const string SettingsFileName = "settings.json";
+    public const string LogFileName = "mirtavel.log";
+
+    private static string? overrideFolder;
+
+    /// <summary>The data folder; created on first use of <see cref="EnsureDataFolder"/>.</summary>
+    public static string DataFolder => overrideFolder ?? DefaultDataFolder();
+
+    public static string SettingsFile => Path.Combine(DataFolder, SettingsFileName);
+
+    public static string LogFile => Path.Combine(DataFolder, LogFileName);
+
+    /// <summary>
+    /// Reads "--data-dir PATH" or "--data-dir=PATH" from the command line; returns false (and changes
+    /// nothing) when the option is given without a folder.
+    /// </summary>
+    public static bool Configure(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? value = null;
+            if (arg == DataDirOption)
+            {
+                if (i + 1 >= args.Length)
+                    return false;
+                value = args[i + 1];
+            }
+            else if (arg.StartsWith(DataDirOption + "=", StringComparison.Ordinal))
+            {
+                value = arg[(DataDirOption.Length + 1)..];
+            }
+
+            if (value is null)
+                continue;
+            if (value.Length == 0)
+                return false;
+            overrideFolder = Path.GetFullPath(value);
+            return true;
+        }
+
+        return true;
+    }
+
+    public static void SetDataFolder(string? folder) => overrideFolder = folder is null ? null : Path.GetFullPath(folder);
+
+    public static string EnsureDataFolder()
+    {
+        string folder = DataFolder;
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public static void ResetForTests() => overrideFolder = null;
+
+    private static string DefaultDataFolder()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // The XDG rules ignore a relative XDG_DATA_HOME.
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+                return Path.Combine(xdg, AppFolderName);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", AppFolderName);
+        }
+
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(local, AppFolderName);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.IO;
+using System.Text.RegularExpressions;
+using Mirtavel.Engine.Logging;
+using Xunit;
+
+namespace Mirtavel.Engine.Tests;
+
+public sealed class LogFileSinkTests
+{
+    [Fact]
+    public void Lines_AreTimestampedInTheInvariantCulture_WithStacksIndented()
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("mirtavel.log");
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+            using (FileLogSink sink = FileLogSink.Open(path)!)
+            {
+                sink.Write(new LogEntry("hello", "", LogType.Log));
+                sink.Write(new LogEntry("bad thing [Robot (Robot)]", "   at A.B()\n   at C.D()\n", LogType.Error));
+                sink.Write(new LogEntry("careful", "", LogType.Warning));
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(5, lines.Length);
+        const string stamp = @"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ";
+        Assert.Matches(stamp + "info: hello$", lines[0]);
+        Assert.Matches(stamp + @"error: bad thing \[Robot \(Robot\)\]$", lines[1]);
+        Assert.Equal("    at A.B()", lines[2]);
+        Assert.Equal("    at C.D()", lines[3]);
+        Assert.Matches(stamp + "warning: careful$", lines[4]);
+        Assert.DoesNotMatch(new Regex(@"[\u0660-\u0669]"), File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Opening_KeepsThePreviousRunsFile()
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("mirtavel.log");
+        using (FileLogSink sink = FileLogSink.Open(path)!)
+            sink.Write(new LogEntry("first run", "", LogType.Log));
+        using (FileLogSink sink = FileLogSink.Open(path)!)
+            sink.Write(new LogEntry("second run", "", LogType.Log));
+
+        Assert.Contains("second run", File.ReadAllText(path));
+        Assert.DoesNotContain("first run", File.ReadAllText(path));
+        Assert.Contains("first run", File.ReadAllText(folder.File("mirtavel.previous.log")));
+    }
+
+    [Fact]
+    public void Log_SendsLinesToAnAddedSink_UntilItIsRemoved()
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("mirtavel.log");
+        using FileLogSink sink = FileLogSink.Open(path)!;
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        try
+        {
+            Log.AddSink(sink);
+            Log.Warning("LogFileSinkTests marker", "ctx");
+            Log.RemoveSink(sink);
+            Log.Warning("LogFileSinkTests after removal");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.EchoToStandardError = echo;
+        }
+
+        string text = File.ReadAllText(path);
+        Assert.Contains("warning: LogFileSinkTests marker [ctx]", text);
+        Assert.DoesNotContain("after removal", text);
+    }
+
+    [Fact]
+    public void Open_OfAnImpossiblePath_AnswersNull()
+    {
+        using var folder = new StorageTempFolder();
+        string blocker = folder.File("file");
+        File.WriteAllText(blocker, "x");
+        Assert.Null(FileLogSink.Open(Path.Combine(blocker, "mirtavel.log")));
+    }
+}

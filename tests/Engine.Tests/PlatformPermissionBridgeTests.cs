@@ -1,0 +1,58 @@
+using System.Collections.Generic;
+using Mirtavel.Engine.Platform;
+using Xunit;
+
+namespace Mirtavel.Engine.Tests;
+
+public class PlatformPermissionBridgeTests
+{
+    private const string Storage = "android.permission.WRITE_EXTERNAL_STORAGE";
+
+    private sealed class RecordingSender : IMessageSender
+    {
+        public List<string> Sent { get; } = new();
+
+        public bool Send(string objectName, string method, string argument)
+        {
+            Sent.Add(objectName + "." + method + "(" + argument + ")");
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Answer_ArrivesOnALaterFrame_NeverInsideTheCall()
+    {
+        var sender = new RecordingSender();
+        var bridge = new PermissionBridge(sender);
+
+        bridge.CheckPermission(Storage, 7);
+        bridge.Deliver(7);
+        Assert.Empty(sender.Sent);
+
+        bridge.Deliver(8);
+        Assert.Equal(new[] { "PermissionManager.permissionCheckCallbackInternal(PERMISSION_GRANTED)" }, sender.Sent);
+        Assert.Equal(0, bridge.PendingCount);
+    }
+
+    [Fact]
+    public void RefusalSetting_AndTestAnswer_MakeTheBridgeRefuse()
+    {
+        var sender = new RecordingSender();
+        var bridge = new PermissionBridge(sender) { RefuseAll = true };
+
+        bridge.RequestPermission(Storage, 1);
+        bridge.Deliver(2);
+        bridge.RefuseAll = false;
+        bridge.SetAnswer(Storage, false);
+        bridge.CheckPermission(Storage, 2);
+        bridge.Deliver(3);
+
+        Assert.Equal(
+            new[]
+            {
+                "PermissionManager.permissionRequestCallbackInternal(PERMISSION_DENIED)",
+                "PermissionManager.permissionCheckCallbackInternal(PERMISSION_DENIED)",
+            },
+            sender.Sent);
+    }
+}

@@ -1,0 +1,58 @@
+using System.IO;
+using Mirtavel.Engine.Storage;
+using Xunit;
+
+namespace Mirtavel.Engine.Tests;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class StorageDataPathsTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/mirtavel-a" }, "/tmp/mirtavel-a")]
+    [InlineData(new[] { "--frames", "3", "--data-dir=/tmp/mirtavel-b" }, "/tmp/mirtavel-b")]
+    public void DataDirOption_MovesTheDataFolder(string[] args, string expected)
+    {
+        try
+        {
+            Assert.True(DataPaths.Configure(args));
+            Assert.Equal(Path.GetFullPath(expected), DataPaths.DataFolder);
+            Assert.Equal(Path.Combine(Path.GetFullPath(expected), "settings.json"), DataPaths.SettingsFile);
+        }
+        finally
+        {
+            DataPaths.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    public void DataDirOption_WithoutAFolder_IsRefused_AndChangesNothing(string arg)
+    {
+        string[] args = [arg];
+        string before = DataPaths.DataFolder;
+        Assert.False(DataPaths.Configure(args));
+        Assert.Equal(before, DataPaths.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/Mirtavel")]
+    [InlineData("relative/ignored", null)]
+    [InlineData("", null)]
+    public void DefaultDataFolder_OnLinux_FollowsXdgDataHome(string xdg, string? expected)
+    {
+        if (!System.OperatingSystem.IsLinux())
+            return;
+        string? before = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            string home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "Mirtavel"), DataPaths.DataFolder);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+        }
+    }
+}

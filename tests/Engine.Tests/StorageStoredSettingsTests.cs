@@ -1,0 +1,37 @@
+using Mirtavel.Engine.Storage;
+using Xunit;
+
+namespace Mirtavel.Engine.Tests;
+
+[Collection(StaticStateCollection.Name)]
+public sealed class StorageStoredSettingsTests
+{
+    [Fact]
+    public void Facade_WorksOnTheOpenedFile_AndSavesOnQuit()
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("settings.json");
+        try
+        {
+            Assert.Equal(SettingsLoadOutcome.Fresh, StoredSettings.Open(path));
+            StoredSettings.SetInt("GFXBloom", 1);
+            StoredSettings.SetFloat("MusicVolume", 0.5f);
+            StoredSettings.SetString("Save", "text");
+            StoredSettings.SaveOnQuit();
+
+            Assert.Equal(SettingsLoadOutcome.Loaded, StoredSettings.Open(path));
+            Assert.Equal(1, StoredSettings.GetInt("GFXBloom"));
+            Assert.Equal(0.5f, StoredSettings.GetFloat("MusicVolume"));
+            Assert.Equal("text", StoredSettings.GetString("Save"));
+            StoredSettings.DeleteKey("Save");
+            Assert.False(StoredSettings.HasKey("Save"));
+        }
+        finally
+        {
+            StoredSettings.ResetForTests();
+        }
+
+        Assert.False(StoredSettings.HasKey("GFXBloom"));
+        Assert.Null(StoredSettings.Current.FilePath);
+    }
+}
