@@ -1,6 +1,52 @@
+using System;
+using System.Collections.Generic;
+
 namespace Mirtavel.ContentTool;
 
+/// <summary>
+/// <c>build --content DIR --out DIR</c> checks content/ and writes the built-in content and the bundles;
+/// <c>check --content DIR</c> only checks.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || (args[0] != "build" && args[0] != "check"))
+            return Usage();
+        string? content = null;
+        string? output = null;
+        for (int i = 1; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--content":
+                    content = args[i + 1];
+                    break;
+                case "--out":
+                    output = args[i + 1];
+                    break;
+                default:
+                    return Usage();
+            }
+        }
+        if (content is null || (args[0] == "build" && output is null))
+            return Usage();
+
+        List<string> problems = ContentChecker.Check(content);
+        foreach (string problem in problems)
+            Console.Error.WriteLine("content: " + problem);
+        if (problems.Count > 0)
+            return 1;
+        if (args[0] == "check")
+            return 0;
+        IReadOnlyList<KeyValuePair<string, string>> bundles = ContentBuilder.Build(content, output!);
+        Console.WriteLine("content: built " + bundles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bundles into " + output);
+        return 0;
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: Mirtavel.ContentTool build --content DIR --out DIR | check --content DIR");
+        return 2;
+    }
 }

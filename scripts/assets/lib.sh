@@ -1,0 +1,43 @@
+# Shared paths and helpers for the asset scripts; sourced, never run.
+set -euo pipefail
+
+ASSETS_DIR="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+REPO_DIR="$(cd "$ASSETS_DIR/../.." && pwd)"
+CONTENT_DIR="$REPO_DIR/content"
+DATA_DIR="$ASSETS_DIR/data"
+SVG_DIR="$ASSETS_DIR/svg"
+# npm packages live outside the repository so node_modules is never committed.
+WORK_DIR="${ASSET_WORK_DIR:-/tmp/assetwork}"
+TWEMOJI_SVG="$WORK_DIR/node_modules/@discordapp/twemoji/dist/svg"
+NUNITO_DIR="$WORK_DIR/node_modules/@expo-google-fonts/nunito"
+
+# Rows of a data table without its comment header.
+rows() { grep -v '^#' "$DATA_DIR/$1" | grep -v '^[[:space:]]*$'; }
+
+need() {
+  local tool
+  for tool in "$@"; do
+    command -v "$tool" >/dev/null 2>&1 || { echo "missing tool: $tool (run scripts/assets/setup.sh)" >&2; exit 1; }
+  done
+}
+
+# SVG to PNG at a fixed width, then shrunk losslessly-enough for flat art.
+# pngquant and optipng are deterministic, so a rerun writes the same bytes.
+svg_to_png() { # svg png width [height]
+  local svg="$1" png="$2" w="$3" h="${4:-}"
+  mkdir -p "$(dirname "$png")"
+  if [[ -n "$h" ]]; then rsvg-convert -w "$w" -h "$h" "$svg" -o "$png"; else rsvg-convert -w "$w" "$svg" -o "$png"; fi
+  if command -v pngquant >/dev/null 2>&1; then pngquant --quality 85-100 --speed 1 --strip --force --output "$png" -- "$png" || true; fi
+  if command -v optipng >/dev/null 2>&1; then optipng -quiet -o2 -strip all "$png"; fi
+}
+
+# WAV to OGG Vorbis at quality 3. oggenc with a fixed stream serial keeps reruns byte-identical
+# (sox's own Vorbis writer picks a random serial).
+wav_to_ogg() { # wav ogg
+  mkdir -p "$(dirname "$2")"
+  oggenc --quiet -q 3 --serial 1 -o "$2" "$1"
+}
+
+# sox dithers and seeds its noise from the clock unless told to repeat itself; -R keeps reruns
+# byte-identical.
+sox() { command sox -R "$@"; }

@@ -1,0 +1,179 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+using Mirtavel.ContentServer;
+using Mirtavel.Engine.Content;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Runtime;
+using Mirtavel.Engine.Storage;
+
+namespace Mirtavel.App;
+
+/// <summary>
+/// Where the game's content comes from. By default the App serves the bundles its build produced from a
+/// content server inside its own process, on 127.0.0.1 with a free port, so a fresh machine plays the
+/// whole game, first download included. <c>--content-url URL</c> (or the content-address setting) points
+/// the game at another server instead. <c>--fetch-all</c> fetches every bundle into the cache, prints the
+/// list and asks the program to exit.
+/// </summary>
+public sealed class ContentHosting : IDisposable
+{
+    public const string ContentUrlFlag = "--content-url";
+    public const string FetchAllFlag = "--fetch-all";
+
+    /// <summary>Stored setting: the content server's base address, ending in "/android/"; empty for the built-in server.</summary>
+    public const string ContentUrlSettingKey = "ContentServerUrl";
+
+    /// <summary>Stored setting: the time-out of every HTTP request, in seconds (a float).</summary>
+    public const string TimeoutSettingKey = "NetTimeoutSeconds";
+
+    /// <summary>Every bundle the content server offers.</summary>
+    public static readonly IReadOnlyList<string> BundleNames = CreateBundleNames();
+
+    private readonly ContentServerHost? server;
+
+    private ContentHosting(string baseAddress, ContentServerHost? server, BundleCache cache)
+    {
+        BaseAddress = baseAddress;
+        this.server = server;
+        Cache = cache;
+    }
+
+    /// <summary>The built-in content the App ships: scenes, templates and assets.</summary>
+    public static string BuiltinFolder => Path.Combine(AppContext.BaseDirectory, "content", "builtin");
+
+    /// <summary>The bundles the App's build produced, as the embedded server serves them.</summary>
+    public static string BundlesFolder => Path.Combine(AppContext.BaseDirectory, "content", "bundles", "android");
+
+    /// <summary>The content server's base address, ending in "/android/".</summary>
+    public string BaseAddress { get; }
+
+    public BundleCache Cache { get; }
+
+    /// <summary>The embedded server, or null when another server was named.</summary>
+    public ContentServerHost? EmbeddedServer => server;
+
+    /// <summary>Set when the command line asked for a job that has now run; the program exits with it.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>
+    /// Reads <c>--content-url</c> and <c>--fetch-all</c>, starts the embedded server when no other server
+    /// is named, opens the bundle cache under <paramref name="dataDir"/> and makes it
+    /// <see cref="BundleCache.Current"/>. Dispose the result when the program ends.
+    /// </summary>
+    /// <param name="contentUrlSetting">a content address that overrides the stored setting; null to read the setting</param>
+    public static ContentHosting HandleCommandLine(string[] args, string dataDir, string? contentUrlSetting = null,
+        Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
+    {
+        if (StoredSettings.HasKey(TimeoutSettingKey))
+            Http.TimeoutSeconds = StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds);
+        string? named = ValueOf(args, ContentUrlFlag);
+        if (string.IsNullOrWhiteSpace(named))
+            named = contentUrlSetting ?? StoredSettings.GetString(ContentUrlSettingKey);
+        ContentServerHost? server = null;
+        string baseAddress;
+        if (!string.IsNullOrWhiteSpace(named) && TryNormalise(named, out string address))
+        {
+            baseAddress = address;
+            Log.Info("content: using the configured content server");
+        }
+        else
+        {
+            if (!string.IsNullOrWhiteSpace(named))
+                Log.Warning("content: the content address is not an http or https address; using the built-in server");
+            server = ContentServerHost.Start(BundlesFolder, port: 0);
+            baseAddress = server.BaseAddress;
+            Log.Info("content: serving the built bundles at " + baseAddress);
+        }
+        Reachability.ContentServerAddress = baseAddress;
+        var cache = new BundleCache(dataDir, addSource, removeSource);
+        BundleCache.Current = cache;
+        var hosting = new ContentHosting(baseAddress, server, cache);
+        if (Array.IndexOf(args, FetchAllFlag) >= 0)
+            hosting.ExitCode = hosting.FetchAll(Console.Out);
+        return hosting;
+    }
+
+    public void Dispose()
+    {
+        if (BundleCache.Current == Cache)
+            BundleCache.Current = null;
+        server?.Dispose();
+    }
+
+    /// <summary>Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived.</summary>
+    public int FetchAll(TextWriter output)
+    {
+        Pump(() => Cache.IsReady);
+        int failures = 0;
+        foreach (string name in BundleNames)
+        {
+            HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension);
+            Pump(() => manifest.IsDone);
+            if (manifest.IsHttpError || manifest.IsNetworkError || !BundleManifest.TryParseHash(manifest.Text, out ContentHash hash))
+            {
+                output.WriteLine(name + "  manifest failed: " + (manifest.Error.Length > 0 ? manifest.Error : "no hash on its sixth line"));
+                failures++;
+                continue;
+            }
+            using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash);
+            Pump(() => request.IsDone);
+            if (request.Bundle is null)
+            {
+                output.WriteLine(name + "  " + hash + "  failed: " + request.Error);
+                failures++;
+                continue;
+            }
+            output.WriteLine(name + "  " + hash + "  " + (request.FromCache ? "cached" : "downloaded") + "  "
+                + string.Join(' ', request.Bundle.SceneNames));
+        }
+        output.WriteLine(failures == 0
+            ? "all " + BundleNames.Count.ToString(CultureInfo.InvariantCulture) + " bundles are in the cache"
+            : failures.ToString(CultureInfo.InvariantCulture) + " bundles failed");
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs the main-thread queue until the condition holds; the window's frame loop is not running yet.</summary>
+    private static void Pump(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            MainThreadQueue.Drain();
+            if (!condition())
+                Thread.Sleep(2);
+        }
+    }
+
+    private static string? ValueOf(string[] args, string flag)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == flag && i + 1 < args.Length)
+                return args[i + 1];
+            if (args[i].StartsWith(flag + "=", StringComparison.Ordinal))
+                return args[i][(flag.Length + 1)..];
+        }
+        return null;
+    }
+
+    private static bool TryNormalise(string text, out string address)
+    {
+        address = text.Trim();
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return false;
+        if (!address.EndsWith('/'))
+            address += "/";
+        return true;
+    }
+
+    private static List<string> CreateBundleNames()
+    {
+        var names = new List<string> { "prefabs", "mainmenu", "comics_all" };
+        for (char letter = 'b'; letter <= 'z'; letter++)
+            names.Add(letter.ToString());
+        return names;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Mirtavel.Engine.Animation;
+
+public readonly record struct AnimatorCondition(int parameterIndex, AnimatorConditionMode mode, float threshold);

@@ -1,0 +1,399 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using System.Threading.Tasks;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Runtime;
+
+namespace Mirtavel.Engine.Content;
+
+/// <summary>
+/// The local store of content bundles, kept under name and content hash, several versions per name.
+/// Downloaded bytes are checked against the requested hash before they are kept, and a cached file is
+/// checked again each time it is loaded (a damaged file is removed). Files arrive as a temp file renamed
+/// into place, so a crash never leaves a half-written bundle under a real name. Names and hashes are
+/// validated before they become part of a path. Loading a bundle registers it as a content source, so
+/// the scene manager can load its scenes; a newer version of a loaded name replaces the older one.
+///
+/// The older version-keyed calls (address + version number) share the folder and the loading rules;
+/// their files are kept under a digest of the address, so no part of an address reaches a path.
+/// </summary>
+public sealed class BundleCache
+{
+    public const string FolderName = "BundleCache";
+    public const int MaxNameLength = 64;
+
+    private const string HashFolder = "hash";
+    private const string VersionFolder = "version";
+    private const string TempFolder = "tmp";
+    private const string BundleExtension = ".bundle";
+    private const string TempExtension = ".part";
+
+    private readonly Action<IContentSource> addSource;
+    private readonly Action<IContentSource> removeSource;
+    private readonly Dictionary<string, LoadedBundle> loadedByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedBundle> loadedByAddress = new(StringComparer.Ordinal);
+    private readonly Task preparation;
+
+    /// <param name="dataFolder">the player's data folder; the cache lives in its "BundleCache" folder</param>
+    /// <param name="addSource">called on the main thread when a bundle is loaded (the scene manager's registration)</param>
+    /// <param name="removeSource">called on the main thread when a loaded bundle is replaced or unloaded</param>
+    public BundleCache(string dataFolder, Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
+    {
+        Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        this.addSource = addSource ?? (_ => { });
+        this.removeSource = removeSource ?? (_ => { });
+        preparation = Task.Run(Prepare);
+    }
+
+    /// <summary>The cache used by the game; set once at start-up.</summary>
+    public static BundleCache? Current { get; set; }
+
+    public string Folder { get; }
+
+    /// <summary>False until the folders exist and leftovers of an interrupted download are gone.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>Free bytes on the volume holding the cache; -1 when it cannot be queried.</summary>
+    public long SpaceFreeBytes => DiskSpace.AvailableBytes(Folder);
+
+    /// <summary>Names are 1 to 64 characters of a-z, 0-9 and '_'.</summary>
+    public static bool IsValidName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength)
+            return false;
+        foreach (char c in name)
+        {
+            if (c is not ((>= 'a' and <= 'z') or (>= '0' and <= '9') or '_'))
+                return false;
+        }
+        return true;
+    }
+
+    public bool IsCached(string name, ContentHash hash) => IsValidName(name) && File.Exists(HashPath(name, hash));
+
+    /// <summary>False for anything that is not a valid name and 32 hexadecimal digits.</summary>
+    public bool IsCached(string name, string hash) => ContentHash.TryParse(hash, out ContentHash parsed) && IsCached(name, parsed);
+
+    /// <summary>The hashes cached under <paramref name="name"/>, in no particular order.</summary>
+    public IReadOnlyList<ContentHash> CachedVersions(string name)
+    {
+        var versions = new List<ContentHash>();
+        if (!IsValidName(name))
+            return versions;
+        string folder = Path.Combine(Folder, HashFolder, name);
+        if (!Directory.Exists(folder))
+            return versions;
+        foreach (string file in Directory.EnumerateFiles(folder, "*" + BundleExtension))
+        {
+            if (ContentHash.TryParse(Path.GetFileNameWithoutExtension(file), out ContentHash hash))
+                versions.Add(hash);
+        }
+        return versions;
+    }
+
+    /// <summary>The bundle loaded under <paramref name="name"/>, if any.</summary>
+    public LoadedBundle? GetLoaded(string name) => loadedByName.TryGetValue(name, out LoadedBundle? bundle) ? bundle : null;
+
+    /// <summary>Takes the bundle from the cache, or downloads, verifies and keeps it; then loads it.</summary>
+    public BundleRequest Fetch(string address, string name, ContentHash hash)
+    {
+        var request = new BundleRequest(address, name);
+        if (!IsValidName(name))
+            return Refuse(request, "bundle name refused: " + Describe(name));
+        if (!IsHttpAddress(address))
+            return Refuse(request, "bundle address refused: " + Describe(address));
+        if (loadedByName.TryGetValue(name, out LoadedBundle? loaded) && loaded.Hash == hash)
+        {
+            MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
+            return request;
+        }
+        var target = new BundleTarget(HashPath(name, hash), name, hash, -1, address);
+        Task.Run(() => StartFromCacheOrServer(request, target));
+        return request;
+    }
+
+    /// <summary>As <see cref="Fetch(string, string, ContentHash)"/>; a hash that is not 32 hexadecimal digits is refused.</summary>
+    public BundleRequest Fetch(string address, string name, string hash)
+    {
+        if (!ContentHash.TryParse(hash, out ContentHash parsed))
+            return Refuse(new BundleRequest(address, name), "bundle hash refused: " + Describe(hash));
+        return Fetch(address, name, parsed);
+    }
+
+    public bool Evict(string name, ContentHash hash) => IsValidName(name) && Delete(HashPath(name, hash));
+
+    // The version-keyed calls.
+
+    public bool IsVersionCached(string address, int version) =>
+        IsHttpAddress(address) && version >= 0 && File.Exists(VersionPath(address, version));
+
+    /// <summary>Takes version <paramref name="version"/> of the address from the cache, or downloads and keeps it; then loads it.</summary>
+    public BundleRequest FetchVersion(string address, int version)
+    {
+        string name = LastSegment(address);
+        var request = new BundleRequest(address, name);
+        if (!IsHttpAddress(address))
+            return Refuse(request, "bundle address refused: " + Describe(address));
+        if (version < 0)
+            return Refuse(request, "bundle version refused: " + version.ToString(CultureInfo.InvariantCulture));
+        if (loadedByAddress.TryGetValue(address, out LoadedBundle? loaded) && loaded.Version == version)
+        {
+            MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
+            return request;
+        }
+        var target = new BundleTarget(VersionPath(address, version), name, default, version, address);
+        Task.Run(() => StartFromCacheOrServer(request, target));
+        return request;
+    }
+
+    public bool EvictVersion(string address, int version) =>
+        IsHttpAddress(address) && version >= 0 && Delete(VersionPath(address, version));
+
+    /// <summary>Deletes every cached file. Loaded bundles are held in memory and stay usable.</summary>
+    public bool ClearCache()
+    {
+        bool cleared = true;
+        foreach (string folder in new[] { HashFolder, VersionFolder })
+        {
+            string path = Path.Combine(Folder, folder);
+            try
+            {
+                if (Directory.Exists(path))
+                    Directory.Delete(path, recursive: true);
+                Directory.CreateDirectory(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("bundle cache could not be cleared: " + e.Message);
+                cleared = false;
+            }
+        }
+        return cleared;
+    }
+
+    /// <summary>Removes a loaded bundle from the content sources; its cached file stays.</summary>
+    public void Unload(LoadedBundle bundle)
+    {
+        if (!bundle.IsLoaded)
+            return;
+        if (loadedByName.TryGetValue(bundle.BundleName, out LoadedBundle? byName) && byName == bundle)
+            loadedByName.Remove(bundle.BundleName);
+        if (loadedByAddress.TryGetValue(bundle.Address, out LoadedBundle? byAddress) && byAddress == bundle)
+            loadedByAddress.Remove(bundle.Address);
+        removeSource(bundle);
+        bundle.Release();
+    }
+
+    private void Prepare()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(Folder, HashFolder));
+            Directory.CreateDirectory(Path.Combine(Folder, VersionFolder));
+            string temp = Path.Combine(Folder, TempFolder);
+            if (Directory.Exists(temp))
+                Directory.Delete(temp, recursive: true);
+            Directory.CreateDirectory(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("bundle cache folder cannot be prepared: " + e.Message);
+        }
+        MainThreadQueue.Post(() => IsReady = true);
+    }
+
+    private void StartFromCacheOrServer(BundleRequest request, BundleTarget target)
+    {
+        // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
+        preparation.Wait();
+        if (File.Exists(target.Path))
+        {
+            byte[]? bytes = ReadCached(target);
+            if (bytes is not null)
+            {
+                OpenCached(request, target, bytes);
+                return;
+            }
+        }
+        if (request.IsAbandoned)
+            return;
+        string temp;
+        try
+        {
+            string tempFolder = Path.Combine(Folder, TempFolder);
+            Directory.CreateDirectory(tempFolder);
+            temp = Path.Combine(tempFolder, Guid.NewGuid().ToString("N") + TempExtension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PostFail(request, BundleErrorKind.Storage, "bundle cache cannot be written: " + e.Message, 0);
+            return;
+        }
+        MainThreadQueue.Post(() => BeginDownload(request, target, temp));
+    }
+
+    /// <summary>The cached bytes when they still have their hash; a damaged file is removed.</summary>
+    private static byte[]? ReadCached(BundleTarget target)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(target.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("cached bundle cannot be read: " + target.Name + ": " + e.Message);
+            return null;
+        }
+        if (target.Version < 0 && ContentHash.Of(bytes) != target.Hash)
+        {
+            Log.Warning("cached bundle " + target.Name + " " + target.Hash + " is damaged; removed");
+            Delete(target.Path);
+            return null;
+        }
+        return bytes;
+    }
+
+    private void BeginDownload(BundleRequest request, BundleTarget target, string temp)
+    {
+        if (request.IsAbandoned)
+            return;
+        DownloadRequest download = Http.Download(target.Address, temp);
+        request.Track(download);
+        download.Completed += _ => Task.Run(() => Keep(request, target, download));
+    }
+
+    private void Keep(BundleRequest request, BundleTarget target, DownloadRequest download)
+    {
+        string temp = download.DestinationPath;
+        if (download.IsHttpError || download.IsNetworkError)
+        {
+            Delete(temp);
+            BundleErrorKind kind = download.IsHttpError ? BundleErrorKind.Http : BundleErrorKind.Network;
+            PostFail(request, kind, download.Error, download.StatusCode);
+            return;
+        }
+        if (target.Version < 0 && ContentHash.FromDigest(download.Sha256) != target.Hash)
+        {
+            Delete(temp);
+            string error = "bundle " + target.Name + " does not have hash " + target.Hash + " (received "
+                + ContentHash.FromDigest(download.Sha256) + ")";
+            PostFail(request, BundleErrorKind.HashMismatch, error, download.StatusCode);
+            return;
+        }
+        BundleArchive? archive;
+        try
+        {
+            archive = BundleArchive.TryOpen(target.Name, File.ReadAllBytes(temp), out string zipError);
+            if (archive is null)
+            {
+                Delete(temp);
+                PostFail(request, BundleErrorKind.InvalidBundle, zipError, download.StatusCode);
+                return;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(target.Path)!);
+            File.Move(temp, target.Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Delete(temp);
+            PostFail(request, BundleErrorKind.Storage, "bundle cannot be kept: " + e.Message, download.StatusCode);
+            return;
+        }
+        PostLoaded(request, target, archive, fromCache: false, download.StatusCode);
+    }
+
+    private void OpenCached(BundleRequest request, BundleTarget target, byte[] bytes)
+    {
+        BundleArchive? archive = BundleArchive.TryOpen(target.Name, bytes, out string error);
+        if (archive is null)
+        {
+            Delete(target.Path);
+            PostFail(request, BundleErrorKind.InvalidBundle, error, 0);
+            return;
+        }
+        PostLoaded(request, target, archive, fromCache: true, 0);
+    }
+
+    private void PostLoaded(BundleRequest request, BundleTarget target, BundleArchive archive, bool fromCache, int statusCode) =>
+        MainThreadQueue.Post(() => request.Succeed(Register(archive, target), fromCache, statusCode));
+
+    /// <summary>Main thread: makes the archive a content source, replacing another version of the same bundle.</summary>
+    private LoadedBundle Register(BundleArchive archive, BundleTarget target)
+    {
+        Dictionary<string, LoadedBundle> table = target.Version < 0 ? loadedByName : loadedByAddress;
+        string key = target.Version < 0 ? target.Name : target.Address;
+        if (table.TryGetValue(key, out LoadedBundle? current))
+        {
+            if (current.Hash == target.Hash && current.Version == target.Version)
+            {
+                archive.Dispose();
+                return current;
+            }
+            Unload(current);
+        }
+        var bundle = new LoadedBundle(archive, target.Name, target.Hash, target.Version, target.Address);
+        table[key] = bundle;
+        addSource(bundle);
+        return bundle;
+    }
+
+    private static BundleRequest Refuse(BundleRequest request, string error)
+    {
+        Log.Warning(error);
+        PostFail(request, BundleErrorKind.Refused, error, 0);
+        return request;
+    }
+
+    private static void PostFail(BundleRequest request, BundleErrorKind kind, string error, int statusCode) =>
+        MainThreadQueue.Post(() => request.Fail(kind, error, statusCode));
+
+    private string HashPath(string name, ContentHash hash) => Path.Combine(Folder, HashFolder, name, hash + BundleExtension);
+
+    private string VersionPath(string address, int version)
+    {
+        string key = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(address)), 0, ContentHash.ByteLength);
+        return Path.Combine(Folder, VersionFolder, key, version.ToString(CultureInfo.InvariantCulture) + BundleExtension);
+    }
+
+    private static bool IsHttpAddress(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static string LastSegment(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri))
+            return string.Empty;
+        string path = uri.AbsolutePath.TrimEnd('/');
+        return Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
+    }
+
+    /// <summary>Quotes refused input for a log line without letting it break the line.</summary>
+    private static string Describe(string? text)
+    {
+        if (text is null)
+            return "(none)";
+        string shown = text.Length > 80 ? text[..80] + "..." : text;
+        return "\"" + shown.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
+    }
+
+    private static bool Delete(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("cached bundle cannot be deleted: " + e.Message);
+            return false;
+        }
+    }
+}

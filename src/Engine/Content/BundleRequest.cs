@@ -1,0 +1,83 @@
+using System;
+using Mirtavel.Engine.Net;
+
+namespace Mirtavel.Engine.Content;
+
+/// <summary>
+/// A bundle fetched through the cache. Polled from the main thread: the flags change only there, between
+/// frames. A request that is done without an error holds its loaded bundle.
+/// </summary>
+public sealed class BundleRequest : IDisposable
+{
+    private DownloadRequest? download;
+    private bool disposed;
+
+    internal BundleRequest(string address, string bundleName)
+    {
+        Address = address;
+        BundleName = bundleName;
+    }
+
+    public string Address { get; }
+
+    public string BundleName { get; }
+
+    public bool IsDone { get; private set; }
+
+    public bool IsHttpError => ErrorKind == BundleErrorKind.Http;
+
+    /// <summary>Set for every failure that is not an HTTP status (see <see cref="BundleErrorKind"/>).</summary>
+    public bool IsNetworkError => ErrorKind is not BundleErrorKind.None and not BundleErrorKind.Http;
+
+    public BundleErrorKind ErrorKind { get; private set; }
+
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The server's status code; 0 when the bundle came from the cache or no answer arrived.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>True when the bytes came from the cache and no request was sent.</summary>
+    public bool FromCache { get; private set; }
+
+    public LoadedBundle? Bundle { get; private set; }
+
+    /// <summary>0 to 1 over the download; 1 once done.</summary>
+    public float Progress => IsDone ? 1f : download?.Progress ?? 0f;
+
+    /// <summary>Raised on the main thread once done.</summary>
+    public event Action<BundleRequest>? Completed;
+
+    internal bool IsAbandoned => disposed;
+
+    /// <summary>Abandons a running download; a bundle already loaded by the request stays loaded.</summary>
+    public void Dispose()
+    {
+        disposed = true;
+        download?.Dispose();
+    }
+
+    internal void Track(DownloadRequest value) => download = value;
+
+    internal void Succeed(LoadedBundle bundle, bool fromCache, int statusCode)
+    {
+        Bundle = bundle;
+        FromCache = fromCache;
+        StatusCode = statusCode;
+        Complete();
+    }
+
+    internal void Fail(BundleErrorKind kind, string error, int statusCode)
+    {
+        ErrorKind = kind;
+        Error = error;
+        StatusCode = statusCode;
+        Complete();
+    }
+
+    private void Complete()
+    {
+        download = null;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Mirtavel.Engine.Net;
+
+internal enum HttpOutcomeKind
+{
+    Success,
+    HttpError,
+    NetworkError,
+}

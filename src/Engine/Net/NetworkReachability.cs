@@ -1,0 +1,8 @@
+namespace Mirtavel.Engine.Net;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}

@@ -1,0 +1,123 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Text.Json;
+using Mirtavel.Engine.Logging;
+
+namespace Mirtavel.Engine.Video;
+
+/// <summary>
+/// Reads a storyboard from its JSON text (format in docs/film.md). A storyboard that cannot be read is
+/// logged by name and comes back null; a bad shot or caption is logged and skipped.
+/// </summary>
+public static class FilmStoryboardJson
+{
+    public static FilmStoryboard? Parse(string json, string assetName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            Log.Error("Film '" + assetName + "' is not valid JSON: " + e.Message);
+            return null;
+        }
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error("Film '" + assetName + "' must be a JSON object");
+                return null;
+            }
+            double end = 0;
+            var shots = new List<FilmShot>();
+            if (root.TryGetProperty("shots", out JsonElement shotArray) && shotArray.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement item in shotArray.EnumerateArray())
+                {
+                    FilmShot? shot = ReadShot(item, assetName);
+                    if (shot is null)
+                        continue;
+                    shots.Add(shot);
+                    end = Math.Max(end, shot.end);
+                }
+            }
+            var captions = new List<FilmCaption>();
+            if (root.TryGetProperty("captions", out JsonElement captionArray) && captionArray.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement item in captionArray.EnumerateArray())
+                {
+                    float start = Number(item, "start", 0f);
+                    float stop = Number(item, "end", 0f);
+                    string text = Text(item, "text");
+                    if (stop <= start)
+                    {
+                        Log.Error("Film '" + assetName + "': caption '" + text + "' ends before it starts; skipped");
+                        continue;
+                    }
+                    captions.Add(new FilmCaption { start = start, end = stop, text = text });
+                    end = Math.Max(end, stop);
+                }
+            }
+            double length = Number(root, "length", (float)end);
+            return new FilmStoryboard(Text(root, "name", assetName), length, shots.ToArray(), captions.ToArray(), Text(root, "soundTrack"));
+        }
+    }
+
+    private static FilmShot? ReadShot(JsonElement item, string assetName)
+    {
+        float start = Number(item, "start", 0f);
+        float end = Number(item, "end", 0f);
+        string picture = Text(item, "picture");
+        string scene = Text(item, "scene");
+        if (end <= start || (picture.Length == 0) == (scene.Length == 0))
+        {
+            Log.Error("Film '" + assetName + "': a shot needs end > start and exactly one of picture or scene; skipped");
+            return null;
+        }
+        Vector2 panFrom = Pair(item, "pan", 0, Vector2.Zero);
+        return new FilmShot
+        {
+            start = start,
+            end = end,
+            picture = picture,
+            scene = scene,
+            fadeInSeconds = Math.Max(0f, Number(item, "fadeIn", 0f)),
+            fadeOutSeconds = Math.Max(0f, Number(item, "fadeOut", 0f)),
+            panFrom = panFrom,
+            panTo = Pair(item, "pan", 1, panFrom),
+            zoomFrom = ZoomAt(item, 0, 1f),
+            zoomTo = ZoomAt(item, 1, ZoomAt(item, 0, 1f)),
+            layer = item.TryGetProperty("layer", out JsonElement layer) && layer.ValueKind == JsonValueKind.Number ? layer.GetInt32() : 0,
+        };
+    }
+
+    // "pan": [[fromX, fromY], [toX, toY]]
+    private static Vector2 Pair(JsonElement item, string name, int index, Vector2 fallback)
+    {
+        if (!item.TryGetProperty(name, out JsonElement value) || value.ValueKind != JsonValueKind.Array || value.GetArrayLength() <= index)
+            return fallback;
+        JsonElement point = value[index];
+        if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 2)
+            return fallback;
+        return new Vector2(point[0].GetSingle(), point[1].GetSingle());
+    }
+
+    // "zoom": [from, to]
+    private static float ZoomAt(JsonElement item, int index, float fallback)
+    {
+        if (!item.TryGetProperty("zoom", out JsonElement value) || value.ValueKind != JsonValueKind.Array || value.GetArrayLength() <= index)
+            return fallback;
+        float zoom = value[index].GetSingle();
+        return zoom > 0f ? zoom : fallback;
+    }
+
+    private static float Number(JsonElement item, string name, float fallback) =>
+        item.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : fallback;
+
+    private static string Text(JsonElement item, string name, string fallback = "") =>
+        item.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? fallback : fallback;
+}
