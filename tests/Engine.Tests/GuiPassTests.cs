@@ -50,7 +50,7 @@ public class GuiPassTests
         using var h = new HeadlessRuntime();
         GUISystem.Install(h.Runtime);
         Screen.Display.SetSize(640, 480);
-        CommandLine line = new Core.GameObject("Console").AddComponent<CommandLine>();
+        CommandLine line = new Mirtavel.Engine.Core.GameObject("Console").AddComponent<CommandLine>();
 
         h.Input.TypeText("fpx\bs\n");
         h.Step();

@@ -57,16 +57,16 @@ public class PlatformPermissionBridgeTests
             sender.Sent);
     }
 
-    private sealed class PermissionReceiver : Core.Component
+    private sealed class PermissionReceiver : Mirtavel.Engine.Core.Component
     {
         public List<string> Answers { get; } = new();
 
-        public void permissionCheckCallbackInternal(string message) => Answers.Add("check " + message + " @" + Core.Time.frameCount);
+        public void permissionCheckCallbackInternal(string message) => Answers.Add("check " + message + " @" + Mirtavel.Engine.Core.Time.frameCount);
 
-        public void permissionRequestCallbackInternal(string message) => Answers.Add("request " + message + " @" + Core.Time.frameCount);
+        public void permissionRequestCallbackInternal(string message) => Answers.Add("request " + message + " @" + Mirtavel.Engine.Core.Time.frameCount);
     }
 
-    private sealed class AsksOnFirstUpdate : Core.Component
+    private sealed class AsksOnFirstUpdate : Mirtavel.Engine.Core.Component
     {
         public int AskedAt { get; private set; }
 
@@ -74,8 +74,8 @@ public class PlatformPermissionBridgeTests
         {
             if (AskedAt != 0)
                 return;
-            AskedAt = Core.Time.frameCount;
-            PlatformSystem platform = Runtime.EngineRuntime.Current!.GetSystem<PlatformSystem>()!;
+            AskedAt = Mirtavel.Engine.Core.Time.frameCount;
+            PlatformSystem platform = Mirtavel.Engine.Runtime.EngineRuntime.Current!.GetSystem<PlatformSystem>()!;
             platform.CheckPermission(Storage);
             platform.RequestPermission(Storage);
         }
@@ -86,10 +86,10 @@ public class PlatformPermissionBridgeTests
     {
         using var h = new HeadlessRuntime();
         PlatformSystem.Install(h.Runtime, refusePermissions: true);
-        var manager = new Core.GameObject("PermissionManager");
-        Core.Object.DontDestroyOnLoad(manager);
+        var manager = new Mirtavel.Engine.Core.GameObject("PermissionManager");
+        Mirtavel.Engine.Core.Object.DontDestroyOnLoad(manager);
         PermissionReceiver receiver = manager.AddComponent<PermissionReceiver>();
-        AsksOnFirstUpdate asker = new Core.GameObject("Splash").AddComponent<AsksOnFirstUpdate>();
+        AsksOnFirstUpdate asker = new Mirtavel.Engine.Core.GameObject("Splash").AddComponent<AsksOnFirstUpdate>();
 
         h.Step();
         Assert.Empty(receiver.Answers);

@@ -118,7 +118,7 @@ public class UIEventRoutingTests
         Assert.Empty(journal);
     }
 
-    private sealed class DragRecorder : Core.Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    private sealed class DragRecorder : Mirtavel.Engine.Core.Component, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public List<string> Journal { get; } = new();
 
@@ -220,13 +220,14 @@ public class UIEventRoutingTests
         h.Input.MousePosition = new Vector2(400f, 350f);
         h.Input.MouseDown();
         h.Step();
-        h.Input.MousePosition = new Vector2(400f, 400f);
+        h.Input.MousePosition = new Vector2(400f, 380f);
         h.Step();
         h.Input.MouseUp();
         h.Step();
 
+        // The release is still over the item, which moved with the content: only the drag cancels the click.
         Assert.Empty(journal);
-        Assert.Equal(50f, content.anchoredPosition.Y, 2);
-        Assert.Equal(0.875f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(30f, content.anchoredPosition.Y, 2);
+        Assert.Equal(0.925f, scroll.verticalNormalizedPosition, 3);
     }
 }

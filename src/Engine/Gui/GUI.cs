@@ -1,6 +1,7 @@
 using System;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.Gui;
 
@@ -10,6 +11,8 @@ namespace Mirtavel.Engine.Gui;
 /// </summary>
 public static class GUI
 {
+    static GUI() => StaticReset.Register(static () => CurrentPass = null);
+
     private static Texture2D? white;
 
     /// <summary>The pass GUI calls go to; the engine's GUI system sets it for the frame.</summary>

@@ -10,6 +10,8 @@ namespace Mirtavel.Engine.Gui;
 /// </summary>
 public abstract class GUIBehaviour : Component
 {
+    static GUIBehaviour() => StaticReset.Register(ResetForTests);
+
     private static readonly List<GUIBehaviour> enabledBehaviours = new();
 
     internal static List<GUIBehaviour> Enabled => enabledBehaviours;

@@ -7,37 +7,35 @@ using Mirtavel.Engine.UI;
 namespace Mirtavel.Engine.Gui;
 
 /// <summary>
-/// Runs the one GUI pass of each frame in the drawing phase, after the canvases: every enabled
-/// <see cref="GUIBehaviour"/> draws through <see cref="GUI"/>, then the pass is sorted by depth into
-/// the UI system's screen-space list. Input comes from the frame's snapshot.
+/// Runs the one GUI pass of each frame, in the drawing phase, after the canvases (it is an overlay of
+/// the UI system): every enabled <see cref="GUIBehaviour"/> draws through <see cref="GUI"/>, then the
+/// pass is sorted by depth into the screen-space list. Input comes from the frame's snapshot.
 /// </summary>
-public sealed class GUISystem : IEngineSystem
+public sealed class GUISystem : IUIOverlayPass
 {
-    public const int SystemOrder = UISystem.SystemOrder + 10;
-
     private readonly EngineRuntime runtime;
-    private readonly UISystem ui;
     private readonly List<GUIBehaviour> calling = new();
 
-    public GUISystem(EngineRuntime runtime, UISystem ui)
+    public GUISystem(EngineRuntime runtime)
     {
         this.runtime = runtime;
-        this.ui = ui;
     }
 
     public GUIPass Pass { get; } = new();
 
+    /// <summary>Installs the UI system when needed and adds the GUI pass to it.</summary>
     public static GUISystem Install(EngineRuntime runtime)
     {
-        GUISystem? existing = runtime.GetSystem<GUISystem>();
+        UISystem ui = UISystem.Install(runtime);
+        GUISystem? existing = ui.GetOverlay<GUISystem>();
         if (existing is not null)
             return existing;
-        var system = new GUISystem(runtime, UISystem.Install(runtime));
-        runtime.AddSystem(system, SystemOrder);
+        var system = new GUISystem(runtime);
+        ui.AddOverlay(system);
         return system;
     }
 
-    public void Render()
+    public void Draw(UIDrawList list)
     {
         System.Numerics.Vector2 screen = UIScreen.Size;
         GUI.CurrentPass = Pass;
@@ -59,12 +57,6 @@ public sealed class GUISystem : IEngineSystem
             }
         }
         calling.Clear();
-        Pass.End(ui.DrawList);
-    }
-
-    public void Reset()
-    {
-        GUIBehaviour.ResetForTests();
-        GUI.CurrentPass = null;
+        Pass.End(list);
     }
 }

@@ -13,6 +13,8 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    static Canvas() => StaticReset.Register(ResetForTests);
+
     private static readonly List<Canvas> enabledCanvases = new();
     private static readonly List<Canvas> sorted = new();
     private static bool sortDirty;

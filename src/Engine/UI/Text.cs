@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI.Layout;
 using Mirtavel.Engine.UI.Typography;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.UI;
 
@@ -15,6 +16,8 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
+    static Text() => StaticReset.Register(static () => Measurer = FontTextMeasurer.Instance);
+
     private readonly RichTextParser parser = new();
     private readonly RichTextResult parsed = new();
     private readonly TextLayout layout = new();

@@ -16,6 +16,8 @@ namespace Mirtavel.Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem : Component
 {
+    static EventSystem() => StaticReset.Register(ResetForTests);
+
     public const int DefaultDragThresholdPixels = 10;
 
     private static readonly List<EventSystem> enabledSystems = new();
