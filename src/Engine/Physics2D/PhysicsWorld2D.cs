@@ -41,7 +41,6 @@ public sealed class PhysicsWorld2D
     private int queryMask;
     private ShapeHit2D rayBest;
     private bool rayFound;
-    private float rayLength;
     private Vector2 rayOrigin;
 
     public PhysicsWorld2D()
@@ -180,7 +179,6 @@ public sealed class PhysicsWorld2D
         Vector2 end = origin + direction / length * distance;
         queryMask = layerMask;
         rayFound = false;
-        rayLength = distance;
         rayOrigin = origin;
         world.RayCast(collectRayHit, new AVector2(origin.X, origin.Y), new AVector2(end.X, end.Y));
         if (!rayFound)
@@ -240,9 +238,9 @@ public sealed class PhysicsWorld2D
         }
     }
 
-    internal PhysicsShape2D CreateShape(PhysicsBody2D body, object? owner)
+    internal PhysicsShape2D CreateShape(PhysicsBody2D body, object? owner, long? creationIndex)
     {
-        var shape = new PhysicsShape2D(body, owner, nextShapeIndex++);
+        var shape = new PhysicsShape2D(body, owner, creationIndex ?? nextShapeIndex++);
         shapes.Add(shape);
         return shape;
     }
