@@ -112,7 +112,7 @@ public sealed class BundleCache
             MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
             return request;
         }
-        var target = new Target(HashPath(name, hash), name, hash, -1, address);
+        var target = new BundleTarget(HashPath(name, hash), name, hash, -1, address);
         Task.Run(() => StartFromCacheOrServer(request, target));
         return request;
     }
@@ -146,7 +146,7 @@ public sealed class BundleCache
             MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
             return request;
         }
-        var target = new Target(VersionPath(address, version), name, default, version, address);
+        var target = new BundleTarget(VersionPath(address, version), name, default, version, address);
         Task.Run(() => StartFromCacheOrServer(request, target));
         return request;
     }
@@ -207,7 +207,7 @@ public sealed class BundleCache
         MainThreadQueue.Post(() => IsReady = true);
     }
 
-    private void StartFromCacheOrServer(BundleRequest request, Target target)
+    private void StartFromCacheOrServer(BundleRequest request, BundleTarget target)
     {
         // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
         preparation.Wait();
@@ -238,7 +238,7 @@ public sealed class BundleCache
     }
 
     /// <summary>The cached bytes when they still have their hash; a damaged file is removed.</summary>
-    private static byte[]? ReadCached(Target target)
+    private static byte[]? ReadCached(BundleTarget target)
     {
         byte[] bytes;
         try
@@ -259,7 +259,7 @@ public sealed class BundleCache
         return bytes;
     }
 
-    private void BeginDownload(BundleRequest request, Target target, string temp)
+    private void BeginDownload(BundleRequest request, BundleTarget target, string temp)
     {
         if (request.IsAbandoned)
             return;
@@ -268,7 +268,7 @@ public sealed class BundleCache
         download.Completed += _ => Task.Run(() => Keep(request, target, download));
     }
 
-    private void Keep(BundleRequest request, Target target, DownloadRequest download)
+    private void Keep(BundleRequest request, BundleTarget target, DownloadRequest download)
     {
         string temp = download.DestinationPath;
         if (download.IsHttpError || download.IsNetworkError)
@@ -308,7 +308,7 @@ public sealed class BundleCache
         PostLoaded(request, target, archive, fromCache: false, download.StatusCode);
     }
 
-    private void OpenCached(BundleRequest request, Target target, byte[] bytes)
+    private void OpenCached(BundleRequest request, BundleTarget target, byte[] bytes)
     {
         BundleArchive? archive = BundleArchive.TryOpen(target.Name, bytes, out string error);
         if (archive is null)
@@ -320,11 +320,11 @@ public sealed class BundleCache
         PostLoaded(request, target, archive, fromCache: true, 0);
     }
 
-    private void PostLoaded(BundleRequest request, Target target, BundleArchive archive, bool fromCache, int statusCode) =>
+    private void PostLoaded(BundleRequest request, BundleTarget target, BundleArchive archive, bool fromCache, int statusCode) =>
         MainThreadQueue.Post(() => request.Succeed(Register(archive, target), fromCache, statusCode));
 
     /// <summary>Main thread: makes the archive a content source, replacing another version of the same bundle.</summary>
-    private LoadedBundle Register(BundleArchive archive, Target target)
+    private LoadedBundle Register(BundleArchive archive, BundleTarget target)
     {
         Dictionary<string, LoadedBundle> table = target.Version < 0 ? loadedByName : loadedByAddress;
         string key = target.Version < 0 ? target.Name : target.Address;
@@ -396,6 +396,4 @@ public sealed class BundleCache
             return false;
         }
     }
-
-    private readonly record struct Target(string Path, string Name, ContentHash Hash, int Version, string Address);
 }

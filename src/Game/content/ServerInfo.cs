@@ -1,0 +1,7 @@
+namespace Mirtavel.Game;
+
+/// <summary>One web API server of the legacy web client.</summary>
+public sealed class ServerInfo
+{
+    public string url = string.Empty;
+}

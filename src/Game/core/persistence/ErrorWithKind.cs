@@ -1,0 +1,8 @@
+namespace Mirtavel.Game;
+
+/// <summary>A recorded message and its severity (the logger's history holds these).</summary>
+public sealed class ErrorWithKind
+{
+    public string Message = string.Empty;
+    public ErrorKind ErrorKind;
+}

@@ -1,0 +1,8 @@
+namespace Mirtavel.Game;
+
+/// <summary>Which hero the player controls.</summary>
+public enum HeroKind
+{
+    Tavik = 0,
+    Brother = 1,
+}

@@ -1,0 +1,9 @@
+namespace Mirtavel.Game;
+
+/// <summary>Which volume a settings slider shows and changes.</summary>
+public enum ScrollSettingsKind
+{
+    None = 0,
+    Sound = 1,
+    Music = 2,
+}

@@ -1,0 +1,12 @@
+namespace Mirtavel.Game;
+
+/// <summary>
+/// The registry of the current scene's main objects and of the values passed between scenes. Scene-wide
+/// objects register themselves here when they are created; stale entries of an unloaded scene compare
+/// equal to null.
+/// </summary>
+public static partial class The
+{
+    /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
+    public static string currentLevel = string.Empty;
+}

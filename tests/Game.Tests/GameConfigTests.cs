@@ -1,0 +1,57 @@
+using Mirtavel.Engine.Logging;
+using Xunit;
+
+namespace Mirtavel.Game.Tests;
+
+[Collection(CoreServicesCollection.Name)]
+public sealed class GameConfigTests : CoreServicesFixture
+{
+    [Fact]
+    public void ShippedDefaults_HoldTheSealsOfTheirFixedLengths_AndTheAddresses()
+    {
+        Assert.Equal(35, GameConfig.SaveHashPrefix.Length);
+        Assert.Equal(11, GameConfig.SaveHashSuffix.Length);
+        Assert.StartsWith("https://", GameConfig.GetString(GameConfig.ServerListUrlKey));
+        Assert.EndsWith("/web/", GameConfig.GetString(GameConfig.DefaultBundleServerUrlKey));
+        Assert.EndsWith("/statistics/", GameConfig.GetString(GameConfig.HitmapUrlKey));
+        Assert.Matches("^[0-9a-f]{32}$", GameConfig.GetString(GameConfig.AmplitudeKeyKey));
+        Assert.Matches("^[0-9A-Za-z]{22}$", GameConfig.GetString(GameConfig.AppsflyerIdKey));
+        Assert.False(Logged(LogType.Error, "GameConfig"));
+    }
+
+    [Fact]
+    public void UserFile_OverridesMembers_AndValuesOfTheWrongKindAreIgnored()
+    {
+        GameConfig.Load(GameConfig.ReadDefaults(), "{\"hitmapUrl\":\"http://127.0.0.1:9/statistics/\",\"serverListUrl\":5,\"extra\":3}");
+
+        Assert.Equal("http://127.0.0.1:9/statistics/", GameConfig.GetString(GameConfig.HitmapUrlKey));
+        Assert.StartsWith("https://", GameConfig.GetString(GameConfig.ServerListUrlKey));
+        Assert.Equal(3, GameConfig.GetInt("extra"));
+        Assert.True(Logged(LogType.Warning, "\"serverListUrl\""));
+    }
+
+    [Fact]
+    public void DamagedUserFile_IsIgnored_AndASealOfTheWrongLengthIsReported_WithoutItsValue()
+    {
+        GameConfig.Load(GameConfig.ReadDefaults(), "{oops");
+        Assert.Equal(35, GameConfig.SaveHashPrefix.Length);
+        Assert.True(Logged(LogType.Error, "is not a JSON object"));
+
+        GameConfig.Load(GameConfig.ReadDefaults(), "{\"saveHashSuffix\":\"short-secret\"}");
+        Assert.True(Logged(LogType.Error, "\"saveHashSuffix\" must be 11"));
+        foreach (LogEntry line in LogLines)
+            Assert.DoesNotContain("short-secret", line.Message);
+    }
+
+    [Fact]
+    public void Setup_KeepsTheBuildValues()
+    {
+        Assert.Equal(49, Setup.bundleVersionCode);
+        Assert.Equal(60, Setup.GetContentRetryDelayOnFail);
+        Assert.Equal(300, Setup.GetContentRetryDelayOnSuccess);
+        Assert.Equal(1, Setup.levelOfStatistic);
+        Assert.Equal(Setup.DefaultBundleServerUrl, Setup.ServerList.servers[0].url);
+        Assert.Equal(new[] { StatisticsKind.Firebase, StatisticsKind.PHP, StatisticsKind.Tenjin, StatisticsKind.AppsFlyerAnalytics, StatisticsKind.Amplitude }, Setup.statisticsKind);
+        Assert.Equal("Standalone", Setup.GetPlatform());
+    }
+}

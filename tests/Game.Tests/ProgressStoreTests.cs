@@ -1,0 +1,265 @@
+using System;
+using System.Globalization;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Storage;
+using Xunit;
+
+namespace Mirtavel.Game.Tests;
+
+[Collection(CoreServicesCollection.Name)]
+public sealed class ProgressStoreTests : CoreServicesFixture
+{
+    private const string FreshText =
+        "{\n" +
+        "\t\"_t\":\"Progress\",\n" +
+        "\t\"levels\":\t{\t},\n" +
+        "\t\"currentHero\":\"Tavik\",\n" +
+        "\t\"booksEarned\":\t{\t},\n" +
+        "\t\"bookLastRead\":\t{\t}\n" +
+        "}";
+
+    private const string FreshHash = "Mirtavel-progress-seal/2026:Kq7vTz3" + "ac5cCiIh2SPVK/5kcGvXTAS9W6g=" + ":wB4n-Rx81#";
+
+    private const string PlayedText =
+        "{\n" +
+        "\t\"_t\":\"Progress\",\n" +
+        "\t\"saveVersion\":1,\n" +
+        "\t\"levels\":\n" +
+        "\t{\n" +
+        "\t\t\"A\":\n" +
+        "\t\t{\n" +
+        "\t\t\t\"_t\":\"LevelProgress\",\n" +
+        "\t\t\t\"completedCount\":2\n" +
+        "\t\t},\n" +
+        "\t\t\"B\":\n" +
+        "\t\t{\n" +
+        "\t\t\t\"_t\":\"LevelProgress\"\n" +
+        "\t\t}\n" +
+        "\t},\n" +
+        "\t\"butterfliesOnLevel\":\"C\",\n" +
+        "\t\"bookCount\":1,\n" +
+        "\t\"currentHero\":\"Tavik\",\n" +
+        "\t\"booksEarned\":\n" +
+        "\t{\n" +
+        "\t\t\"A\":1\n" +
+        "\t},\n" +
+        "\t\"lastLevel\":\"B\",\n" +
+        "\t\"bookLastRead\":\t{\t}\n" +
+        "}";
+
+    private const string PlayedHash = "Mirtavel-progress-seal/2026:Kq7vTz3" + "k+5MWgDhtHnwvvjJqVPn/OoC28w=" + ":wB4n-Rx81#";
+
+    [Fact]
+    public void FirstStart_StoresTheFreshRecordText_AndItsSeal()
+    {
+        Progress p = ProgressLogic.progress;
+
+        Assert.NotNull(p);
+        Assert.Equal(FreshText, StoredSettings.GetString("Save"));
+        Assert.Equal(FreshHash, StoredSettings.GetString("SaveHash"));
+        Assert.Equal(74, FreshHash.Length);
+    }
+
+    [Fact]
+    public void RecordWithLevelsAndBooks_IsStoredExactly()
+    {
+        Progress p = ProgressLogic.progress;
+        p.saveVersion = 1;
+        p.GetLevel("A").completedCount = 2;
+        Assert.False(p.IsLevelCompleted("B"));
+        The.currentLevel = "B";
+        string? found = null;
+        AnaliticsEventProcessor.Instance.OnBookFind += key => found = key;
+
+        ProgressLogic.CollectBook("A");
+
+        Assert.Equal("A", found);
+        Assert.Equal(PlayedText, StoredSettings.GetString("Save"));
+        Assert.Equal(PlayedHash, StoredSettings.GetString("SaveHash"));
+        Assert.True(Logged(LogType.Log, "ProgressLogic.progress.butterfliesOnLevel: C"));
+    }
+
+    [Fact]
+    public void StoredRecord_IsReadBack_AndWrittenAgainUnchanged_ExceptForTextsNowPresent()
+    {
+        StoredSettings.SetString("Save", PlayedText);
+        StoredSettings.SetString("SaveHash", ProgressLogic.GetSecretHash(PlayedText));
+
+        Progress p = ProgressLogic.progress;
+
+        Assert.Equal(1, p.saveVersion);
+        Assert.Equal(2, p.GetLevel("A").completedCount);
+        Assert.Equal(new[] { "A", "B" }, p.levels.Keys);
+        Assert.Equal("C", p.butterfliesOnLevel);
+        Assert.Equal("", p.firstRunDate);
+        Assert.True(ProgressLogic.IsBookCollected("A"));
+        Assert.False(ProgressLogic.IsBookCollected("B"));
+        ProgressLogic.Save();
+        string again = StoredSettings.GetString("Save");
+        Assert.Contains("\t\"firstRunDate\":\"\",\n\t\"firstRunVersion\":\"\",\n\t\"butterfliesOnLevel\":\"C\",", again);
+        Assert.Contains("\t\"lastLevel\":\"B\",", again);
+    }
+
+    [Theory]
+    [InlineData("\"completedCount\":2", "\"completedCount\":3")]
+    [InlineData("\"saveVersion\":1", "\"saveVersion\":1 ")]
+    public void TamperedRecord_IsReplacedByAFreshOne_AndTheRejectedCopyKept(string from, string to)
+    {
+        string tampered = PlayedText.Replace(from, to);
+        string seal = ProgressLogic.GetSecretHash(PlayedText);
+        StoredSettings.SetString("Save", tampered);
+        StoredSettings.SetString("SaveHash", seal);
+
+        Progress p = ProgressLogic.progress;
+
+        Assert.False(p.IsLevelCompleted("A"));
+        Assert.True(Logged(LogType.Error, "Wrong save hash"));
+        Assert.Equal(tampered, StoredSettings.GetString(ProgressLogic.RejectedSaveKey));
+        Assert.Equal(seal, StoredSettings.GetString(ProgressLogic.RejectedSaveHashKey));
+        Assert.Equal(FreshText, StoredSettings.GetString("Save"));
+        Assert.Equal(FreshHash, StoredSettings.GetString("SaveHash"));
+    }
+
+    [Fact]
+    public void SealedTextThatIsNoObject_IsReplaced_AndKept()
+    {
+        const string text = "[1,2]";
+        StoredSettings.SetString("Save", text);
+        StoredSettings.SetString("SaveHash", ProgressLogic.GetSecretHash(text));
+
+        Assert.Equal(0, ProgressLogic.progress.saveVersion);
+        Assert.Equal(text, StoredSettings.GetString(ProgressLogic.RejectedSaveKey));
+        Assert.Equal(FreshText, StoredSettings.GetString("Save"));
+    }
+
+    [Fact]
+    public void Save_ReachesTheSettingsFile()
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "mirtavel-progress-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            StoredSettings.Open(System.IO.Path.Combine(folder, "settings.json"));
+            ProgressLogic.progress.runCount = 4;
+            ProgressLogic.Save();
+
+            StoredSettings.Open(System.IO.Path.Combine(folder, "settings.json"));
+            ProgressLogic.ResetForTests();
+            Assert.Equal(4, ProgressLogic.progress.runCount);
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void EveryField_RoundTrips()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var p = new Progress
+            {
+                saveVersion = 1, bundleVersionCode = 49, firstRunDate = "27.12.2026", firstRunVersion = "1.6.0",
+                butterfliesOnLevel = "D", runCount = 3, bookCount = 2, currentHero = HeroKind.Brother, bothTaviksUnlocked = true,
+                lastLevel = "Ж\"\\/\t", playLevelInRow = -7, appleStage = 2, appleTime = int.MaxValue, appleWatering = int.MinValue,
+                constructorCompleted = true, loadAllLevels = true, fullMenuIntroShown = true, mainMenuShown = true,
+                firstBookRead = true, lastBookRead = true, twoTaviksAtHomeGreeting = true, allLevelsCompleted = true,
+                finishedTextAtHome = true, bookTutorial = true, endingMusic = true, robotFound = true, errorsCount = 5,
+                bundleErrorCount = 6, lastDownloadBundle = 7, currentPromoWindowVersion = 8, clearNotifications = 9,
+                portraitQuestUnlocked = true, hasRatedGame = true, rateWindowShownDate = new DateTime(2026, 12, 27, 13, 5, 9),
+            };
+            p.GetLevel("A").completedCount = 3;
+            p.GetLevel("Constructor_A").completedCount = 1;
+            p.GetLevel("MainMenu");
+            p.booksEarned["A"] = 1;
+            p.booksEarned["Finish"] = 1;
+            p.bookLastRead[3] = new DateTime(2026, 1, 2, 3, 4, 5);
+
+            string text = p.Serialize();
+            Progress back = Progress.Deserialize(text)!;
+
+            Assert.Equal(text, back.Serialize());
+            Assert.Equal(HeroKind.Brother, back.currentHero);
+            Assert.Equal("Ж\"\\/\t", back.lastLevel);
+            Assert.Equal(int.MinValue, back.appleWatering);
+            Assert.Equal(new DateTime(2026, 12, 27, 13, 5, 9), back.rateWindowShownDate);
+            Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), back.bookLastRead[3]);
+            Assert.Equal(new[] { "A", "Constructor_A", "MainMenu" }, back.levels.Keys);
+            Assert.Contains("\"lastLevel\":\"\\u0416\\\"\\\\/\\t\"", text);
+            Assert.Contains("\"rateWindowShownDate\":\"27.12.2026 13:05:09\"", text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void Reading_BadMembers_FallsBackWithoutThrowing()
+    {
+        const string text = "{\"_t\":\"Progress\",\"saveVersion\":\"x\",\"runCount\":4294967297,\"lastLevel\":5,\"currentHero\":\"Dragon\"," +
+            "\"bookLastRead\":{\"+3\":\"not a date\",\"x\":\"2026-01-02 03:04:05\"},\"levels\":{\"A\":7},\"rateWindowShownDate\":\"soon\"}";
+
+        Progress p = Progress.Deserialize(text)!;
+
+        Assert.Equal(0, p.saveVersion);
+        Assert.Equal(1, p.runCount);
+        Assert.Null(p.lastLevel);
+        Assert.Equal(HeroKind.Tavik, p.currentHero);
+        Assert.Equal(DateTime.MinValue, p.bookLastRead[3]);
+        Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), p.bookLastRead[0]);
+        Assert.Equal(0, p.GetLevel("A").completedCount);
+        Assert.Equal(DateTime.MinValue, p.rateWindowShownDate);
+        Assert.True(Logged(LogType.Error, "Enum parse error "));
+        Assert.True(Logged(LogType.Error, "Wrong date format: not a date"));
+        Assert.True(Logged(LogType.Error, "Wrong date format: soon"));
+        Assert.Null(Progress.Deserialize("not json"));
+    }
+
+    [Fact]
+    public void CollectBook_Finish_AfterZ_PointsTheButterfliesAtTheNextCharacter()
+    {
+        The.currentLevel = "Z";
+        ProgressLogic.progress.booksEarned["A"] = 1;
+
+        ProgressLogic.CollectBook("Finish");
+
+        Assert.Equal("[", ProgressLogic.progress.butterfliesOnLevel);
+        Assert.Equal("Z", ProgressLogic.progress.lastLevel);
+        Assert.Equal(2, ProgressLogic.progress.bookCount);
+        Assert.Equal(2, ProgressLogic.GetTotalEarnedBooks());
+    }
+
+    [Fact]
+    public void CollectBook_WithNoCurrentLevel_StillCollects_AndLeavesTheButterflies()
+    {
+        ProgressLogic.progress.butterfliesOnLevel = "C";
+
+        ProgressLogic.CollectBook("B");
+
+        Assert.Equal("C", ProgressLogic.progress.butterfliesOnLevel);
+        Assert.True(ProgressLogic.IsBookCollected("B"));
+        Assert.Equal("", ProgressLogic.progress.lastLevel);
+    }
+
+    [Fact]
+    public void DatesWrittenUnderAnotherCulture_AreReadThroughTheInvariantCulture()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var p = new Progress { rateWindowShownDate = new DateTime(2026, 3, 4, 5, 6, 7) };
+            string text = p.Serialize();
+            CultureInfo.CurrentCulture = new CultureInfo("ja-JP");
+
+            Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7), Progress.Deserialize(text)!.rateWindowShownDate);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+}
