@@ -52,7 +52,9 @@ public sealed class PhysicsWorld2D
     }
 
     /// <summary>World gravity in units per second squared, scaled per body.</summary>
-    public Vector2 gravity { get; set; } = new(0f, -9.81f);
+    public Vector2 gravity { get; set; } = DefaultGravity;
+
+    public static Vector2 DefaultGravity => new(0f, -9.81f);
 
     /// <summary>The draw-order key of a shape's owner, higher drawn later (on top); 0 when not set.</summary>
     public Func<object?, long>? sortKeyProvider { get; set; }
