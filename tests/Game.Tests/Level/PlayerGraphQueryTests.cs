@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -102,7 +103,7 @@ public sealed class PlayerGraphQueryTests
         using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B-C B>J J-C");
         var hits = new List<(GraphPosition position, float distance)>();
 
-        int count = f.View.GetNearesetPositionToRay(new Vector3(1f, 0.3f, -10f), intoScreen, 0.5f, hits);
+        int count = f.View.GetNearesetPositionToRay(new Ray(new Vector3(1f, 0.3f, -10f), intoScreen), 0.5f, hits);
 
         // A walk link is listed four times by the view, and each listing is tested.
         Assert.Equal(4, count);
