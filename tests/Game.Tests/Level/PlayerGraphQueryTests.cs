@@ -98,6 +98,18 @@ public sealed class PlayerGraphQueryTests
     }
 
     [Fact]
+    public void NearestPosition_OnANodeWhoseFirstLinkHasNoLength_StandsAtItsStart()
+    {
+        // B and C share a spot; B's first link is the one between them.
+        using var f = GraphFixture.Build("B:4,0 C:4,0 A:0,0", "B-C A-B");
+
+        GraphPosition nearest = f.View.GetNearestPosition(new Vector3(5f, 1f, 0f), GraphDirection.Right);
+
+        Assert.Same(f.Edge("B", "C"), nearest.Edge);
+        Assert.False(float.IsNaN(nearest.travel));
+    }
+
+    [Fact]
     public void TapQuery_FindsThePlaceOnAWalkLinkUnderTheRay_OncePerListing()
     {
         using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B-C B>J J-C");
