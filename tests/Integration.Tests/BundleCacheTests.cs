@@ -76,7 +76,8 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData(Fault.WrongBytes, BundleErrorKind.HashMismatch, 200)]
     public void Fault_GivesItsError_AndLeavesNoFileInTheCache(Fault fault, BundleErrorKind expected, int status)
     {
-        Http.TimeoutSeconds = 0.5;
+        if (fault is Fault.SlowFirstByte or Fault.SlowBody)
+            Http.TimeoutSeconds = 0.5;
         Inject(fault, "big");
         BundleCache cache = OpenCache();
         ContentHash hash = served.HashOf("big");

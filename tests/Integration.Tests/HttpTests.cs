@@ -51,7 +51,8 @@ public sealed class HttpTests : IDisposable
     [InlineData("slow", false, true, 0)]
     public void Get_ReportsEachFailureByItsFlags(string fault, bool httpError, bool networkError, int status)
     {
-        Http.TimeoutSeconds = 0.3;
+        if (fault == "slow")
+            Http.TimeoutSeconds = 0.3;
         served.Server.Faults.Down = fault == "down";
         served.Server.Faults.NotFound = fault == "404";
         served.Server.Faults.ServerError = fault == "500";
@@ -95,6 +96,7 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(-1, Http.HeadContentLength(served.Address("b")));
 
         served.Server.Faults.Reset();
+        Http.TimeoutSeconds = 5;
         served.Server.Faults.NotFound = true;
         Assert.Equal(-1, Http.HeadContentLength(served.Address("b")));
     }

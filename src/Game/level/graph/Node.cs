@@ -1,0 +1,90 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Game.World;
+
+namespace Mirtavel.Game.Level;
+
+/// <summary>A vertex of the level's walk graph, placed in the scene by the level designer.</summary>
+public class Node
+{
+    // Authored in the scene.
+    public bool stopAfterJump;
+    public bool isEnabled = true;
+    public Node? Teleport;
+    public GraphDirection direction = GraphDirection.Right;
+    public float scale = 1f;
+    public float colorStrength = 1f;
+    public ActionList onEnter = new();
+    public List<Transition> transitions = new();
+    public bool lockRotation;
+    public float lockAngle;
+
+    // Filled at run time. The link containers exist from construction, so a link towards a node that the
+    // graph never visited (its object inactive) still has somewhere to go.
+    public GraphSides<Dictionary<PlayerClass, Edge>> DefaultLink = NewDefaultLinks();
+    public GraphSides<List<Edge>> Links = NewLinks();
+    public List<Edge> AllLinks = new();
+    public Edge? defaultNextForJump;
+    public bool finish;
+    public bool visited;
+    public float gizmoRadius;
+
+    public string name = "Node";
+
+    public Vector3 position { get; set; }
+
+    public void Clear()
+    {
+        AllLinks = new List<Edge>();
+        DefaultLink = NewDefaultLinks();
+        Links = NewLinks();
+    }
+
+    public void AddEdge(Edge edge)
+    {
+        Links[Graph.GetDirection(this, edge.GetOther(this))].Add(edge);
+        AllLinks.Add(edge);
+    }
+
+    /// <summary>
+    /// The first link to <paramref name="toNode"/>; a jump onto a landing node counts as a link to the node it
+    /// lands next to.
+    /// </summary>
+    public Edge? GetEdge(Node toNode)
+    {
+        foreach (Edge link in AllLinks)
+        {
+            Node other = link.GetOther(this);
+            if (ReferenceEquals(other, toNode))
+                return link;
+            foreach (Edge onward in other.AllLinks)
+            {
+                if (onward.temp && ReferenceEquals(onward.GetOther(other), toNode))
+                    return link;
+            }
+        }
+        return null;
+    }
+
+    public Edge? GetAnyEdge() => AllLinks.Count > 0 ? AllLinks[0] : null;
+
+    public Edge? GetAnyEdge(GraphDirection side)
+    {
+        List<Edge> links = Links[side];
+        return links.Count > 0 ? links[0] : null;
+    }
+
+    public GraphPosition GetAnyGraphPosition() => new(GetAnyEdge(), this, 0f);
+
+    public Edge? GetDefaultLink(GraphDirection side, PlayerClass player) =>
+        DefaultLink[side].TryGetValue(player, out Edge? link) ? link : null;
+
+    public Node? GetNextDefaultStage() => transitions.Count > 0 ? transitions[0].nextStage : null;
+
+    public override string ToString() => name + " (" + nameof(Node) + ")";
+
+    private static GraphSides<Dictionary<PlayerClass, Edge>> NewDefaultLinks() =>
+        new(new Dictionary<PlayerClass, Edge>(ReferenceEqualityComparer.Instance), new Dictionary<PlayerClass, Edge>(ReferenceEqualityComparer.Instance));
+
+    private static GraphSides<List<Edge>> NewLinks() => new(new List<Edge>(), new List<Edge>());
+}

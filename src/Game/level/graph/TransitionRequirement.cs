@@ -1,0 +1,9 @@
+namespace Mirtavel.Game.Level;
+
+/// <summary>A condition authored on a transition.</summary>
+public sealed class TransitionRequirement
+{
+    public TransitionRequirementKind kind;
+    public string? stringValue;
+    public float floatValue;
+}

@@ -1,0 +1,9 @@
+namespace Mirtavel.Game.World;
+
+public enum TavikAnimationKind
+{
+    None = 0,
+    PressButtonFloor = 1,
+    PressButtonCeiling = 2,
+    PressButtonFront = 3,
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Mirtavel.Game.Level;
+
+namespace Mirtavel.Game.World;
+
+/// <summary>One authored step of an <see cref="ActionList"/>.</summary>
+public sealed class TriggerAction
+{
+    public TriggerActionKind action = TriggerActionKind.Generic;
+    public bool disableActionTurning;
+    public bool cameraTransition;
+    public Vector2 camTargetPosition;
+    public float camDuration = 3f;
+    public bool startCutscene;
+    public float startCutsceneAfterTime;
+    public bool endCutscene;
+    public float endCutsceneAfterTime;
+    public TavikAnimationKind TavikAnimation = TavikAnimationKind.None;
+    public ActivationKind tavikGraphics = ActivationKind.Same;
+    public string? stringParameter;
+    public float animationSpeed = 1f;
+    public bool once;
+
+    /// <summary>Set when the step has played; with <see cref="once"/> it is skipped from then on.</summary>
+    public bool playerOnce;
+
+    public float waitTimeBefore;
+    public float waitTime;
+    public string? setRobotTrigger;
+    public bool robotGoForward;
+    public Node[] disableNodes = [];
+    public Node[] enableNodes = [];
+    public Node? node;
+}

@@ -1,0 +1,41 @@
+using Mirtavel.Game.Level;
+using Mirtavel.Game.World;
+using Xunit;
+
+namespace Mirtavel.Game.Tests.Level;
+
+public sealed class GraphTransitionTests
+{
+    [Theory]
+    [InlineData(HeroAnimationKind.Jump, "jump")]
+    [InlineData(HeroAnimationKind.Drop, "jump")]
+    [InlineData(HeroAnimationKind.Finish, "actions finish")]
+    [InlineData(HeroAnimationKind.Kick, "")]
+    [InlineData(HeroAnimationKind.FreeMove, "")]
+    public void AnimateNextStage_HandsTheWalkerToTheLinksTask(HeroAnimationKind kind, string expected)
+    {
+        var walker = new GraphTravelerStub();
+        var transition = new Transition { heroAnimationKind = kind };
+
+        using var log = new GraphLogRecorder("No kind " + kind);
+        transition.AnimateNextStage(walker);
+
+        Assert.Equal(expected, string.Join(" ", walker.Calls));
+        Assert.Equal(expected.Length == 0 ? 1 : 0, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData(new bool[0], new bool[0], true)]
+    [InlineData(new[] { true }, new[] { true }, true)]
+    [InlineData(new[] { true }, new[] { false }, false)]
+    [InlineData(new[] { false }, new[] { true }, false)]
+    [InlineData(new[] { true, true }, new[] { true, false }, false)]
+    public void ActionList_IsEmptyWhenOnlyPlayedOnceOnlyStepsRemain(bool[] once, bool[] played, bool empty)
+    {
+        var list = new ActionList();
+        for (int i = 0; i < once.Length; i++)
+            list.actions.Add(new TriggerAction { once = once[i], playerOnce = played[i] });
+
+        Assert.Equal(empty, list.IsEmpty());
+    }
+}

@@ -1,0 +1,17 @@
+using System.Collections.Generic;
+using Mirtavel.Game.Level;
+using Mirtavel.Game.World;
+
+namespace Mirtavel.Game.Tests.Level;
+
+/// <summary>A walker that records what the links it enters ask of it.</summary>
+public sealed class GraphTravelerStub : IGraphTravelerHandle
+{
+    public List<string> Calls { get; } = new();
+
+    public void StartJump(Transition transition) => Calls.Add("jump");
+
+    public void StartFinish(Transition transition) => Calls.Add("finish");
+
+    public void StartActionList(ActionList actions) => Calls.Add("actions");
+}
