@@ -1,3 +1,4 @@
+using Mirtavel.Game;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Mirtavel.Game.Level;
+using Mirtavel.Game;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

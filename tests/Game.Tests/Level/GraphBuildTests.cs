@@ -1,7 +1,5 @@
 using System;
 using System.Numerics;
-using Mirtavel.Game.Level;
-using Mirtavel.Game.World;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Game.Level;
 
 namespace Mirtavel.Game.Tests.Level;
 

@@ -1,4 +1,3 @@
-using Mirtavel.Game.Level;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

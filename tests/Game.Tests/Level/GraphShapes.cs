@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Mirtavel.Game.Level;
 
 namespace Mirtavel.Game.Tests.Level;
 

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using Mirtavel.Game.Level;
 
 namespace Mirtavel.Game.Tests.Level;
 

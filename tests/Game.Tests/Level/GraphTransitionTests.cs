@@ -1,5 +1,3 @@
-using Mirtavel.Game.Level;
-using Mirtavel.Game.World;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

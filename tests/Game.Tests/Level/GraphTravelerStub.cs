@@ -1,6 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Game.Level;
-using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.Tests.Level;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Mirtavel.Game.Level;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

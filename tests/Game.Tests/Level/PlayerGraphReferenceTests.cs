@@ -1,5 +1,4 @@
 using System;
-using Mirtavel.Game.Level;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>A link between two nodes, its ends ordered left and right by world x.</summary>
 public sealed class Edge

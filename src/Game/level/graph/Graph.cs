@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// The level's walk graph: the scene's nodes and the edges made from their authored transitions. Both lists keep
@@ -94,7 +94,7 @@ public sealed class Graph
         nodes.Add(landing);
         landing.finish = to.finish;
         landing.onEnter = to.onEnter;
-        to.onEnter = new World.ActionList();
+        to.onEnter = new ActionList();
         landing.stopAfterJump = to.stopAfterJump;
         to.stopAfterJump = false;
 

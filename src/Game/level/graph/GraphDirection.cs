@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>A side of a node or the way along an edge; <see cref="Right"/> is towards larger world x.</summary>
 public enum GraphDirection

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>Something that sits on an edge and is consulted as a walker passes it.</summary>
 public abstract class GraphObject

@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// A place on the graph: an edge, the end it is measured from (<see cref="a"/>), the other end (<see cref="b"/>)

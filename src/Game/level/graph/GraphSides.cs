@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// One value per side of a node. A two-slot record rather than a hash map: lookups by side are all the graph

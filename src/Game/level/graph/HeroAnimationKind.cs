@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>How the hero takes a link: <see cref="FreeMove"/> links are walked both ways, every other kind is a one-way jump.</summary>
 public enum HeroAnimationKind

@@ -1,6 +1,5 @@
-using Mirtavel.Game.World;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// What the graph asks of the walker that enters a jump-like link: the jump, drop and finish hand-overs run as

@@ -1,8 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Mirtavel.Game.World;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>A vertex of the level's walk graph, placed in the scene by the level designer.</summary>
 public class Node

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>What a routing view is built for; only named in the build error.</summary>
 public enum NodeKind

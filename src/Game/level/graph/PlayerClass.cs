@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>The walker identity of a level (one per level); it keys the per-player preferred links of nodes.</summary>
 public sealed class PlayerClass

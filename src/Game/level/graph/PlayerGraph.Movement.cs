@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>Movement of a place along the graph, and graph places for points and rays in the world.</summary>
 public sealed partial class PlayerGraph
@@ -244,7 +244,7 @@ public sealed partial class PlayerGraph
                 continue;
             Vector3 from = edge.left.position;
             Vector3 along = edge.right.position - from;
-            float t = ClosestTimeOfApproach(rayOrigin, direction, from, along);
+            float t = ClosestTravelToRay(rayOrigin, direction, from, along);
             if (t >= 0f && t <= 1f)
             {
                 float d = DistanceToLine(rayOrigin, direction, from + t * along);
@@ -298,11 +298,9 @@ public sealed partial class PlayerGraph
         return new GraphPosition(partner?.GetAnyEdge(), partner, 0f);
     }
 
-    private static bool IsBetween(float x, float border1, float border2) =>
-        border1 <= border2 ? x >= border1 && x <= border2 : x >= border2 && x <= border1;
+    private static bool IsBetween(float x, float border1, float border2) => MathUtils.IsBetween(x, border1, border2);
 
-    /// <summary>Distance of <paramref name="point"/> from the line through <paramref name="origin"/> along a unit <paramref name="direction"/>.</summary>
-    private static float DistanceToLine(Vector3 origin, Vector3 direction, Vector3 point) => Vector3.Cross(direction, point - origin).Length();
+    private static float DistanceToLine(Vector3 origin, Vector3 direction, Vector3 point) => MathUtils.DistanceToLine(origin, direction, point);
 
     private static float DistanceToLineThrough(Vector3 origin, Vector3 along, Vector3 point)
     {
@@ -313,10 +311,11 @@ public sealed partial class PlayerGraph
     /// <summary>
     /// The parameter on the line <paramref name="c"/> + t·<paramref name="d"/> of its closest approach to the line
     /// <paramref name="a"/> + s·<paramref name="b"/>; not a number for parallel lines or an empty <paramref name="d"/>.
-    /// Solved with dot products in all three axes, so an edge straight up the screen (no x extent) is found
-    /// along its length like any other.
+    /// Solved with dot products in all three axes rather than with <see cref="MathUtils.ClosestTimeOfApproach"/>,
+    /// which solves in x and z only and so has no answer for a link straight up the screen (a camera ray along z
+    /// and a link without x extent give 0/0 there).
     /// </summary>
-    private static float ClosestTimeOfApproach(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static float ClosestTravelToRay(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         Vector3 w = a - c;
         float bb = Vector3.Dot(b, b);

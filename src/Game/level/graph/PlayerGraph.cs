@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// The routing view over the level's <see cref="Graph"/> for one player: all-pairs shortest directed distances

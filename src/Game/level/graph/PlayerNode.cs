@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>
 /// A node as the routing view sees it: its owned links, by side, and its row of the route tables (shortest

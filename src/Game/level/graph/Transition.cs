@@ -1,8 +1,7 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.World;
 
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>An authored outgoing link of a node: its target and how the hero gets there.</summary>
 public sealed class Transition

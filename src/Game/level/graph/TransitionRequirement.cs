@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>A condition authored on a transition.</summary>
 public sealed class TransitionRequirement

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Level;
+namespace Mirtavel.Game;
 
 /// <summary>What an object on an edge does to a walker passing it.</summary>
 public enum WalkResult

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game.World;
+namespace Mirtavel.Game;
 
 /// <summary>An authored list of steps that run strictly one after another (held by nodes, links and trigger zones).</summary>
 public sealed class ActionList

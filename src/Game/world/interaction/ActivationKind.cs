@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.World;
+namespace Mirtavel.Game;
 
 /// <summary>What a step does to a thing that can be shown or hidden.</summary>
 public enum ActivationKind

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.World;
+namespace Mirtavel.Game;
 
 public enum TavikAnimationKind
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Mirtavel.Game.Level;
 
-namespace Mirtavel.Game.World;
+namespace Mirtavel.Game;
 
 /// <summary>One authored step of an <see cref="ActionList"/>.</summary>
 public sealed class TriggerAction

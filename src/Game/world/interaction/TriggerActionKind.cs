@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.World;
+namespace Mirtavel.Game;
 
 /// <summary>The closing part of an authored step (there are no values 1 and 2).</summary>
 public enum TriggerActionKind
