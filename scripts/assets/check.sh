@@ -46,6 +46,24 @@ while IFS= read -r -d '' png; do png_ok "$png" || bad "${png#$CONTENT_DIR/}"; do
 while IFS= read -r -d '' ogg; do ogg_ok "$ogg" || bad "${ogg#$CONTENT_DIR/}"; done \
   < <(find "$CONTENT_DIR/voices" "$CONTENT_DIR/audio" -name '*.ogg' -print0 2>/dev/null)
 
+# The fixed pieces scenes are built from.
+required=(
+  pictures/characters/tavik_{head,body,tail,leg_left,leg_right,ear_left,ear_right,shadow_simple,shadow_soft}.png
+  pictures/characters/tavik_eye_{left,right}_{open,closed}.png
+  pictures/characters/brother_{head,body,tail,leg_left,leg_right,ear_left,ear_right,shadow_simple,shadow_soft}.png
+  pictures/characters/brother_eye_{left,right}_{open,closed}.png
+  pictures/characters/robot_{body,eye_open,eye_closed,wing_left,wing_right,belly_icon,belly_icon_close,volume_dot,shadow}.png
+  pictures/characters/README.md
+  pictures/world/{sky,hills_far,hills_near,ground,house,sun,cloud,tree,rock,mushroom,portal_open,portal_closed}.png
+  pictures/world/butterfly_{blue,pink,yellow,green,purple,orange}.png
+  pictures/world/book_{red,green,blue,orange,purple,pink}.png
+  pictures/ui/{hint_hand,panel,progress_back,progress_fill,sparkles,star}.png
+  pictures/ui/button_{home,play,resume,back,skip,sound,music,close}.png
+  audio/music/{home,level,construction,ending}.ogg
+  audio/sfx/{tap,pop,jump,land,step_1,step_2,step_3,whoosh,sparkle,teleport,success,click,error}.ogg
+)
+for f in "${required[@]}"; do [[ -s "$CONTENT_DIR/$f" ]] || bad "$f"; done
+
 for f in fonts/Nunito-Regular.ttf fonts/Nunito-Bold.ttf fonts/OFL.txt LICENSES.md; do
   [[ -s "$CONTENT_DIR/$f" ]] || bad "$f"
 done

@@ -1,0 +1,123 @@
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Mirtavel.App;
+
+/// <summary>The App's command line. Options the content hosting and data folder read are accepted and left to them.</summary>
+public sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: Mirtavel [options]
+          --data-dir DIR        keep settings, caches and logs in DIR
+          --scene NAME          start in the scene NAME
+          --frames N            quit after N frames
+          --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
+          --screenshot FILE     write the last frame as PNG to FILE before quitting (needs --frames)
+          --input-script FILE   replay the taps, drags and keys in FILE (see docs/app.md)
+          --headless            run without a window, sound or real input
+          --check-image FILE    exit 0 when the PNG in FILE shows a picture, 1 when it is blank
+          --content-url URL     take content bundles from URL instead of the built-in server
+          --fetch-all           fetch every content bundle, list them and exit
+          --help                show this text
+        """;
+
+    private static readonly HashSet<string> passThroughFlags = new() { "--fetch-all" };
+    private static readonly HashSet<string> passThroughValues = new() { "--data-dir", "--content-url" };
+
+    public string? Scene { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public float FixedDeltaSeconds { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? InputScriptPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public string? CheckImagePath { get; private set; }
+
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = string.Empty;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (passThroughFlags.Contains(arg))
+                continue;
+            if (passThroughValues.Contains(arg))
+            {
+                if (i + 1 >= args.Length)
+                    return Fail(arg + " needs a value", out error);
+                i++;
+                continue;
+            }
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--scene":
+                case "--frames":
+                case "--fixed-dt":
+                case "--screenshot":
+                case "--input-script":
+                case "--check-image":
+                    if (i + 1 >= args.Length)
+                        return Fail(arg + " needs a value", out error);
+                    if (!options.TrySet(arg, args[++i], out error))
+                        return false;
+                    break;
+                default:
+                    return Fail("unknown option \"" + arg + "\"", out error);
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames == 0)
+            return Fail("--screenshot needs --frames (the screenshot is of the last frame)", out error);
+        return true;
+    }
+
+    private bool TrySet(string flag, string value, out string error)
+    {
+        error = string.Empty;
+        switch (flag)
+        {
+            case "--scene":
+                Scene = value;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    return Fail("--frames needs a whole number of at least 1", out error);
+                Frames = frames;
+                return true;
+            case "--fixed-dt":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                    return Fail("--fixed-dt needs seconds above 0 and at most 1", out error);
+                FixedDeltaSeconds = dt;
+                return true;
+            case "--screenshot":
+                ScreenshotPath = value;
+                return true;
+            case "--input-script":
+                InputScriptPath = value;
+                return true;
+            default:
+                CheckImagePath = value;
+                return true;
+        }
+    }
+
+    private static bool Fail(string message, out string error)
+    {
+        error = message;
+        return false;
+    }
+}

@@ -1,0 +1,99 @@
+using System;
+using Mirtavel.Engine.Audio;
+using Mirtavel.Engine.Platform;
+using RlImage = Raylib_cs.Image;
+using static Raylib_cs.Raylib;
+
+namespace Mirtavel.Engine.Raylib;
+
+/// <summary>
+/// The window: opens it, installs the real display, audio and renderer, and runs the frame loop
+/// (step the game, draw its list, present). Escape is the game's back key, so it does not close the window.
+/// </summary>
+public sealed unsafe class RaylibHost : IDisposable
+{
+    private const float LongestRealFrameSeconds = 0.25f;
+
+    private readonly RaylibHostOptions options;
+    private bool disposed;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        this.options = options;
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        InitWindow(options.Width, options.Height, options.Title);
+        SetExitKey(Raylib_cs.KeyboardKey.Null);
+        SetWindowMinSize(320, 240);
+        SetTargetFPS(options.FixedDeltaSeconds > 0f ? 0 : options.TargetFrameRate);
+        Screen.Display = new RaylibDisplay();
+        DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
+        Renderer = new RaylibRenderer();
+        Input = new RaylibInputSource();
+        Audio = new RaylibAudioBackend();
+        AudioSystem.Backend = Audio;
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInputSource Input { get; }
+
+    public RaylibAudioBackend Audio { get; }
+
+    /// <summary>Frames presented so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns 0, or 1 when the screenshot could not be written.</summary>
+    public int Run(IHostedGame game)
+    {
+        int status = 0;
+        bool focused = IsWindowFocused();
+        while (!WindowShouldClose() && !game.QuitRequested)
+        {
+            bool nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                game.OnFocusChanged(focused);
+            }
+            float dt = options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : MathF.Min(GetFrameTime(), LongestRealFrameSeconds);
+            game.Step(dt);
+            BeginDrawing();
+            Renderer.Draw(game.DrawList, GetScreenWidth(), GetScreenHeight());
+            FrameCount++;
+            bool last = options.Frames > 0 && FrameCount >= options.Frames;
+            if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
+                status = 1;
+            EndDrawing();
+            if (last)
+                break;
+        }
+        game.OnQuit();
+        return status;
+    }
+
+    /// <summary>Writes what has been drawn this frame (call before the frame is presented).</summary>
+    public static bool WriteScreenshot(string path)
+    {
+        // Raylib draws its batch at the end of the frame; the picture must hold everything first.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        RlImage image = LoadImageFromScreen();
+        bool ok = ExportImage(image, path);
+        UnloadImage(image);
+        if (!ok)
+            Logging.Log.Error("Screenshot could not be written: " + path);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Audio.Dispose();
+        AudioSystem.Backend = new SilentAudioBackend();
+        Renderer.Dispose();
+        Screen.Display = new Display();
+        CloseWindow();
+    }
+}

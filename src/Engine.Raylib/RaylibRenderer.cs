@@ -1,0 +1,184 @@
+using System;
+using System.Numerics;
+using Mirtavel.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using static Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Mirtavel.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture and
+/// look go into raylib's batch together, so a scene of many sprites from a few pictures costs a few draw
+/// calls. Render-texture passes draw unflipped (the texture then samples like a picture), window passes
+/// flip y (the engine's pixels have y up). A window pass with bloom draws into an off-screen target
+/// first and is composited through the bloom shader.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly RaylibTextureCache textures = new();
+    private readonly RaylibFontCache fonts = new();
+    private readonly RaylibShaders shaders = new();
+    private RlRenderTexture sceneTarget;
+    private int sceneTargetWidth;
+    private int sceneTargetHeight;
+
+    public RaylibTextureCache Textures => textures;
+
+    public RaylibFontCache Fonts => fonts;
+
+    /// <summary>Turns bloom off whatever the cameras ask (a quality setting, a slow machine).</summary>
+    public bool BloomAllowed { get; set; } = true;
+
+    /// <summary>Draw calls issued in the last frame is not tracked by raylib; commands drawn is.</summary>
+    public int LastCommandCount { get; private set; }
+
+    /// <summary>Draws every pass. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(DrawList list, int windowWidth, int windowHeight)
+    {
+        Rlgl.DisableBackfaceCulling();
+        LastCommandCount = 0;
+        ReadOnlySpan<RenderPass> passes = list.Passes;
+        bool windowCleared = false;
+        for (int p = 0; p < passes.Length; p++)
+        {
+            ref readonly RenderPass pass = ref passes[p];
+            if (pass.Target is { } target)
+            {
+                BeginTextureMode(textures.GetTarget(target));
+                if (pass.ClearColorBuffer)
+                    ClearBackground(ToRl(pass.ClearColor));
+                DrawCommands(list, p, target.height, false, target.width, target.height);
+                EndTextureMode();
+                continue;
+            }
+            bool bloom = pass.Bloom && BloomAllowed && shaders.BloomAvailable;
+            if (bloom)
+            {
+                EnsureSceneTarget(windowWidth, windowHeight);
+                BeginTextureMode(sceneTarget);
+                // The composite replaces the window's pixels, so the pass starts from what it covers.
+                ClearBackground(pass.ClearColorBuffer || !windowCleared ? ToRl(pass.ClearColor) : RlColor.Blank);
+                DrawCommands(list, p, windowHeight, true, windowWidth, windowHeight);
+                EndTextureMode();
+                shaders.GetBloom(out Raylib_cs.Shader bloomShader);
+                BeginShaderMode(bloomShader);
+                shaders.SetBloomUniforms(windowWidth, windowHeight, pass.BloomThreshold, pass.BloomIntensity);
+                DrawTextureRec(sceneTarget.Texture, new RlRectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RlColor.White);
+                EndShaderMode();
+            }
+            else
+            {
+                if (pass.ClearColorBuffer || !windowCleared)
+                    ClearBackground(ToRl(pass.ClearColor));
+                DrawCommands(list, p, windowHeight, true, windowWidth, windowHeight);
+            }
+            windowCleared = true;
+        }
+        if (!windowCleared)
+            ClearBackground(RlColor.Black);
+    }
+
+    public void Dispose()
+    {
+        if (sceneTargetWidth > 0)
+            UnloadRenderTexture(sceneTarget);
+        sceneTargetWidth = 0;
+        shaders.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private void DrawCommands(DrawList list, int pass, float height, bool flip, float targetWidth, float targetHeight)
+    {
+        ReadOnlySpan<DrawCommand> commands = list.GetPassCommands(pass);
+        ReadOnlySpan<DrawVertex> vertices = list.Vertices;
+        ReadOnlySpan<int> indices = list.Indices;
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            LastCommandCount++;
+            bool special = c.Material.Shader != ShaderKind.Default;
+            bool shaded = false;
+            if (special)
+            {
+                if (c.Material.Shader == ShaderKind.Additive)
+                    BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                else
+                    shaded = shaders.Begin(c.Material, targetWidth, targetHeight);
+            }
+            if (c.Kind == DrawCommandKind.Text)
+            {
+                DrawText(list, c, height, flip);
+            }
+            else
+            {
+                uint texture = c.Texture is null ? white : textures.GetTextureId(c.Texture);
+                if (texture == 0)
+                    texture = white;
+                DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip);
+            }
+            if (shaded)
+                EndShaderMode();
+            else if (special && c.Material.Shader == ShaderKind.Additive)
+                EndBlendMode();
+        }
+    }
+
+    private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip)
+    {
+        Rlgl.CheckRenderBatchLimit(indices.Length);
+        // rlgl's Begin starts a fresh draw on the default texture when the mode changes, and SetTexture
+        // starts one in whatever mode the slot last had: set, begin, set again leaves triangles on our texture.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        for (int i = 0; i < indices.Length; i++)
+        {
+            ref readonly DrawVertex v = ref vertices[indices[i]];
+            Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, flip ? height - v.Position.Y : v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(DrawList list, in DrawCommand c, float height, bool flip)
+    {
+        if (c.Font is not { } font)
+            return;
+        Raylib_cs.Font rl = fonts.Get(font);
+        ReadOnlySpan<DrawTextRun> runs = list.GetTextRuns(c);
+        for (int r = 0; r < runs.Length; r++)
+        {
+            ref readonly DrawTextRun run = ref runs[r];
+            if (run.Utf8 is null || run.Utf8.Length <= 1)
+                continue;
+            var position = new Vector2(run.Position.X, flip ? height - run.Position.Y : run.Position.Y - run.Size);
+            var colour = new RlColor(run.Color.r, run.Color.g, run.Color.b, run.Color.a);
+            fixed (byte* text = run.Utf8)
+                DrawTextEx(rl, (sbyte*)text, position, run.Size, RaylibFontCache.SpacingFor(font, run.Size), colour);
+        }
+    }
+
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (width == sceneTargetWidth && height == sceneTargetHeight)
+            return;
+        if (sceneTargetWidth > 0)
+            UnloadRenderTexture(sceneTarget);
+        sceneTarget = LoadRenderTexture(width, height);
+        sceneTargetWidth = width;
+        sceneTargetHeight = height;
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        Color32 b = c.ToColor32();
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+}

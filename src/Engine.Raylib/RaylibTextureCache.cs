@@ -1,0 +1,130 @@
+using System;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
+using RlImage = Raylib_cs.Image;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlTexture = Raylib_cs.Texture2D;
+using static Raylib_cs.Raylib;
+
+namespace Mirtavel.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of the engine's textures, made on first use and again when a texture's version or the
+/// global texture quality changes. Indexed by texture id, so a frame's lookups are array reads.
+/// </summary>
+public sealed unsafe class RaylibTextureCache : IDisposable
+{
+    private Entry[] entries = new Entry[256];
+
+    private struct Entry
+    {
+        public bool Loaded;
+        public bool IsTarget;
+        public int Version;
+        public int QualityVersion;
+        public RlTexture Texture;
+        public RlRenderTexture Target;
+    }
+
+    /// <summary>The GL texture id to sample for an engine texture (0 when it cannot be made).</summary>
+    public uint GetTextureId(Texture texture) => Get(texture).Id;
+
+    public RlTexture Get(Texture texture)
+    {
+        ref Entry e = ref Slot(texture.Id);
+        bool isTarget = texture is RenderTexture;
+        if (e.Loaded && e.Version == texture.Version && (isTarget || e.QualityVersion == TextureQuality.Version))
+            return e.Texture;
+        Unload(ref e);
+        e.Version = texture.Version;
+        e.QualityVersion = TextureQuality.Version;
+        e.Loaded = true;
+        if (texture is RenderTexture rt)
+        {
+            e.IsTarget = true;
+            e.Target = LoadRenderTexture(rt.width, rt.height);
+            e.Texture = e.Target.Texture;
+        }
+        else if (texture is Texture2D t2)
+        {
+            e.IsTarget = false;
+            e.Texture = Upload(t2);
+        }
+        ApplySampling(e.Texture, texture);
+        return e.Texture;
+    }
+
+    public RlRenderTexture GetTarget(RenderTexture texture)
+    {
+        Get(texture);
+        return entries[texture.Id].Target;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < entries.Length; i++)
+            Unload(ref entries[i]);
+    }
+
+    private static void ApplySampling(RlTexture texture, Texture source)
+    {
+        if (texture.Id == 0)
+            return;
+        SetTextureFilter(texture, source.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        SetTextureWrap(texture, source.wrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+    }
+
+    private static RlTexture Upload(Texture2D texture)
+    {
+        RlImage image;
+        if (texture.EncodedData is { } encoded)
+        {
+            fixed (byte* data = encoded)
+            {
+                sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+                image = LoadImageFromMemory(ext, data, encoded.Length);
+            }
+            if (image.Data == null)
+            {
+                Log.Warning("Texture could not be decoded: " + texture.name);
+                return default;
+            }
+        }
+        else if (texture.Pixels is { } pixels)
+        {
+            // A copy raylib owns, so reduction and unloading work the same as for decoded files.
+            image = GenImageColor(texture.width, texture.height, Raylib_cs.Color.Blank);
+            fixed (Color32* source = pixels)
+                Buffer.MemoryCopy(source, image.Data, (long)pixels.Length * 4, (long)pixels.Length * 4);
+        }
+        else
+        {
+            return default;
+        }
+        int w = TextureQuality.Reduce(image.Width);
+        int h = TextureQuality.Reduce(image.Height);
+        if (w != image.Width || h != image.Height)
+            ImageResize(&image, w, h);
+        RlTexture gpu = LoadTextureFromImage(image);
+        UnloadImage(image);
+        return gpu;
+    }
+
+    private ref Entry Slot(int id)
+    {
+        if (id >= entries.Length)
+            Array.Resize(ref entries, Math.Max(entries.Length * 2, id + 1));
+        return ref entries[id];
+    }
+
+    private static void Unload(ref Entry e)
+    {
+        if (!e.Loaded)
+            return;
+        if (e.IsTarget)
+            UnloadRenderTexture(e.Target);
+        else if (e.Texture.Id != 0)
+            UnloadTexture(e.Texture);
+        e = default;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Mirtavel.Engine.Audio;
+
+public enum AudioFileFormat
+{
+    Unknown = 0,
+    Wav = 1,
+    OggVorbis = 2,
+}
