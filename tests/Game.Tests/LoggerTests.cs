@@ -2,7 +2,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class LoggerTests : CoreServicesFixture
 {
     public override void Dispose()

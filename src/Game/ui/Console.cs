@@ -14,6 +14,14 @@ public partial class Console
 
     public static List<string> logHistory = new();
 
+    static Console() => Engine.Core.StaticReset.Register(ResetForTests);
+
+    public static void ResetForTests()
+    {
+        isEnabled = false;
+        logHistory.Clear();
+    }
+
     /// <summary>Appends one line to the history the console shows.</summary>
     public static void Log(string text) => logHistory.Add(text);
 }

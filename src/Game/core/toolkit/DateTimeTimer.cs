@@ -8,6 +8,8 @@ public sealed class DateTimeTimer
     /// <summary>The clock the timers read; tests put a fixed one here.</summary>
     public static TimeProvider clock = TimeProvider.System;
 
+    static DateTimeTimer() => Engine.Core.StaticReset.Register(ResetForTests);
+
     private readonly float duration;
     private DateTime endTime;
 
@@ -32,6 +34,8 @@ public sealed class DateTimeTimer
 
     /// <summary>True only once now is strictly later than the end.</summary>
     public bool IsEnded() => Now > endTime;
+
+    public static void ResetForTests() => clock = TimeProvider.System;
 
     public float GetCompletePercent() =>
         duration <= 0f ? 1f : Math.Clamp(1f - ((float)(endTime - Now).TotalSeconds / duration), 0f, 1f);

@@ -13,6 +13,8 @@ public static class Logger
 
     public static List<ErrorWithKind> errors = new();
 
+    static Logger() => Engine.Core.StaticReset.Register(ResetForTests);
+
     public static string GetPrefix(LogPrefixKind kind, string text) =>
         kind == LogPrefixKind.None ? text : "[<color=#7A7AA3>" + kind + "</color>] " + text;
 

@@ -23,6 +23,18 @@ public static partial class PelEngine
     /// <summary>Screen-fitted components refit while this is set; the console's "refresh screen" sets it.</summary>
     public static bool screenSizeChanged = true;
 
+    static PelEngine() => Engine.Core.StaticReset.Register(ResetForTests);
+
+    public static void ResetForTests()
+    {
+        showFPS = false;
+        useTouch = false;
+        lastScreenWidth = 1;
+        lastScreenHeight = 1;
+        lastScreenOrientation = 0;
+        screenSizeChanged = true;
+    }
+
     /// <summary>3t² − 2t³ on 0..1 (ease in and out), holding its end values outside.</summary>
     public static AnimationCurve CreateSmoothCurve() => new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 0f, 0f));
 
