@@ -1,0 +1,364 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Mirtavel.Engine.Content;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Tasks;
+
+namespace Mirtavel.Engine.Runtime;
+
+/// <summary>
+/// The engine of one process: objects, scenes, tasks, clock, input and the registered systems, advanced by
+/// <see cref="Step"/>. The window loop and the headless runner call the same Step; the frame order is in
+/// docs/frame-order.md. Static facades (Time, Input, SceneManager, Assets, Object.Instantiate) reach the
+/// runtime through <see cref="Current"/>.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private readonly List<(IEngineSystem system, int order)> systemList = new();
+    private IEngineSystem[] systems = Array.Empty<IEngineSystem>();
+    private bool inStep;
+    private bool shutDown;
+    private bool disposed;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        if (Current is not null)
+            throw new InvalidOperationException("An engine runtime is already running; dispose it before making another.");
+        options ??= new EngineOptions();
+        Clock = new GameClock { fixedDeltaTime = options.FixedDeltaTime };
+        DataPath = options.DataPath ?? DefaultDataPath();
+        InputSource = options.InputSource;
+        Content = new ContentRegistry();
+        for (int i = 0; i < options.ContentSources.Count; i++)
+            Content.Add(options.ContentSources[i]);
+        Tasks = new TaskScheduler(Clock);
+        DelayedCalls = new DelayedCalls(Clock);
+        World = new World(this);
+        Scenes = new SceneSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The running runtime, or null before one is made and after it is disposed.</summary>
+    public static EngineRuntime? Current { get; private set; }
+
+    public GameClock Clock { get; }
+
+    /// <summary>This frame's input, filled at the start of each Step.</summary>
+    public InputSnapshot Input { get; } = new();
+
+    /// <summary>Fills <see cref="Input"/> each frame; the window backend or the test kit's script.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>The folder for player data (settings, saves, logs, bundle cache).</summary>
+    public string DataPath { get; }
+
+    public ContentRegistry Content { get; }
+
+    public TaskScheduler Tasks { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    internal World World { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    /// <summary>True while <see cref="Step"/> runs; scene changes asked for then wait for the end of the frame.</summary>
+    public bool IsInFrame => inStep;
+
+    /// <summary>Set by <see cref="Quit"/>; the host loop ends when it sees it and calls <see cref="Shutdown"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once by <see cref="Shutdown"/>, after the components' quit hooks: last chance to save.</summary>
+    public event Action? Quitting;
+
+    public int LiveObjectCount => World.ObjectCount;
+
+    /// <summary>Components in the per-frame Update list (types that override no per-frame hook are never listed).</summary>
+    public int UpdateListCount => World.Ticker.UpdateCount;
+
+    internal static EngineRuntime Require() =>
+        Current ?? throw new InvalidOperationException("No engine runtime is running; make an EngineRuntime (in tests a HeadlessRuntime) first.");
+
+    public static string DefaultDataPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Mirtavel");
+    }
+
+    // ---- systems -------------------------------------------------------------------------------------
+
+    public void AddSystem(IEngineSystem system, int order = 0)
+    {
+        for (int i = 0; i < systemList.Count; i++)
+        {
+            if (ReferenceEquals(systemList[i].system, system))
+                return;
+        }
+        int at = systemList.Count;
+        while (at > 0 && systemList[at - 1].order > order)
+            at--;
+        systemList.Insert(at, (system, order));
+        RebuildSystems();
+    }
+
+    public bool RemoveSystem(IEngineSystem system)
+    {
+        for (int i = 0; i < systemList.Count; i++)
+        {
+            if (ReferenceEquals(systemList[i].system, system))
+            {
+                systemList.RemoveAt(i);
+                RebuildSystems();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        for (int i = 0; i < systemList.Count; i++)
+        {
+            if (systemList[i].system is T match)
+                return match;
+        }
+        return null;
+    }
+
+    private void RebuildSystems()
+    {
+        var array = new IEngineSystem[systemList.Count];
+        for (int i = 0; i < array.Length; i++)
+            array[i] = systemList[i].system;
+        systems = array;
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------------
+
+    /// <summary>Advances one frame by realDeltaSeconds, in the fixed order of docs/frame-order.md.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (inStep)
+            throw new InvalidOperationException("Step was called from inside a frame.");
+        if (disposed)
+            throw new ObjectDisposedException(nameof(EngineRuntime));
+        inStep = true;
+        try
+        {
+            MainThreadQueue.Drain();
+            Clock.BeginFrame(realDeltaSeconds);
+
+            // 1. input snapshot
+            Input.BeginFrame();
+            if (InputSource is { } source)
+            {
+                try
+                {
+                    source.Fill(Input);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "input source");
+                }
+            }
+            IEngineSystem[] current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].AfterInput();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "AfterInput of " + current[i].GetType().Name);
+                }
+            }
+
+            // 2. fixed steps
+            World.Ticker.MergePending();
+            int fixedSteps = Clock.TakeFixedSteps();
+            float fixedDelta = Clock.fixedDeltaTime;
+            for (int s = 0; s < fixedSteps; s++)
+            {
+                Clock.inFixedTimeStep = true;
+                World.Ticker.RunFixedUpdate();
+                current = systems;
+                for (int i = 0; i < current.Length; i++)
+                {
+                    try
+                    {
+                        current[i].FixedStep(fixedDelta);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, "FixedStep of " + current[i].GetType().Name);
+                    }
+                }
+                Clock.inFixedTimeStep = false;
+            }
+
+            // 3. start
+            World.RunStarts();
+
+            // 4. per-frame hooks
+            World.Ticker.RunUpdate();
+            current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].AfterUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "AfterUpdate of " + current[i].GetType().Name);
+                }
+            }
+
+            // 5. tasks waiting for the next frame, for time or for a condition
+            Tasks.RunFrameTasks();
+
+            // 6. delayed named calls
+            DelayedCalls.RunDue();
+
+            // 7. animators
+            current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].Animate();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Animate of " + current[i].GetType().Name);
+                }
+            }
+
+            // 8. after-frame hooks
+            World.Ticker.RunLateUpdate();
+            current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].AfterLateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "AfterLateUpdate of " + current[i].GetType().Name);
+                }
+            }
+
+            // 9. draw list
+            current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].Render();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Render of " + current[i].GetType().Name);
+                }
+            }
+
+            // 10. end of frame
+            Tasks.RunEndOfFrameTasks();
+            current = systems;
+            for (int i = 0; i < current.Length; i++)
+            {
+                try
+                {
+                    current[i].EndOfFrame();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "EndOfFrame of " + current[i].GetType().Name);
+                }
+            }
+
+            // 11. destroyed objects removed, scene changes applied
+            World.ProcessDestroys();
+            Scenes.ProcessRequests();
+            World.ProcessDestroys();
+            Tasks.Sweep();
+            DelayedCalls.Sweep();
+            World.Sweep();
+        }
+        finally
+        {
+            inStep = false;
+        }
+    }
+
+    // ---- application events ----------------------------------------------------------------------------
+
+    public void ApplicationFocus(bool hasFocus) => World.BroadcastApplicationEvent(0, hasFocus);
+
+    public void ApplicationPause(bool paused) => World.BroadcastApplicationEvent(1, paused);
+
+    /// <summary>Asks the host loop to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs the components' quit hooks, then <see cref="Quitting"/>; only the first call does anything.</summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+            return;
+        shutDown = true;
+        World.BroadcastApplicationEvent(2, false);
+        Action? handler = Quitting;
+        if (handler is null)
+            return;
+        foreach (Delegate d in handler.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Quitting handler");
+            }
+        }
+    }
+
+    /// <summary>Throws the runtime away: every object reads as destroyed, no hooks run, systems reset.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        World.Clear();
+        Tasks.Clear();
+        DelayedCalls.Clear();
+        Scenes.Clear();
+        IEngineSystem[] current = systems;
+        for (int i = 0; i < current.Length; i++)
+        {
+            try
+            {
+                current[i].Reset();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Reset of " + current[i].GetType().Name);
+            }
+        }
+        systemList.Clear();
+        systems = Array.Empty<IEngineSystem>();
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+}
