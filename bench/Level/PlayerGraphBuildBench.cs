@@ -8,6 +8,7 @@ namespace Mirtavel.Bench.Level;
 [MemoryDiagnoser]
 public class PlayerGraphBuildBench
 {
+    private GraphFixture fixture = null!;
     private Graph graph = null!;
 
     [Params(25, 50, 100, 200, 400)]
@@ -17,7 +18,14 @@ public class PlayerGraphBuildBench
     public string Shape { get; set; } = "chain";
 
     [GlobalSetup]
-    public void Setup() => graph = PlayerGraphBenchShapes.Make(Shape, N).Graph;
+    public void Setup()
+    {
+        fixture = PlayerGraphBenchShapes.Make(Shape, N);
+        graph = fixture.Graph;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => fixture.Dispose();
 
     [Benchmark(Baseline = true)]
     public object Reference() => new GraphReferenceRoutes(graph);

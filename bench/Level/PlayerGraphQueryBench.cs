@@ -10,6 +10,7 @@ namespace Mirtavel.Bench.Level;
 [MemoryDiagnoser]
 public class PlayerGraphQueryBench
 {
+    private GraphFixture fixture = null!;
     private PlayerGraph view = null!;
     private readonly List<(GraphPosition position, float distance)> hits = new();
     private Vector3 rayOrigin;
@@ -26,8 +27,8 @@ public class PlayerGraphQueryBench
     [GlobalSetup]
     public void Setup()
     {
-        GraphFixture f = PlayerGraphBenchShapes.Make(Shape, N);
-        view = f.View;
+        fixture = PlayerGraphBenchShapes.Make(Shape, N);
+        view = fixture.View;
 
         // The farthest pair joined by a route of walk links only (a long step stops at the first jump), each end
         // standing on its first walk link; starts are taken among the first nodes to keep the set-up short.
@@ -60,6 +61,9 @@ public class PlayerGraphQueryBench
         Node middle = view.Nodes[view.Nodes.Count / 2].Node;
         rayOrigin = middle.position + new Vector3(0.05f, 0.05f, -10f);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => fixture.Dispose();
 
     [Benchmark]
     public int TapQuery() => view.GetNearesetPositionToRay(rayOrigin, Vector3.UnitZ, 1f, hits);

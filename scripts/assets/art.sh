@@ -31,6 +31,11 @@ for svg in "$SVG_DIR"/ui/*.svg; do
   svg_to_png "$svg" "$pics/ui/$name.png" "$(grep -o 'width="[0-9]*"' "$svg" | head -1 | tr -dc 0-9)"
 done
 
+for svg in "$SVG_DIR"/construction/*.svg; do
+  name="$(basename "$svg" .svg)"
+  svg_to_png "$svg" "$pics/construction/$name.png" "$(( $(grep -o 'width="[0-9]*"' "$svg" | head -1 | tr -dc 0-9) * 2 ))"
+done
+
 # Round buttons: a glossy disc with a white rim and a white icon, 256 px (crisp at 128 on screen).
 button() { # name top-colour bottom-colour icon-svg-fragment
   cat > "$tmp/button_$1.svg" <<SVG
@@ -64,4 +69,4 @@ button sound_off "#B79CFF" "#7E57C2" "$speaker$slash"
 button music "#B79CFF" "#7E57C2" "$note"
 button music_off "#B79CFF" "#7E57C2" "$note$slash"
 
-echo "ui: $(ls "$pics/ui" | wc -l) pictures; world: $(ls "$pics/world" | wc -l) pictures"
+echo "ui: $(ls "$pics/ui" | wc -l) pictures; world: $(ls "$pics/world" | wc -l) pictures; construction: $(ls "$pics/construction" | wc -l) pictures"

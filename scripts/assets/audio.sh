@@ -154,5 +154,15 @@ gen "$tmp/e2.wav" synth 0.32 triangle %-18 fade q 0.005 0.32 0.2
 sox "$tmp/e1.wav" "$tmp/e2.wav" "$tmp/er.wav" gain -6 lowpass 1800 gain -n -4
 wav_to_ogg "$tmp/er.wav" "$sfx_out/error.ogg"
 
+# Construction pieces: a soft shimmer loop while a piece is held (whole cycles of its tremolo, so
+# it loops cleanly), a snap when it meets a free slot, and a bright two-note chime when placed.
+chord "$tmp/h1.wav" 2 1v0.5,2v0.5 2.0 sine 1050 sine 1575 -- tremolo 4 40 gain -14
+wav_to_ogg "$tmp/h1.wav" "$sfx_out/piece_hold.ogg"
+sfx piece_snap synth 0.12 sine 600-1800 fade q 0.001 0.12 0.1
+gen "$tmp/c1.wav" synth 0.5 pluck %19 fade q 0.002 0.5 0.4
+gen "$tmp/c2.wav" synth 0.6 pluck %26 fade q 0.002 0.6 0.5 pad 0.09
+sox -m "$tmp/c1.wav" "$tmp/c2.wav" "$tmp/c3.wav" gain -n -2
+wav_to_ogg "$tmp/c3.wav" "$sfx_out/piece_place.ogg"
+
 echo "music: $(ls "$music_out" | tr '\n' ' ')"
 echo "sfx: $(ls "$sfx_out" | tr '\n' ' ')"

@@ -143,4 +143,28 @@ DEFS='<defs><radialGradient id="dot"><stop offset="0" stop-color="#FFFFFF"/><sto
 part robot_volume_dot "0 0 64 64" '<circle cx="32" cy="32" r="32" fill="url(#dot)"/><circle cx="32" cy="32" r="12" fill="#FFFFFF"/>'
 part robot_volume_orb "0 0 96 96" '<circle cx="48" cy="48" r="48" fill="url(#dot)"/><circle cx="48" cy="48" r="20" fill="#FFFFFF"/><circle cx="48" cy="48" r="26" fill="none" stroke="#FFE066" stroke-width="4" opacity="0.8"/>'
 
+# ---------------------------------------------------------------- hint butterflies
+# Our own butterfly in three parts, so an animator can flap the wings: each wing's pivot is on the
+# body's centre line (rig x 128), and squashing a wing along x about it reads as a wing beat.
+DEFS=''
+part butterfly_body "92 48 72 150" "<path d=\"M124 84 C118 64 106 58 98 56 M132 84 C138 64 150 58 158 56\" fill=\"none\" stroke=\"$INK\" stroke-width=\"4\" stroke-linecap=\"round\"/>
+<circle cx=\"98\" cy=\"56\" r=\"5\" fill=\"$INK\"/><circle cx=\"158\" cy=\"56\" r=\"5\" fill=\"$INK\"/>
+<ellipse cx=\"128\" cy=\"96\" rx=\"11\" ry=\"11\" fill=\"$INK\"/><ellipse cx=\"128\" cy=\"142\" rx=\"10\" ry=\"44\" fill=\"$INK\"/>
+<circle cx=\"124\" cy=\"93\" r=\"3\" fill=\"#FFFFFF\"/><circle cx=\"132\" cy=\"93\" r=\"3\" fill=\"#FFFFFF\"/>"
+butterfly_wings() { # colour main edge spot
+  local c="$1" MAIN="$2" EDGE="$3" SPOT="$4"
+  local left="<path d=\"M124 110 C96 58 34 40 22 74 C12 104 50 128 124 122 Z\" fill=\"$MAIN\" stroke=\"$EDGE\" stroke-width=\"7\" stroke-linejoin=\"round\"/>
+<path d=\"M124 126 C80 130 44 150 52 182 C60 206 104 196 124 146 Z\" fill=\"$MAIN\" stroke=\"$EDGE\" stroke-width=\"7\" stroke-linejoin=\"round\"/>
+<circle cx=\"62\" cy=\"84\" r=\"14\" fill=\"$SPOT\"/><circle cx=\"80\" cy=\"166\" r=\"10\" fill=\"$SPOT\"/><circle cx=\"40\" cy=\"76\" r=\"6\" fill=\"#FFFFFF\" opacity=\"0.8\"/>"
+  local right="<g transform=\"translate(256 0) scale(-1 1)\">$left</g>"
+  part "butterfly_wing_left_$c" "14 44 116 162" "$left"
+  part "butterfly_wing_right_$c" "126 44 116 162" "$right"
+}
+butterfly_wings blue   "#6EC6FF" "#1C6399" "#FFFFFF"
+butterfly_wings pink   "#F8A5C8" "#C2185B" "#FFFFFF"
+butterfly_wings yellow "#FFE066" "#E69500" "#FFFFFF"
+butterfly_wings green  "#9CD67A" "#2E7D32" "#FFFFFF"
+butterfly_wings purple "#CE93D8" "#6A1B9A" "#FFFFFF"
+butterfly_wings orange "#FFB74D" "#D84315" "#FFFFFF"
+
 echo "characters: $(ls "$out"/*.png | wc -l) pictures"

@@ -57,10 +57,13 @@ required=(
   pictures/world/{sky,hills_far,hills_near,ground,house,sun,cloud,tree,rock,mushroom,portal_open,portal_closed}.png
   pictures/world/butterfly_{blue,pink,yellow,green,purple,orange}.png
   pictures/world/book_{red,green,blue,orange,purple,pink}.png
+  pictures/characters/butterfly_body.png
+  pictures/characters/butterfly_wing_{left,right}_{blue,pink,yellow,green,purple,orange}.png
+  pictures/construction/{piece,piece_snapped,piece_placed,slot,link,flare}.png
   pictures/ui/{hint_hand,panel,progress_back,progress_fill,sparkles,star}.png
   pictures/ui/button_{home,play,resume,back,skip,sound,music,close}.png
   audio/music/{home,level,construction,ending}.ogg
-  audio/sfx/{tap,pop,jump,land,step_1,step_2,step_3,whoosh,sparkle,teleport,success,click,error}.ogg
+  audio/sfx/{tap,pop,jump,land,step_1,step_2,step_3,whoosh,sparkle,teleport,success,click,error,piece_hold,piece_snap,piece_place}.ogg
 )
 for f in "${required[@]}"; do [[ -s "$CONTENT_DIR/$f" ]] || bad "$f"; done
 

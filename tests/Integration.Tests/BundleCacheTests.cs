@@ -3,14 +3,16 @@ using System.Collections.Generic;
 using System.IO;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Scenes;
+using Mirtavel.TestKit;
 using Xunit;
 
 namespace Mirtavel.Integration.Tests;
 
 public sealed class BundleCacheTests : IDisposable
 {
+    private readonly HeadlessRuntime engine = new();
     private readonly ServedContent served = new();
-    private readonly List<IContentSource> sources = new();
 
     public BundleCacheTests()
     {
@@ -30,8 +32,8 @@ public sealed class BundleCacheTests : IDisposable
 
     public void Dispose()
     {
-        Http.TimeoutSeconds = 20;
         served.Dispose();
+        engine.Dispose();
     }
 
     [Fact]
@@ -46,24 +48,28 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(request.FromCache);
         Assert.Equal(1f, request.Progress);
         Assert.True(cache.IsCached("b", hash));
-        Assert.True(CanLoadScene("LevelB"));
+        Assert.True(SceneManager.CanLoadScene("LevelB"));
         Assert.Equal(["LevelB"], request.Bundle!.SceneNames);
         Assert.Equal(["BundleCache/hash/b/" + hash + ".bundle"], served.FilesInDataFolder());
+        SceneManager.LoadScene("LevelB");
+        engine.Step();
+        Assert.Equal("LevelB", SceneManager.GetActiveScene().name);
     }
 
     [Fact]
     public void SecondFetch_IsServedFromTheCache_WithoutARequest()
     {
         ContentHash hash = served.HashOf("z");
-        FetchAndWait(OpenCache(), "z", hash);
+        BundleCache earlier = OpenCache();
+        earlier.Unload(FetchAndWait(earlier, "z", hash).Bundle!);
         int requests = served.Server.RequestCount;
-        sources.Clear();
+        Assert.False(SceneManager.CanLoadScene("LevelZ1"));
 
         BundleRequest again = FetchAndWait(OpenCache(), "z", hash);
 
         Assert.True(again.FromCache);
         Assert.Equal(requests, served.Server.RequestCount);
-        Assert.True(CanLoadScene("LevelZ1") && CanLoadScene("LevelZ2") && CanLoadScene("LevelZ3"));
+        Assert.True(SceneManager.CanLoadScene("LevelZ1") && SceneManager.CanLoadScene("LevelZ2") && SceneManager.CanLoadScene("LevelZ3"));
     }
 
     [Theory]
@@ -91,7 +97,7 @@ public sealed class BundleCacheTests : IDisposable
         Assert.NotEmpty(request.Error);
         Assert.Null(request.Bundle);
         Assert.False(cache.IsCached("big", hash));
-        Assert.False(CanLoadScene("LevelBig"));
+        Assert.False(SceneManager.CanLoadScene("LevelBig"));
         Assert.Empty(served.FilesInDataFolder());
     }
 
@@ -99,13 +105,13 @@ public sealed class BundleCacheTests : IDisposable
     public void TamperedCachedFile_IsEvictedOnLoad()
     {
         ContentHash hash = served.HashOf("b");
-        FetchAndWait(OpenCache(), "b", hash);
+        BundleCache earlier = OpenCache();
+        earlier.Unload(FetchAndWait(earlier, "b", hash).Bundle!);
         string file = Path.Combine(served.CacheFolder, "hash", "b", hash + ".bundle");
         byte[] bytes = File.ReadAllBytes(file);
         bytes[bytes.Length / 2] ^= 0x55;
         File.WriteAllBytes(file, bytes);
         served.Server.Faults.Down = true;
-        sources.Clear();
 
         BundleCache cache = OpenCache();
         BundleRequest request = FetchAndWait(cache, "b", hash);
@@ -113,7 +119,7 @@ public sealed class BundleCacheTests : IDisposable
         Assert.True(request.IsNetworkError);
         Assert.False(File.Exists(file));
         Assert.False(cache.IsCached("b", hash));
-        Assert.False(CanLoadScene("LevelB"));
+        Assert.False(SceneManager.CanLoadScene("LevelB"));
     }
 
     [Fact]
@@ -153,7 +159,7 @@ public sealed class BundleCacheTests : IDisposable
         string hashText = hash.Length > 0 ? hash : served.HashOf("b").ToString();
 
         BundleRequest request = cache.Fetch(served.Address("b"), name, hashText);
-        MainThread.RunUntil(() => request.IsDone);
+        MainThread.RunUntil(() => request.IsDone, engine);
 
         Assert.Equal(BundleErrorKind.Refused, request.ErrorKind);
         Assert.True(request.IsNetworkError);
@@ -165,19 +171,18 @@ public sealed class BundleCacheTests : IDisposable
     [Fact]
     public void SecondVersionOfALoadedBundle_ReplacesTheFirst()
     {
-        var removed = new List<IContentSource>();
-        var cache = new BundleCache(served.DataFolder, sources.Add, source => { removed.Add(source); sources.Remove(source); });
-        MainThread.RunUntil(() => cache.IsReady);
+        BundleCache cache = OpenCache();
         LoadedBundle first = FetchAndWait(cache, "b", served.HashOf("b")).Bundle!;
         ContentHash second = served.Publish("b", ServedContent.Scenes("LevelB", "LevelB2"));
 
         LoadedBundle replacement = FetchAndWait(cache, "b", second).Bundle!;
 
-        Assert.Equal([first], removed);
         Assert.False(first.IsLoaded);
-        Assert.Equal([replacement], sources);
+        Assert.DoesNotContain(first, engine.Runtime.Content.Sources);
+        Assert.Contains(replacement, engine.Runtime.Content.Sources);
+        Assert.Equal(1, CountBundleSources());
         Assert.Same(replacement, cache.GetLoaded("b"));
-        Assert.True(CanLoadScene("LevelB2"));
+        Assert.True(SceneManager.CanLoadScene("LevelB2"));
         Assert.Equal(2, cache.CachedVersions("b").Count);
     }
 
@@ -188,18 +193,18 @@ public sealed class BundleCacheTests : IDisposable
         string address = served.Address("z");
 
         BundleRequest first = cache.FetchVersion(address, 3);
-        MainThread.RunUntil(() => first.IsDone);
+        MainThread.RunUntil(() => first.IsDone, engine);
         Assert.NotNull(first.Bundle);
         Assert.True(cache.IsVersionCached(address, 3));
         Assert.False(cache.IsVersionCached(address, 4));
         cache.Unload(first.Bundle!);
         int requests = served.Server.RequestCount;
         BundleRequest again = cache.FetchVersion(address, 3);
-        MainThread.RunUntil(() => again.IsDone);
+        MainThread.RunUntil(() => again.IsDone, engine);
 
         Assert.True(again.FromCache);
         Assert.Equal(requests, served.Server.RequestCount);
-        Assert.True(CanLoadScene("LevelZ3"));
+        Assert.True(SceneManager.CanLoadScene("LevelZ3"));
         Assert.True(cache.EvictVersion(address, 3));
         Assert.False(cache.IsVersionCached(address, 3));
         FetchAndWait(cache, "b", served.HashOf("b"));
@@ -215,37 +220,38 @@ public sealed class BundleCacheTests : IDisposable
         BundleCache cache = OpenCache();
 
         BundleRequest request = cache.Fetch(served.Address("big"), "big", served.HashOf("big"));
-        MainThread.RunUntil(() => request.Progress > 0.1f || request.IsDone);
+        MainThread.RunUntil(() => request.Progress > 0.1f || request.IsDone, engine);
 
         Assert.False(request.IsDone);
         Assert.InRange(request.Progress, 0.1f, 0.95f);
-        MainThread.RunUntil(() => request.IsDone);
+        MainThread.RunUntil(() => request.IsDone, engine);
         Assert.Equal(1f, request.Progress);
         Assert.NotNull(request.Bundle);
     }
 
     private BundleCache OpenCache()
     {
-        var cache = new BundleCache(served.DataFolder, sources.Add, source => sources.Remove(source));
-        MainThread.RunUntil(() => cache.IsReady);
+        var cache = new BundleCache(served.DataFolder);
+        MainThread.RunUntil(() => cache.IsReady, engine);
         return cache;
     }
 
     private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash)
     {
         BundleRequest request = cache.Fetch(served.Address(name), name, hash);
-        MainThread.RunUntil(() => request.IsDone);
+        MainThread.RunUntil(() => request.IsDone, engine);
         return request;
     }
 
-    private bool CanLoadScene(string scene)
+    private int CountBundleSources()
     {
-        foreach (IContentSource source in sources)
+        int count = 0;
+        foreach (IContentSource source in engine.Runtime.Content.Sources)
         {
-            if (source.HasScene(scene))
-                return true;
+            if (source is LoadedBundle)
+                count++;
         }
-        return false;
+        return count;
     }
 
     private void Inject(Fault fault, string name)

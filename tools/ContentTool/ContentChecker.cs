@@ -90,9 +90,13 @@ public static class ContentChecker
     {
         if (!IsContentPath(path))
             problems.Add(file + ": asset path is not a plain relative path: \"" + path + "\"");
-        else if (!File.Exists(Path.Combine(content, path)))
+        else if (!File.Exists(Path.Combine(content, path)) && !IsSharedTemplate(content, path))
             problems.Add(file + ": missing asset \"" + path + "\"");
     }
+
+    /// <summary>Shared level templates are written in content/prefabs and travel as "templates/..." in the "prefabs" bundle.</summary>
+    private static bool IsSharedTemplate(string content, string path) =>
+        path.StartsWith("templates/", StringComparison.Ordinal) && File.Exists(Path.Combine(content, "prefabs", path["templates/".Length..]));
 
     private static void CheckScene(string scene, string file, HashSet<string> scenes, List<string> problems)
     {

@@ -95,6 +95,11 @@ public static class Assets
             problem = "no content source holds \"" + path + "\"";
             return null;
         }
+        if (content.TryGetCached(resolved, type, out cached))
+        {
+            content.StoreCached(path, type, cached!);
+            return cached;
+        }
         if (!content.BeginLoading(resolved))
         {
             problem = "\"" + resolved + "\" refers to itself";
@@ -115,6 +120,7 @@ public static class Assets
                 problem = "\"" + resolved + "\" could not be read as " + type.Name;
                 return null;
             }
+            content.StoreCached(resolved, type, asset);
             content.StoreCached(path, type, asset);
             return asset;
         }
@@ -171,6 +177,8 @@ public static class Assets
             loaders[typeof(TextAsset)] = new Loader(ReadText, new[] { ".txt", ".csv", ".json" });
             loaders[typeof(GameObject)] = new Loader((stream, label) => SceneReader.ReadTemplate(stream, label), new[] { ".json" });
         }
+        Animation.AnimationAssets.RegisterLoaders();
+        Video.FilmStoryboardJson.RegisterLoader();
     }
 
     private static object ReadText(Stream stream, string label)

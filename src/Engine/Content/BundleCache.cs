@@ -5,9 +5,11 @@ using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Tasks;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
+using Mirtavel.Engine.Scenes;
 
 namespace Mirtavel.Engine.Content;
 
@@ -39,14 +41,16 @@ public sealed class BundleCache
     private readonly Dictionary<string, LoadedBundle> loadedByAddress = new(StringComparer.Ordinal);
     private readonly Task preparation;
 
+    static BundleCache() => StaticReset.Register(() => Current = null);
+
     /// <param name="dataFolder">the player's data folder; the cache lives in its "BundleCache" folder</param>
-    /// <param name="addSource">called on the main thread when a bundle is loaded (the scene manager's registration)</param>
-    /// <param name="removeSource">called on the main thread when a loaded bundle is replaced or unloaded</param>
+    /// <param name="addSource">called on the main thread when a bundle is loaded; by default the scene manager's registration</param>
+    /// <param name="removeSource">called on the main thread when a loaded bundle is replaced or unloaded; by default the scene manager's</param>
     public BundleCache(string dataFolder, Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
     {
         Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
-        this.addSource = addSource ?? (_ => { });
-        this.removeSource = removeSource ?? (_ => { });
+        this.addSource = addSource ?? AddToRunningEngine;
+        this.removeSource = removeSource ?? RemoveFromRunningEngine;
         preparation = Task.Run(Prepare);
     }
 
@@ -187,6 +191,19 @@ public sealed class BundleCache
             loadedByAddress.Remove(bundle.Address);
         removeSource(bundle);
         bundle.Release();
+    }
+
+    /// <summary>Without a running engine (a command-line fetch) there is no scene manager to tell.</summary>
+    private static void AddToRunningEngine(IContentSource source)
+    {
+        if (EngineRuntime.Current is not null)
+            SceneManager.AddContentSource(source);
+    }
+
+    private static void RemoveFromRunningEngine(IContentSource source)
+    {
+        if (EngineRuntime.Current is not null)
+            SceneManager.RemoveContentSource(source);
     }
 
     private void Prepare()

@@ -1,9 +1,14 @@
 using System;
 using System.Collections.Generic;
+using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.Engine.Core;
 
@@ -44,6 +49,13 @@ public static class StaticReset
         }
         Log.ResetForTests();
         MainThreadQueue.ResetForTests();
+        DataPaths.ResetForTests();
+        StoredSettings.ResetForTests();
+        Screen.ResetForTests();
+        DeviceInfo.ResetForTests();
+        AudioSystem.ResetForTests();
+        TextureQuality.ResetForTests();
+        AnimationEventInvoker.ResetForTests();
         ComponentRegistry.Reset();
         Assets.ResetLoaders();
         SceneManager.ResetEvents();

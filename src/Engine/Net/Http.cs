@@ -27,6 +27,8 @@ public static class Http
     private static readonly HttpClient client = CreateClient();
     private static double timeoutSeconds = DefaultTimeoutSeconds;
 
+    static Http() => Core.StaticReset.Register(() => TimeoutSeconds = DefaultTimeoutSeconds);
+
     /// <summary>The time-out of every request, in seconds; set from the stored settings at start-up.</summary>
     public static double TimeoutSeconds
     {

@@ -14,6 +14,8 @@ public static class Reachability
 {
     private static string contentServerAddress = string.Empty;
 
+    static Reachability() => Core.StaticReset.Register(() => ContentServerAddress = string.Empty);
+
     /// <summary>The content server's base address; set at start-up.</summary>
     public static string ContentServerAddress
     {

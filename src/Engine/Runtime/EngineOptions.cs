@@ -8,7 +8,7 @@ namespace Mirtavel.Engine.Runtime;
 /// <summary>How a runtime is set up: where player data lives, where content comes from, who fills the input.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>The folder for settings, saves and logs; null picks the user's data folder ("Mirtavel" under XDG data home).</summary>
+    /// <summary>The folder for settings, saves and logs; null keeps the storage module's choice (--data-dir, else the user's data folder).</summary>
     public string? DataPath { get; set; }
 
     /// <summary>Content sources in registration order; a later source wins for the same scene or path.</summary>

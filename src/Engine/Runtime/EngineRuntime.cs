@@ -1,11 +1,11 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.Tasks;
 
 namespace Mirtavel.Engine.Runtime;
@@ -30,7 +30,9 @@ public sealed class EngineRuntime : IDisposable
             throw new InvalidOperationException("An engine runtime is already running; dispose it before making another.");
         options ??= new EngineOptions();
         Clock = new GameClock { fixedDeltaTime = options.FixedDeltaTime };
-        DataPath = options.DataPath ?? DefaultDataPath();
+        if (options.DataPath is not null)
+            DataPaths.SetDataFolder(options.DataPath);
+        DataPath = DataPaths.DataFolder;
         InputSource = options.InputSource;
         Content = new ContentRegistry();
         for (int i = 0; i < options.ContentSources.Count; i++)
@@ -82,17 +84,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal static EngineRuntime Require() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running; make an EngineRuntime (in tests a HeadlessRuntime) first.");
-
-    public static string DefaultDataPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Mirtavel");
-    }
 
     // ---- systems -------------------------------------------------------------------------------------
 

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Mirtavel.Engine.Logging;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -9,7 +10,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void WalkLink_IsListedOnBothEnds_JumpLinkOnlyOnItsSource()
     {
-        var f = GraphFixture.BuildGraphOnly("A:0,0 B:1,0 C:2,0 D:3,0", "A-B B>C C-D");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 B:1,0 C:2,0 D:3,0", "A-B B>C C-D");
 
         Edge walk = f.Edge("A", "B");
         Edge jump = f.Edge("B", "C");
@@ -25,7 +26,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void Edge_AtEqualX_TakesTheTargetAsLeft()
     {
-        var f = GraphFixture.BuildGraphOnly("Top:1,5 Bottom:1,0", "Top-Bottom");
+        using var f = GraphFixture.BuildGraphOnly("Top:1,5 Bottom:1,0", "Top-Bottom");
 
         Edge edge = f.Edge("Top", "Bottom");
         Assert.Same(f["Bottom"], edge.left);
@@ -37,7 +38,7 @@ public sealed class GraphBuildTests
     public void AllWalkLinks_ExistBeforeTheFirstJump()
     {
         // The jump is authored on a node that comes before the walk link of its target in the scene order.
-        var f = GraphFixture.BuildGraphOnly("A:0,0 B:2,0 C:3,0", "A>B B-C");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 B:2,0 C:3,0", "A>B B-C");
 
         Assert.Equal(3, f.Graph.nodes.Count);
         Assert.Same(f.Edge("B", "C"), f["B"].defaultNextForJump);
@@ -47,7 +48,7 @@ public sealed class GraphBuildTests
     public void JumpOntoANodeWhoseWalkLinksFaceTheJumper_LandsOnTheNodeAndWalksOnTheFirstOfThem()
     {
         // B's only walk links lie on its left, the side the jumper comes from.
-        var f = GraphFixture.BuildGraphOnly("A:0,0 L1:1,0 L2:1.5,1 B:2,0", "L1-B L2-B A>B");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 L1:1,0 L2:1.5,1 B:2,0", "L1-B L2-B A>B");
 
         Assert.Equal(4, f.Graph.nodes.Count);
         Assert.Same(f.Edge("L1", "B"), f["B"].defaultNextForJump);
@@ -57,7 +58,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void JumpOntoANodeWithoutWalkLinks_InsertsALandingNodeThatTakesOverItsArrival()
     {
-        var f = GraphFixture.Unbuilt("A:0,0 B:10,4", "A>B");
+        using var f = GraphFixture.Unbuilt("A:0,0 B:10,4", "A>B");
         Node target = f["B"];
         target.finish = true;
         target.stopAfterJump = true;
@@ -94,7 +95,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void LandingHalf_CopiesTheLookOfTheJumpAndNothingElse()
     {
-        var f = GraphFixture.Unbuilt("A:0,0 B:10,0", "A>B");
+        using var f = GraphFixture.Unbuilt("A:0,0 B:10,0", "A>B");
         Transition authored = new()
         {
             nextStage = f["B"],
@@ -122,7 +123,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void SecondJumpOntoTheSameNode_UsesTheFirstLandingsWalkLink()
     {
-        var f = GraphFixture.BuildGraphOnly("A:0,0 B:10,0 C:20,0", "A>B C>B");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 B:10,0 C:20,0", "A>B C>B");
 
         Assert.Equal(4, f.Graph.nodes.Count);
         Node landing = f.Graph.nodes[3];
@@ -134,22 +135,22 @@ public sealed class GraphBuildTests
     [Fact]
     public void TransitionWithoutTarget_IsLoggedAndSkipped()
     {
-        var f = GraphFixture.Unbuilt("A:0,0 B:1,0", "A-B");
+        using var f = GraphFixture.Unbuilt("A:0,0 B:1,0", "A-B");
         f["A"].transitions.Add(new Transition());
         f["A"].transitions.Add(new Transition { heroAnimationKind = HeroAnimationKind.Jump });
 
-        using var log = new GraphLogRecorder("No next stage in node A (Node)");
+        f.Runtime.ExpectLog(LogType.Error, "No next stage in node A (Node)");
         f.BuildGraph();
 
-        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal(2, f.Runtime.CountLogs(LogType.Error, "No next stage in node A (Node)"));
         Assert.Single(f.Graph.edges);
     }
 
     [Fact]
-    public void TransitionToANodeOutsideTheScene_MakesAnEdgeThatRoutingIgnores()
+    public void TransitionToANodeOnAnInactiveObject_MakesAnEdgeThatRoutingIgnores()
     {
-        var f = GraphFixture.Unbuilt("A:0,0 B:1,0", "A-B");
-        var inactive = new Node { name = "Inactive", position = new Vector3(5f, 0f, 0f) };
+        using var f = GraphFixture.Unbuilt("A:0,0 B:1,0", "A-B");
+        Node inactive = f.AddNode("Inactive", new Vector3(5f, 0f, 0f), active: false);
         f["B"].transitions.Add(new Transition { nextStage = inactive });
         f["A"].transitions.Add(new Transition { nextStage = inactive, heroAnimationKind = HeroAnimationKind.Jump });
 
@@ -166,7 +167,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void GetEdge_CountsAJumpToALandingNodeAsALinkToTheNodeItLandsBeside()
     {
-        var f = GraphFixture.BuildGraphOnly("A:0,0 B:10,0 C:11,0", "A>B C-A");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 B:10,0 C:11,0", "A>B C-A");
 
         // Walk links are made first, so the jump is A's second link.
         Assert.Same(f["A"].AllLinks[1], f["A"].GetEdge(f["B"]));
@@ -188,7 +189,7 @@ public sealed class GraphBuildTests
     [Fact]
     public void Clear_GivesFreshLinkContainers()
     {
-        var f = GraphFixture.BuildGraphOnly("A:0,0 B:1,0", "A-B");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0 B:1,0", "A-B");
         var before = f["A"].AllLinks;
 
         f["A"].Clear();

@@ -1,25 +1,31 @@
+using System;
 using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Engine.Core;
+using Mirtavel.TestKit;
 
 namespace Mirtavel.Game.Tests.Level;
 
-/// <summary>A built level graph and its routing view, made from a <see cref="GraphTable"/>.</summary>
-public sealed class GraphFixture
+/// <summary>
+/// A level graph made from a <see cref="GraphTable"/> as scene objects in a headless runtime (created in table
+/// order, so the scene query returns them in that order), with its built graph and routing view.
+/// </summary>
+public sealed class GraphFixture : IDisposable
 {
     private readonly Dictionary<string, Node> byName = new();
 
     private GraphFixture(GraphTable table)
     {
+        Runtime = new HeadlessRuntime();
         var sceneNodes = new List<Node>();
-        foreach ((string name, System.Numerics.Vector3 position) in table.Nodes)
-        {
-            Node node = CreateNode(name, position);
-            byName[name] = node;
-            sceneNodes.Add(node);
-        }
+        foreach ((string name, Vector3 position) in table.Nodes)
+            sceneNodes.Add(AddNode(name, position));
         foreach ((int from, int to, HeroAnimationKind kind) in table.Links)
             sceneNodes[from].transitions.Add(new Transition { nextStage = sceneNodes[to], heroAnimationKind = kind });
         SceneNodes = sceneNodes;
     }
+
+    public HeadlessRuntime Runtime { get; }
 
     public Graph Graph { get; } = new();
 
@@ -36,9 +42,11 @@ public sealed class GraphFixture
 
     public static GraphFixture BuildGraphOnly(string nodes, string links) => Unbuilt(nodes, links).BuildGraph();
 
+    public Node this[string name] => byName[name];
+
     public GraphFixture BuildGraph()
     {
-        Graph.BuildGraph(SceneNodes);
+        Graph.BuildGraph();
         return this;
     }
 
@@ -49,7 +57,18 @@ public sealed class GraphFixture
         return this;
     }
 
-    public Node this[string name] => byName[name];
+    /// <summary>A node on a scene object of its own; an inactive one is not found by the graph's scene query.</summary>
+    public Node AddNode(string name, Vector3 position, bool active = true, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        go.transform.position = position;
+        if (!active)
+            go.SetActive(false);
+        Node node = go.AddComponent<Node>();
+        byName[name] = node;
+        return node;
+    }
 
     /// <summary>The first graph edge joining the two named nodes, either way round.</summary>
     public Edge Edge(string one, string other)
@@ -67,5 +86,5 @@ public sealed class GraphFixture
     /// <summary>The place on the edge between the two named nodes, measured from the first.</summary>
     public GraphPosition At(string from, string to, float travel) => new(Edge(from, to), this[from], travel);
 
-    private static Node CreateNode(string name, System.Numerics.Vector3 position) => new() { name = name, position = position };
+    public void Dispose() => Runtime.Dispose();
 }

@@ -13,7 +13,7 @@ public sealed class GraphPositionTests
     [InlineData(0.99995f, "B")]
     public void BaseNode_IsAnEndOnlyWithinTheTolerance(float travel, string? expected)
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
         GraphPosition p = f.At("A", "B", travel);
 
         Assert.Equal(expected, p.GetBaseNode()?.name);
@@ -24,7 +24,7 @@ public sealed class GraphPositionTests
     [Fact]
     public void Inverse_IsTheSamePlaceFacingTheOtherWay()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
         GraphPosition p = f.At("A", "B", 0.25f);
         GraphPosition q = p.GetInversed();
 
@@ -45,7 +45,7 @@ public sealed class GraphPositionTests
     [Fact]
     public void RealPosition_ClampsTravelToTheEdge()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,2", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,2", "A-B");
 
         Assert.Equal(2f, f.At("A", "B", 0.5f).GetRealPosition().X);
         Assert.Equal(4f, f.At("A", "B", 1.5f).GetRealPosition().X);
@@ -57,7 +57,7 @@ public sealed class GraphPositionTests
     public void EmptyPosition_HasNoEndsAndFacesRight()
     {
         GraphPosition none = default;
-        var f = GraphFixture.Build("A:0,0 B:4,2", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,2", "A-B");
 
         Assert.True(none.IsEmpty);
         Assert.Null(none.b);

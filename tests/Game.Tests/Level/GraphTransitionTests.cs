@@ -1,3 +1,5 @@
+using Mirtavel.Engine.Logging;
+using Mirtavel.TestKit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -12,14 +14,14 @@ public sealed class GraphTransitionTests
     [InlineData(HeroAnimationKind.FreeMove, "")]
     public void AnimateNextStage_HandsTheWalkerToTheLinksTask(HeroAnimationKind kind, string expected)
     {
+        using var runtime = new HeadlessRuntime();
         var walker = new GraphTravelerStub();
         var transition = new Transition { heroAnimationKind = kind };
 
-        using var log = new GraphLogRecorder("No kind " + kind);
         transition.AnimateNextStage(walker);
 
         Assert.Equal(expected, string.Join(" ", walker.Calls));
-        Assert.Equal(expected.Length == 0 ? 1 : 0, log.Lines.Count);
+        Assert.Equal(expected.Length == 0 ? 1 : 0, runtime.CountLogs(LogType.Log, "No kind " + kind));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void LongStep_PassesEveryNodeOnTheWay_WithTheTransitionOfTheEdgeJustWalked()
     {
-        var f = GraphFixture.Build(ShortChain, ShortChainLinks);
+        using var f = GraphFixture.Build(ShortChain, ShortChainLinks);
         var reached = new List<(Transition? transition, string node)>();
         bool Record(Transition? transition, Node node, ref GraphPosition pos)
         {
@@ -35,7 +35,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void StepEndingExactlyAtTheFarNode_StaysOnTheEdgeWithoutCallingTheNodeCallback()
     {
-        var f = GraphFixture.Build(ShortChain, ShortChainLinks);
+        using var f = GraphFixture.Build(ShortChain, ShortChainLinks);
         int calls = 0;
         bool Count(Transition? transition, Node node, ref GraphPosition pos)
         {
@@ -54,7 +54,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void StepWithoutTarget_StopsAtTheFarNodeOfItsEdge()
     {
-        var f = GraphFixture.Build(ShortChain, ShortChainLinks);
+        using var f = GraphFixture.Build(ShortChain, ShortChainLinks);
 
         GraphPosition result = Step(f, f.At("A", "B", 0.5f), 5f, null, out bool stopped, out _);
 
@@ -67,7 +67,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void NodeCallbackReturningTrue_StopsTheStepWhereItLeftThePlace()
     {
-        var f = GraphFixture.Build(ShortChain, ShortChainLinks);
+        using var f = GraphFixture.Build(ShortChain, ShortChainLinks);
         GraphPosition held = f.At("A", "B", 0.25f);
         bool Hold(Transition? transition, Node node, ref GraphPosition pos)
         {
@@ -84,7 +84,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void RouteThatMeetsAJump_StopsAtTheStartOfTheJumpLink()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:3,0 D:4,0", "A-B B>C C-D");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:3,0 D:4,0", "A-B B>C C-D");
 
         GraphPosition result = Step(f, f.At("A", "B", 0.5f), 10f, f.At("C", "D", 0.5f), out bool stopped, out bool customEdge);
 
@@ -108,7 +108,7 @@ public sealed class PlayerGraphMovementTests
     [InlineData("A", 0.9f, 0.5f, 0.2f, false, 0.7f)]
     public void TargetOnTheSameEdge_IsReachedOnlyWhenItLiesWithinTheStep(string targetFrom, float targetTravel, float start, float distance, bool arrives, float expectedTravelFromA)
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
         GraphPosition target = targetFrom == "A" ? f.At("A", "B", targetTravel) : f.At("B", "A", targetTravel);
 
         GraphPosition result = Step(f, f.At("A", "B", start), distance, target, out bool stopped, out _);
@@ -122,7 +122,7 @@ public sealed class PlayerGraphMovementTests
     public void EdgeOfZeroLength_IsCrossedOnTheWay()
     {
         // B and C stand on the same spot.
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:1,0 D:2,0", "A-B B-C C-D");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:1,0 D:2,0", "A-B B-C C-D");
         var passed = new List<string>();
         bool Record(Transition? transition, Node node, ref GraphPosition pos)
         {
@@ -141,7 +141,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void StepStartingOnAnEdgeOfZeroLength_WithNoDistance_StaysAndArrivesAtATargetThere()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:1,0 D:2,0", "A-B B-C C-D");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:1,0 D:2,0", "A-B B-C C-D");
         GraphPosition onZero = new(f["B"].AllLinks[1], f["B"], 0f);
 
         GraphPosition stay = Step(f, onZero, 0f, null, out bool stopped, out _);
@@ -157,7 +157,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void NodeCallbackThatKeepsPuttingTheWalkerBack_CannotHoldTheStepForever()
     {
-        var f = GraphFixture.Build(ShortChain, ShortChainLinks);
+        using var f = GraphFixture.Build(ShortChain, ShortChainLinks);
         GraphPosition start = f.At("A", "B", 1f);
         int calls = 0;
         bool PutBack(Transition? transition, Node node, ref GraphPosition pos)
@@ -177,7 +177,7 @@ public sealed class PlayerGraphMovementTests
     [Fact]
     public void WalkedObjects_CanBlockTheStepOrRemoveThemselves()
     {
-        var f = GraphFixture.Build("A:0,0 B:10,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:10,0", "A-B");
         Edge edge = f.Edge("A", "B");
         var vanishing = new GraphObjectStub(f.At("B", "A", 0.7f), WalkResult.Destroyed);
         var wall = new GraphObjectStub(f.At("A", "B", 0.5f), WalkResult.Blocked);

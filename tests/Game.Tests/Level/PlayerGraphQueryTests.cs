@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Logging;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -17,7 +18,7 @@ public sealed class PlayerGraphQueryTests
     [InlineData("S>L S-R", GraphDirection.Left, "R", "S", 1f)]
     public void StartPosition_StandsOnTheSpawnNodeFacingTheAskedSide(string links, GraphDirection side, string a, string b, float travel)
     {
-        var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0 U:9,3", links + " R-U");
+        using var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0 U:9,3", links + " R-U");
 
         GraphPosition start = f.View.GetStartPosition(out GraphDirection facing, f["S"], side);
 
@@ -34,7 +35,7 @@ public sealed class PlayerGraphQueryTests
     {
         // S's own jump to R comes first on its right; the walk link to the landing node made for U's jump
         // onto S comes after it.
-        var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0 U:9,3", "S>R U>S R-U");
+        using var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0 U:9,3", "S>R U>S R-U");
         PlayerNode spawn = f.View.GetPlayerNode(f["S"])!;
         Assert.False(spawn.Edges[GraphDirection.Right][0].transition.IsWalk);
 
@@ -49,7 +50,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void StartPosition_OnANodeWithOnlyJumps_Throws()
     {
-        var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0", "S>L S>R L-R");
+        using var f = GraphFixture.Build("L:0,0 S:5,0 R:10,0", "S>L S>R L-R");
 
         var error = Assert.Throws<InvalidOperationException>(() => f.View.GetStartPosition(out _, f["S"], GraphDirection.Right));
         Assert.Equal("Start node can't be jump node", error.Message);
@@ -58,13 +59,12 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void StartPosition_OnANodeOutsideTheView_IsLoggedAndUsesTheFirstNode()
     {
-        var f = GraphFixture.Build("L:0,0 S:5,0", "L-S");
-        var stranger = new Node { name = "Stranger" };
+        using var f = GraphFixture.Build("L:0,0 S:5,0", "L-S");
+        Node stranger = f.AddNode("Stranger", Vector3.Zero);
 
-        using var log = new GraphLogRecorder("Cannot find start node Stranger (Node) for player");
         GraphPosition start = f.View.GetStartPosition(out _, stranger, GraphDirection.Right);
 
-        Assert.Single(log.Lines);
+        Assert.Equal(1, f.Runtime.CountLogs(LogType.Log, "Cannot find start node Stranger (Node) for player"));
         Assert.Same(f["L"], start.a);
     }
 
@@ -77,7 +77,7 @@ public sealed class PlayerGraphQueryTests
     [InlineData(-3f, 0f, GraphDirection.Right, "A", "B", 0f)]
     public void NearestPosition_IsTheClosestEdgeOrNode(float x, float y, GraphDirection side, string a, string b, float travel)
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
 
         GraphPosition nearest = f.View.GetNearestPosition(new Vector3(x, y, 0f), side);
 
@@ -89,7 +89,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void NearestPosition_PassesOverNodesWithoutLinks()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0 Lonely:20,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 Lonely:20,0", "A-B");
 
         GraphPosition nearest = f.View.GetNearestPosition(new Vector3(19f, 0f, 0f), GraphDirection.Right);
 
@@ -99,7 +99,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void TapQuery_FindsThePlaceOnAWalkLinkUnderTheRay_OncePerListing()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B-C B>J J-C");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B-C B>J J-C");
         var hits = new List<(GraphPosition position, float distance)>();
 
         int count = f.View.GetNearesetPositionToRay(new Vector3(1f, 0.3f, -10f), intoScreen, 0.5f, hits);
@@ -119,7 +119,7 @@ public sealed class PlayerGraphQueryTests
     public void TapQuery_ListsNearestFirst_AndIgnoresJumpLinks()
     {
         // The jump B>J passes right under the ray; the walk link J-C is about 1.9 away, the end B of A-B about 2.7.
-        var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B>J J-C");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B>J J-C");
         var hits = new List<(GraphPosition position, float distance)>();
 
         f.View.GetNearesetPositionToRay(new Vector3(5f, 2.5f, -10f), intoScreen, 3f, hits);
@@ -135,7 +135,7 @@ public sealed class PlayerGraphQueryTests
     public void TapQuery_WithManyPlaces_StaysSortedNearestFirst()
     {
         // Every listing of the eight links, and every end beyond the ray's reach along x, is within range.
-        var f = GraphFixture.Build(GraphShapes.Chain(9));
+        using var f = GraphFixture.Build(GraphShapes.Chain(9));
         var hits = new List<(GraphPosition position, float distance)>();
 
         int count = f.View.GetNearesetPositionToRay(new Vector3(4.5f, 1f, -10f), intoScreen, 100f, hits);
@@ -149,7 +149,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void TapQuery_BeyondTheEndOfALink_ReturnsItsEndNodeWhenCloseEnough()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
         var hits = new List<(GraphPosition position, float distance)>();
 
         f.View.GetNearesetPositionToRay(new Vector3(4.3f, 0f, -10f), intoScreen, 0.5f, hits);
@@ -164,7 +164,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void TapQuery_OnAVerticalLink_FindsThePlaceAlongIt()
     {
-        var f = GraphFixture.Build("Foot:2,0 Top:2,4", "Foot-Top");
+        using var f = GraphFixture.Build("Foot:2,0 Top:2,4", "Foot-Top");
         var hits = new List<(GraphPosition position, float distance)>();
 
         f.View.GetNearesetPositionToRay(new Vector3(2.1f, 3f, -10f), intoScreen, 0.5f, hits);
@@ -181,7 +181,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void TapQuery_FarFromEveryWalkLink_FindsNothing()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
         var hits = new List<(GraphPosition position, float distance)> { default };
 
         Assert.Equal(0, f.View.GetNearesetPositionToRay(new Vector3(2f, 3f, -10f), intoScreen, 1f, hits));
@@ -195,7 +195,7 @@ public sealed class PlayerGraphQueryTests
     [InlineData(6f, "B", 0.5f)]
     public void NearestPositionByX_ClampsToTheEndsAndInterpolatesBetween(float x, string origin, float travel)
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
+        using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0", "A-B B-C");
 
         GraphPosition place = f.View.GetNearestPositionByX(x);
 
@@ -206,7 +206,7 @@ public sealed class PlayerGraphQueryTests
     [Fact]
     public void Teleport_IsNeverOffered()
     {
-        var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
+        using var f = GraphFixture.Build("A:0,0 B:4,0", "A-B");
         f["A"].Teleport = f["B"];
 
         Assert.False(f.View.IsTeleport(f["A"]));

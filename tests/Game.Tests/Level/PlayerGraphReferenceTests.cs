@@ -28,7 +28,7 @@ public sealed class PlayerGraphReferenceTests
             "grid" => GraphShapes.Grid(count),
             _ => GraphShapes.Chain(count),
         };
-        var f = GraphFixture.Build(table);
+        using var f = GraphFixture.Build(table);
         var reference = new GraphReferenceRoutes(f.Graph);
 
         foreach (Node from in f.Graph.nodes)
@@ -59,7 +59,7 @@ public sealed class PlayerGraphReferenceTests
     [Fact]
     public void RandomGraphs_HaveTiesAndLandings_SoTheComparisonMeansSomething()
     {
-        var f = GraphFixture.Build(GraphShapes.RandomWithJumps(60, 4));
+        using var f = GraphFixture.Build(GraphShapes.RandomWithJumps(60, 4));
         int landings = 0;
         foreach (Edge edge in f.Graph.edges)
         {

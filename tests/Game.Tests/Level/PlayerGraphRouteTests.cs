@@ -1,4 +1,5 @@
 using System;
+using Mirtavel.Engine.Logging;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -24,7 +25,7 @@ public sealed class PlayerGraphRouteTests
     [InlineData("A:0,0 B:1,0", "A-B", "A", "A", 0f, null)]
     public void Routes_FollowShortestDistancesAndTheirTies(string nodes, string links, string from, string to, float distance, string? nextHop)
     {
-        var f = GraphFixture.Build(nodes, links);
+        using var f = GraphFixture.Build(nodes, links);
 
         Assert.Equal(distance, f.View.GetNearestPathDistance(f[from], f[to]), 5);
         Node? hop = f.View.GetNearestPath(f[from], f[to]);
@@ -35,7 +36,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void GetNextNode_TakesTheFirstOfEqualLinks_WhileTheNextHopIsTheLast()
     {
-        var f = GraphFixture.Build(SquareNodes, Square);
+        using var f = GraphFixture.Build(SquareNodes, Square);
         GraphPosition atDOnCd = f.At("C", "D", 1f);
 
         Assert.Same(f.Edge("A", "B"), f.View.GetNextNode(atDOnCd, f["A"]));
@@ -45,7 +46,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void GetNextNode_TakesATargetOnOneOfTheNodesLinksAtOnce()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0", "A-B B-C");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0", "A-B B-C");
 
         Assert.Same(f.Edge("A", "B"), f.View.GetNextNode(f.At("A", "B", 0.9f), f["B"]));
         Assert.Same(f.Edge("A", "B"), f.View.GetNextNode(f.At("B", "C", 0.5f), f["A"]));
@@ -61,7 +62,7 @@ public sealed class PlayerGraphRouteTests
     [InlineData("C", 1f)]
     public void DistanceToAPlaceOnAJumpLink_CountsOnlyRoutesThroughItsSource(string from, float expected)
     {
-        var f = GraphFixture.Build("A:0,0 B:2,0 C:4,0 D:5,0", "A-B B>C C-D");
+        using var f = GraphFixture.Build("A:0,0 B:2,0 C:4,0 D:5,0", "A-B B>C C-D");
         GraphPosition midJump = f.At("B", "C", 0.5f);
 
         Assert.Equal(expected, f.View.GetDistanceFromNodeToGraphPosition(f[from], midJump), 5);
@@ -71,7 +72,7 @@ public sealed class PlayerGraphRouteTests
     public void DistanceToAPlaceOnAJumpLink_AlsoCountsTheTargetEnd_WhenItLinksBackToTheSource()
     {
         // C has a walk link of its own to B, so a route from D may reach the place from C's end.
-        var f = GraphFixture.Build("A:0,0 B:2,0 C:4,0 D:5,0", "A-B B>C C-D C-B");
+        using var f = GraphFixture.Build("A:0,0 B:2,0 C:4,0 D:5,0", "A-B B>C C-D C-B");
         Edge jump = f["B"].AllLinks[2];
         Assert.False(jump.twoSided);
         GraphPosition midJump = new(jump, f["B"], 0.5f);
@@ -82,7 +83,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void DistanceToAPlace_FromANodeWithoutRouteToEitherEnd_IsInfinite()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:5,0 D:6,0", "A-B C-D");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:5,0 D:6,0", "A-B C-D");
 
         Assert.Equal(float.PositiveInfinity, f.View.GetDistanceFromNodeToGraphPosition(f["A"], f.At("C", "D", 0.5f)));
         Assert.Null(f.View.GetNextNode(f.At("C", "D", 0.5f), f["A"]));
@@ -93,7 +94,7 @@ public sealed class PlayerGraphRouteTests
     [InlineData(1f, 0.5f, 2.5f)]
     public void DistancesFromAPlace_AheadAndBehind(float travel, float forward, float back)
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0", "A-B B-C");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0", "A-B B-C");
         GraphPosition walker = f.At("A", "B", travel);
         GraphPosition target = f.At("B", "C", 0.5f);
 
@@ -106,7 +107,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void BuildGraph_WithFewerThanTwoNodes_Throws()
     {
-        var f = GraphFixture.BuildGraphOnly("A:0,0", "");
+        using var f = GraphFixture.BuildGraphOnly("A:0,0", "");
         var view = new PlayerGraph(NodeKind.Waypoint);
 
         var error = Assert.Throws<InvalidOperationException>(() => view.BuildAllGraph(f.Graph));
@@ -116,7 +117,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void Build_ListsEachWalkLinkFourTimesAndEachJumpTwice()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0 D:3,0", "A-B B>C C-D");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:2,0 D:3,0", "A-B B>C C-D");
 
         Assert.Equal(4 + 2 + 4, f.View.Edges.Count);
         Assert.Equal(4, f.View.Edges.FindAll(e => ReferenceEquals(e, f.Edge("A", "B"))).Count);
@@ -129,7 +130,7 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void LeftAndRight_AreTheLastOfNodesAtEqualX()
     {
-        var f = GraphFixture.Build("P:1,0 Q:1,1 R:1,2", "P-Q Q-R");
+        using var f = GraphFixture.Build("P:1,0 Q:1,1 R:1,2", "P-Q Q-R");
 
         Assert.Same(f["R"], f.View.Left);
         Assert.Same(f["R"], f.View.Right);
@@ -139,8 +140,8 @@ public sealed class PlayerGraphRouteTests
     [Fact]
     public void Lookups_OnNodesAndEdgesOutsideTheView_AnswerNoneOrInfinity()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
-        var stranger = new Node { name = "Stranger" };
+        using var f = GraphFixture.Build("A:0,0 B:1,0", "A-B");
+        Node stranger = f.AddNode("Stranger", System.Numerics.Vector3.Zero);
         var strangeEdge = new Edge(stranger, f["A"], new Transition(), twoSided: true);
         var onStrangeEdge = new GraphPosition(strangeEdge, stranger, 0.5f);
 
@@ -155,15 +156,14 @@ public sealed class PlayerGraphRouteTests
         Assert.Equal(float.PositiveInfinity, f.View.GetDistanceToTargetGoingBack(onStrangeEdge, f["B"]));
         Assert.Equal(float.PositiveInfinity, f.View.GetDistance(f.At("A", "B", 0.5f), onStrangeEdge));
         Assert.Equal(float.PositiveInfinity, f.View.GetEdgeLength(strangeEdge));
-        using var log = new GraphLogRecorder("Stranger->");
         Assert.Equal(float.PositiveInfinity, f.View.GetDistanceToTargetGoindForward(onStrangeEdge, f["B"]));
-        Assert.Single(log.Lines);
+        Assert.Equal(1, f.Runtime.CountLogs(LogType.Log, "Stranger->"));
     }
 
     [Fact]
     public void Switches_PreferTheSetLinkOnlyWhenASideHasSeveral()
     {
-        var f = GraphFixture.Build("A:0,0 B:1,0 C:1,1", "A-B A-C");
+        using var f = GraphFixture.Build("A:0,0 B:1,0 C:1,1", "A-B A-C");
         PlayerNode a = f.View.GetPlayerNode(f["A"])!;
 
         Assert.Same(f.Edge("A", "B"), a.GetNextEdge(GraphDirection.Right));

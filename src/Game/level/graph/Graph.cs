@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Game;
@@ -19,11 +20,16 @@ public sealed class Graph
     public List<Node> nodes = new();
     public List<Edge> edges = new();
 
-    /// <summary>Builds nodes and edges from the given scene nodes, in the order the scene query returned them.</summary>
-    public void BuildGraph(IReadOnlyList<Node> sceneNodes)
+    /// <summary>
+    /// Builds nodes and edges from every <see cref="Node"/> on an active scene object, in creation order (levels
+    /// are authored against that order: it decides the routing ties).
+    /// </summary>
+    public void BuildGraph()
     {
         nodes.Clear();
         edges.Clear();
+        var sceneNodes = new List<Node>();
+        Object.FindObjectsByType(sceneNodes);
         foreach (Node node in sceneNodes)
         {
             node.Clear();
@@ -40,7 +46,7 @@ public sealed class Graph
             {
                 if (!transition.IsWalk)
                     continue;
-                if (transition.nextStage is null)
+                if (transition.nextStage == null)
                     Log.Error("No next stage in node " + from, from);
                 else
                     AddSimpleEdge(from, transition.nextStage, transition, twoSided: true);
@@ -55,7 +61,7 @@ public sealed class Graph
             {
                 if (transition.IsWalk)
                     continue;
-                if (transition.nextStage is null)
+                if (transition.nextStage == null)
                     Log.Error("No next stage in node " + from, from);
                 else
                     AddJumpEdge(from, transition.nextStage, transition);
@@ -148,10 +154,9 @@ public sealed class Graph
     private static Node CreateLandingNode(Node from, Node to)
     {
         Vector3 mix = landingFromShare * from.position + landingToShare * to.position;
-        return new Node
-        {
-            name = to + " TEMP",
-            position = new Vector3(mix.X, to.position.Y, mix.Z),
-        };
+        var landing = new GameObject(to + " TEMP");
+        landing.transform.position = new Vector3(mix.X, to.position.Y, mix.Z);
+        landing.transform.SetParent(to.transform.parent, worldPositionStays: true);
+        return landing.AddComponent<Node>();
     }
 }

@@ -1,7 +1,9 @@
+using Mirtavel.Engine.Core;
+
 namespace Mirtavel.Game;
 
-/// <summary>Something that sits on an edge and is consulted as a walker passes it.</summary>
-public abstract class GraphObject
+/// <summary>Something placed on an edge and consulted as a walker passes it.</summary>
+public abstract class GraphObject : Component
 {
     public abstract GraphPosition GraphPosition { get; set; }
 

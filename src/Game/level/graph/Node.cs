@@ -1,10 +1,13 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
 /// <summary>A vertex of the level's walk graph, placed in the scene by the level designer.</summary>
-public class Node
+public class Node : Component
 {
     // Authored in the scene.
     public bool stopAfterJump;
@@ -12,6 +15,7 @@ public class Node
     public Node? Teleport;
     public GraphDirection direction = GraphDirection.Right;
     public float scale = 1f;
+    public Color color = Color.white;
     public float colorStrength = 1f;
     public ActionList onEnter = new();
     public List<Transition> transitions = new();
@@ -28,9 +32,7 @@ public class Node
     public bool visited;
     public float gizmoRadius;
 
-    public string name = "Node";
-
-    public Vector3 position { get; set; }
+    public Vector3 position => transform.position;
 
     public void Clear()
     {
@@ -80,7 +82,12 @@ public class Node
 
     public Node? GetNextDefaultStage() => transitions.Count > 0 ? transitions[0].nextStage : null;
 
-    public override string ToString() => name + " (" + nameof(Node) + ")";
+    /// <summary>A node may be held at a fixed angle while its parent turns (a swinging platform, a rope).</summary>
+    protected override void LateUpdate()
+    {
+        if (lockRotation)
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lockAngle * (MathF.PI / 180f));
+    }
 
     private static GraphSides<Dictionary<PlayerClass, Edge>> NewDefaultLinks() =>
         new(new Dictionary<PlayerClass, Edge>(ReferenceEqualityComparer.Instance), new Dictionary<PlayerClass, Edge>(ReferenceEqualityComparer.Instance));

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Game;
@@ -14,11 +15,11 @@ public sealed class Transition
     public HeroAnimationKind heroAnimationKind = HeroAnimationKind.FreeMove;
     public Shadow2d.Type shadow = Shadow2d.Type.None;
     public bool noJumpParticles;
-    public object? customJumpParticles;
+    public GameObject? customJumpParticles;
     public bool noLandingParticles;
-    public object? customLandingParticles;
+    public GameObject? customLandingParticles;
     public bool noKickParticles;
-    public object? customKickParticles;
+    public GameObject? customKickParticles;
     public float jumpHeight = 3f;
     public float jumpSpeed = 6f;
     public float jumpParameter;

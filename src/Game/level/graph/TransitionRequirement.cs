@@ -1,3 +1,5 @@
+using Mirtavel.Engine.Core;
+
 namespace Mirtavel.Game;
 
 /// <summary>A condition authored on a transition.</summary>
@@ -6,4 +8,5 @@ public sealed class TransitionRequirement
     public TransitionRequirementKind kind;
     public string? stringValue;
     public float floatValue;
+    public Transform? transform;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
 
@@ -9,6 +10,7 @@ public sealed class TriggerAction
     public bool disableActionTurning;
     public bool cameraTransition;
     public Vector2 camTargetPosition;
+    public Transform? camTargetTransform;
     public float camDuration = 3f;
     public bool startCutscene;
     public float startCutsceneAfterTime;
@@ -16,6 +18,7 @@ public sealed class TriggerAction
     public float endCutsceneAfterTime;
     public TavikAnimationKind TavikAnimation = TavikAnimationKind.None;
     public ActivationKind tavikGraphics = ActivationKind.Same;
+    public Transform? tavikEffect;
     public string? stringParameter;
     public float animationSpeed = 1f;
     public bool once;
@@ -25,6 +28,7 @@ public sealed class TriggerAction
 
     public float waitTimeBefore;
     public float waitTime;
+    public Transform? heroMountPoint;
     public string? setRobotTrigger;
     public bool robotGoForward;
     public Node[] disableNodes = [];

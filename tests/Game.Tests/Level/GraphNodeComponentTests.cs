@@ -1,0 +1,71 @@
+using System;
+using System.Numerics;
+using Mirtavel.Engine.Core;
+using Xunit;
+
+namespace Mirtavel.Game.Tests.Level;
+
+public sealed class GraphNodeComponentTests
+{
+    [Fact]
+    public void LandingNode_SharesItsTargetsParentAndKeepsItsWorldPlace()
+    {
+        using var f = GraphFixture.Unbuilt("A:0,0", "");
+        var platform = new GameObject("Platform");
+        platform.transform.position = new Vector3(100f, 0f, 0f);
+        Node target = f.AddNode("B", new Vector3(110f, 4f, 0f), parent: platform.transform);
+        f["A"].transitions.Add(new Transition { nextStage = target, heroAnimationKind = HeroAnimationKind.Jump });
+
+        f.BuildGraph();
+
+        Node landing = f.Graph.nodes[2];
+        Assert.Equal("B (Node) TEMP", landing.name);
+        Assert.Same(platform.transform, landing.transform.parent);
+        Assert.Equal(109.89f, landing.position.X, 3);
+        Assert.Equal(4f, landing.position.Y, 4);
+    }
+
+    [Fact]
+    public void Graph_IsBuiltFromActiveNodesInCreationOrder()
+    {
+        using var f = GraphFixture.Unbuilt("C:2,0 A:0,0", "");
+        f.AddNode("Hidden", new Vector3(5f, 0f, 0f), active: false);
+        f.AddNode("B", new Vector3(1f, 0f, 0f));
+
+        f.BuildGraph();
+
+        Assert.Equal(["C", "A", "B"], f.Graph.nodes.ConvertAll(n => n.name));
+    }
+
+    [Fact]
+    public void LockedNode_HoldsItsAngleWhileItsParentTurns()
+    {
+        using var f = GraphFixture.Unbuilt("A:0,0", "");
+        var swing = new GameObject("Swing");
+        Node node = f.AddNode("Seat", new Vector3(0f, -2f, 0f), parent: swing.transform);
+        node.lockRotation = true;
+        node.lockAngle = 30f;
+
+        swing.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        f.Runtime.Step();
+
+        Vector3 right = Vector3.Transform(Vector3.UnitX, node.transform.rotation);
+        Assert.Equal(MathF.Cos(MathF.PI / 6f), right.X, 4);
+        Assert.Equal(MathF.Sin(MathF.PI / 6f), right.Y, 4);
+    }
+
+    [Fact]
+    public void ToggleNode_SwitchesItsNodesAndSkipsMissingOnes()
+    {
+        using var f = GraphFixture.Unbuilt("A:0,0 B:1,0", "");
+        ToggleNode toggle = new GameObject("Toggle").AddComponent<ToggleNode>();
+        toggle.nodes = [f["A"], null!, f["B"]];
+
+        toggle.DisableNodes();
+        Assert.False(f["A"].isEnabled);
+        Assert.False(f["B"].isEnabled);
+        toggle.EnableNodes();
+        Assert.True(f["A"].isEnabled);
+        Assert.True(f["B"].isEnabled);
+    }
+}
