@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Engine.UI.Text;
+using Mirtavel.Engine.UI.Typography;
 
 namespace Mirtavel.App;
 

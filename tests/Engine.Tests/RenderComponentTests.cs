@@ -3,7 +3,7 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Engine.UI.Text;
+using Mirtavel.Engine.UI.Typography;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.UI.Text;
+using Mirtavel.Engine.UI.Typography;
 
 namespace Mirtavel.Engine.Rendering;
 
