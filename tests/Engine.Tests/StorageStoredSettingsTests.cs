@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Mirtavel.Engine.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class StorageStoredSettingsTests
 {
     [Fact]

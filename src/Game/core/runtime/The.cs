@@ -7,6 +7,10 @@ namespace Mirtavel.Game;
 /// </summary>
 public static partial class The
 {
+    static The() => Engine.Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
     public static string currentLevel = string.Empty;
+
+    public static void ResetForTests() => currentLevel = string.Empty;
 }
