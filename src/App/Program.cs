@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Storage;
 
@@ -29,7 +30,9 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
+        using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
         using ContentHosting content = ContentHosting.HandleCommandLine(args, DataPaths.EnsureDataFolder());
         if (content.ExitCode is int code)
             return code;
