@@ -3,6 +3,7 @@ using System.IO;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
+using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.App;
@@ -33,13 +34,16 @@ public static class Program
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
-        using ContentHosting content = ContentHosting.HandleCommandLine(args, DataPaths.EnsureDataFolder());
+        string dataPath = DataPaths.EnsureDataFolder();
+        using ContentHosting content = ContentHosting.HandleCommandLine(args, dataPath, null,
+            source => EngineRuntime.Current?.Content.Add(source),
+            source => EngineRuntime.Current?.Content.Remove(source));
         if (content.ExitCode is int code)
             return code;
 
         if (options.Headless)
         {
-            using var headless = new AppGame(options, script, null);
+            using var headless = new AppGame(options, script, null, dataPath);
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -48,7 +52,7 @@ public static class Program
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
         });
-        using var game = new AppGame(options, script, host);
+        using var game = new AppGame(options, script, host, dataPath);
         return host.Run(game);
     }
 
