@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Platform;
+using Mirtavel.TestKit;
 using Xunit;
 
 namespace Mirtavel.Engine.Tests;
@@ -54,5 +55,47 @@ public class PlatformPermissionBridgeTests
                 "PermissionManager.permissionCheckCallbackInternal(PERMISSION_DENIED)",
             },
             sender.Sent);
+    }
+
+    private sealed class PermissionReceiver : Mirtavel.Engine.Core.Component
+    {
+        public List<string> Answers { get; } = new();
+
+        public void permissionCheckCallbackInternal(string message) => Answers.Add("check " + message + " @" + Mirtavel.Engine.Core.Time.frameCount);
+
+        public void permissionRequestCallbackInternal(string message) => Answers.Add("request " + message + " @" + Mirtavel.Engine.Core.Time.frameCount);
+    }
+
+    private sealed class AsksOnFirstUpdate : Mirtavel.Engine.Core.Component
+    {
+        public int AskedAt { get; private set; }
+
+        protected override void Update()
+        {
+            if (AskedAt != 0)
+                return;
+            AskedAt = Mirtavel.Engine.Core.Time.frameCount;
+            PlatformSystem platform = Mirtavel.Engine.Runtime.EngineRuntime.Current!.GetSystem<PlatformSystem>()!;
+            platform.CheckPermission(Storage);
+            platform.RequestPermission(Storage);
+        }
+    }
+
+    [Fact]
+    public void Reply_ReachesTheNamedPersistentObject_AsAMessageOnTheNextFrame()
+    {
+        using var h = new HeadlessRuntime();
+        PlatformSystem.Install(h.Runtime, refusePermissions: true);
+        var manager = new Mirtavel.Engine.Core.GameObject("PermissionManager");
+        Mirtavel.Engine.Core.Object.DontDestroyOnLoad(manager);
+        PermissionReceiver receiver = manager.AddComponent<PermissionReceiver>();
+        AsksOnFirstUpdate asker = new Mirtavel.Engine.Core.GameObject("Splash").AddComponent<AsksOnFirstUpdate>();
+
+        h.Step();
+        Assert.Empty(receiver.Answers);
+        h.Step();
+
+        int next = asker.AskedAt + 1;
+        Assert.Equal(new[] { "check PERMISSION_DENIED @" + next, "request PERMISSION_DENIED @" + next }, receiver.Answers);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mirtavel.Engine.UI.Text;
+using Mirtavel.Engine.UI.Typography;
 using Xunit;
 
 namespace Mirtavel.Engine.Tests;

@@ -16,9 +16,6 @@ public static class AnimationEventInvoker
 {
     private static readonly ConcurrentDictionary<(Type, string, AnimationEventArgumentKind), Action<object, AnimationEvent>?> cache = new();
 
-    /// <summary>Loads an asset argument by path as the parameter's type; set by the asset system.</summary>
-    public static Func<Type, string, object?>? assetResolver { get; set; }
-
     /// <summary>
     /// The call for <paramref name="functionName"/> on <paramref name="componentType"/>, or null when
     /// the type has no fitting public method.
@@ -30,7 +27,6 @@ public static class AnimationEventInvoker
     public static void ResetForTests()
     {
         cache.Clear();
-        assetResolver = null;
     }
 
     private static Action<object, AnimationEvent>? Build(Type type, string name, AnimationEventArgumentKind kind)
@@ -106,8 +102,8 @@ public static class AnimationEventInvoker
     private static T? AssetArgument<T>(AnimationEvent clipEvent)
         where T : class
     {
-        if (clipEvent.objectReferenceParameter is null && clipEvent.assetPath.Length > 0 && assetResolver is not null)
-            clipEvent.objectReferenceParameter = assetResolver(typeof(T), clipEvent.assetPath);
+        if (clipEvent.objectReferenceParameter is null && clipEvent.assetPath.Length > 0)
+            clipEvent.objectReferenceParameter = AnimationAssets.Load(typeof(T), clipEvent.assetPath);
         return clipEvent.objectReferenceParameter as T;
     }
 

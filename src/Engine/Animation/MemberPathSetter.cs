@@ -23,6 +23,20 @@ public static class MemberPathSetter
     public static Action<object, object?>? ForObject(Type type, string path) =>
         objectSetters.GetOrAdd((type, path), static key => BuildObject(key.Item1, key.Item2));
 
+    /// <summary>The type of the member a path ends at, or null when the path does not resolve.</summary>
+    public static Type? MemberType(Type type, string path)
+    {
+        Type current = type;
+        foreach (string part in path.Split('.'))
+        {
+            MemberInfo? member = FindMember(current, part);
+            if (member is null)
+                return null;
+            current = member is FieldInfo field ? field.FieldType : ((PropertyInfo)member).PropertyType;
+        }
+        return current;
+    }
+
     private static Action<object, float>? BuildFloat(Type type, string path)
     {
         ParameterExpression target = Expression.Parameter(typeof(object), "target");

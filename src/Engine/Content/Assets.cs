@@ -177,6 +177,8 @@ public static class Assets
             loaders[typeof(TextAsset)] = new Loader(ReadText, new[] { ".txt", ".csv", ".json" });
             loaders[typeof(GameObject)] = new Loader((stream, label) => SceneReader.ReadTemplate(stream, label), new[] { ".json" });
         }
+        Animation.AnimationAssets.RegisterLoaders();
+        Video.FilmStoryboardJson.RegisterLoader();
     }
 
     private static object ReadText(Stream stream, string label)

@@ -107,7 +107,10 @@ public sealed class PhysicsBody2D
         }
     }
 
-    public PhysicsShape2D AddShape(object? owner) => world.CreateShape(this, owner);
+    public PhysicsShape2D AddShape(object? owner) => world.CreateShape(this, owner, null);
+
+    /// <summary>Adds a shape whose tie-break order in point queries is <paramref name="creationIndex"/> (lower wins).</summary>
+    public PhysicsShape2D AddShape(object? owner, long creationIndex) => world.CreateShape(this, owner, creationIndex);
 
     public void SetPose(Vector2 newPosition, float newRotation) =>
         body.SetTransform(new AVector2(newPosition.X, newPosition.Y), newRotation);

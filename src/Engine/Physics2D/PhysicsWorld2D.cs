@@ -41,7 +41,6 @@ public sealed class PhysicsWorld2D
     private int queryMask;
     private ShapeHit2D rayBest;
     private bool rayFound;
-    private float rayLength;
     private Vector2 rayOrigin;
 
     public PhysicsWorld2D()
@@ -53,7 +52,9 @@ public sealed class PhysicsWorld2D
     }
 
     /// <summary>World gravity in units per second squared, scaled per body.</summary>
-    public Vector2 gravity { get; set; } = new(0f, -9.81f);
+    public Vector2 gravity { get; set; } = DefaultGravity;
+
+    public static Vector2 DefaultGravity => new(0f, -9.81f);
 
     /// <summary>The draw-order key of a shape's owner, higher drawn later (on top); 0 when not set.</summary>
     public Func<object?, long>? sortKeyProvider { get; set; }
@@ -180,7 +181,6 @@ public sealed class PhysicsWorld2D
         Vector2 end = origin + direction / length * distance;
         queryMask = layerMask;
         rayFound = false;
-        rayLength = distance;
         rayOrigin = origin;
         world.RayCast(collectRayHit, new AVector2(origin.X, origin.Y), new AVector2(end.X, end.Y));
         if (!rayFound)
@@ -240,9 +240,9 @@ public sealed class PhysicsWorld2D
         }
     }
 
-    internal PhysicsShape2D CreateShape(PhysicsBody2D body, object? owner)
+    internal PhysicsShape2D CreateShape(PhysicsBody2D body, object? owner, long? creationIndex)
     {
-        var shape = new PhysicsShape2D(body, owner, nextShapeIndex++);
+        var shape = new PhysicsShape2D(body, owner, creationIndex ?? nextShapeIndex++);
         shapes.Add(shape);
         return shape;
     }

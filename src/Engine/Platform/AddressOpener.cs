@@ -1,5 +1,6 @@
 using System;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.Platform;
 
@@ -11,6 +12,8 @@ namespace Mirtavel.Engine.Platform;
 /// </summary>
 public sealed class AddressOpener
 {
+    static AddressOpener() => StaticReset.Register(static () => Current = new AddressOpener(new SystemProcessStarter(), DeviceInfo.OperatingSystemFamily));
+
     private readonly IProcessStarter starter;
     private readonly OperatingSystemFamily system;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.IO;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Runtime;
 
 namespace Mirtavel.Engine.Platform;
 
@@ -13,6 +15,8 @@ namespace Mirtavel.Engine.Platform;
 /// </summary>
 public static class DeviceInfo
 {
+    static DeviceInfo() => StaticReset.Register(ResetForTests);
+
     private const string AppFolderName = "Mirtavel";
     private const long BytesPerMegabyte = 1024L * 1024L;
 
@@ -60,12 +64,13 @@ public static class DeviceInfo
     }
 
     /// <summary>
-    /// The folder for the player's data: the user's data folder (XDG_DATA_HOME on Linux, the local
-    /// application-data folder elsewhere) plus the game's name, unless set.
+    /// The folder for the player's data: the running engine's data folder (the App's <c>--data-dir</c>),
+    /// else the user's data folder (XDG_DATA_HOME on Linux, the local application-data folder elsewhere)
+    /// plus the game's name, unless set.
     /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataPath();
+        get => persistentDataPath ?? EngineRuntime.Current?.DataPath ?? DefaultDataPath();
         set => persistentDataPath = Path.GetFullPath(value);
     }
 

@@ -12,8 +12,8 @@ public static class RectLayout
     /// <summary>The child's rect in the parent's space (same units and origin as <paramref name="parent"/>).</summary>
     public static Rect Compute(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2 pivot)
     {
-        Vector2 anchorLow = parent.Min + parent.Size * anchorMin;
-        Vector2 anchorHigh = parent.Min + parent.Size * anchorMax;
+        Vector2 anchorLow = parent.Position + parent.Size * anchorMin;
+        Vector2 anchorHigh = parent.Position + parent.Size * anchorMax;
         Vector2 size = anchorHigh - anchorLow + sizeDelta;
         Vector2 reference = anchorLow + (anchorHigh - anchorLow) * pivot;
         Vector2 pivotPoint = reference + anchoredPosition;

@@ -12,6 +12,18 @@ namespace Mirtavel.Engine.Video;
 /// </summary>
 public static class FilmStoryboardJson
 {
+    public const string Extension = ".film.json";
+
+    /// <summary>Registers the storyboard loader with the engine's assets.</summary>
+    public static void RegisterLoader() =>
+        Content.Assets.RegisterLoader<FilmStoryboard>(static (stream, path) => Parse(ReadAll(stream), path), Extension);
+
+    private static string ReadAll(System.IO.Stream stream)
+    {
+        using var reader = new System.IO.StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     public static FilmStoryboard? Parse(string json, string assetName)
     {
         JsonDocument document;

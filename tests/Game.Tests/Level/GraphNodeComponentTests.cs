@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
+using Mirtavel.TestKit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -35,6 +37,31 @@ public sealed class GraphNodeComponentTests
         f.BuildGraph();
 
         Assert.Equal(["C", "A", "B"], f.Graph.nodes.ConvertAll(n => n.name));
+    }
+
+    [Fact]
+    public void NodesAuthoredInASceneFile_BuildTheirLinks()
+    {
+        using var runtime = new HeadlessRuntime();
+        ComponentRegistry.Register<Node>();
+        runtime.LoadSceneFromJson("""
+            {"objects": [
+              {"id": 1, "name": "Start", "transform": {"position": [0, 0, 0]}, "components": [
+                {"type": "Node", "id": 11, "fields": {"direction": "Left", "transitions": [{"nextStage": {"ref": 21}}]}}]},
+              {"id": 2, "name": "Ledge", "transform": {"position": [2, 0, 0]}, "components": [
+                {"type": "Node", "id": 21, "fields": {"transitions": [{"nextStage": {"ref": 31}, "heroAnimationKind": "Jump", "jumpHeight": 5}]}}]},
+              {"id": 3, "name": "Top", "transform": {"position": [4, 3, 0]}, "components": [{"type": "Node", "id": 31}]}
+            ]}
+            """);
+        var graph = new Graph();
+
+        graph.BuildGraph();
+
+        Assert.Equal(["Start", "Ledge", "Top", "Top (Node) TEMP"], graph.nodes.ConvertAll(n => n.name));
+        Assert.Equal(GraphDirection.Left, graph.nodes[0].direction);
+        Assert.True(graph.edges[0].twoSided);
+        Assert.Equal(5f, graph.edges[1].transition.jumpHeight);
+        Assert.True(graph.edges[2].temp);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -97,12 +98,24 @@ public sealed class PlayerGraphQueryTests
     }
 
     [Fact]
+    public void NearestPosition_OnANodeWhoseFirstLinkHasNoLength_StandsAtItsStart()
+    {
+        // B and C share a spot; B's first link is the one between them.
+        using var f = GraphFixture.Build("B:4,0 C:4,0 A:0,0", "B-C A-B");
+
+        GraphPosition nearest = f.View.GetNearestPosition(new Vector3(5f, 1f, 0f), GraphDirection.Right);
+
+        Assert.Same(f.Edge("B", "C"), nearest.Edge);
+        Assert.False(float.IsNaN(nearest.travel));
+    }
+
+    [Fact]
     public void TapQuery_FindsThePlaceOnAWalkLinkUnderTheRay_OncePerListing()
     {
         using var f = GraphFixture.Build("A:0,0 B:4,0 C:8,0 J:6,5", "A-B B-C B>J J-C");
         var hits = new List<(GraphPosition position, float distance)>();
 
-        int count = f.View.GetNearesetPositionToRay(new Vector3(1f, 0.3f, -10f), intoScreen, 0.5f, hits);
+        int count = f.View.GetNearesetPositionToRay(new Ray(new Vector3(1f, 0.3f, -10f), intoScreen), 0.5f, hits);
 
         // A walk link is listed four times by the view, and each listing is tested.
         Assert.Equal(4, count);

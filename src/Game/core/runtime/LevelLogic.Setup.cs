@@ -233,15 +233,6 @@ public partial class LevelLogic
             hero!.transform.position = startNode!.position;
     }
 
-    public void SetOptionalObjectsVisibility(bool b)
-    {
-        for (int i = 0; i < optionalObjects.Count; i++)
-        {
-            if (optionalObjects[i])
-                optionalObjects[i].SetActive(b);
-        }
-    }
-
     /// <summary>The standard intro cutscene; the camera work comes with the level camera.</summary>
     public virtual void IntroCutscene()
     {

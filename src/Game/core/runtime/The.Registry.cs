@@ -4,7 +4,6 @@ namespace Mirtavel.Game;
 
 public static partial class The
 {
-    public static LevelLogic? level;
     public static GameUI? gameUI;
     public static GameLogic? gameLogic;
     public static GameCamera? camera;

@@ -7,6 +7,17 @@ namespace Mirtavel.Game;
 /// </summary>
 public static partial class The
 {
+    static The() => Engine.Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
     public static string currentLevel = string.Empty;
+
+    /// <summary>The scene's level script, when it has one.</summary>
+    public static LevelLogic? level;
+
+    public static void ResetForTests()
+    {
+        currentLevel = string.Empty;
+        level = null;
+    }
 }

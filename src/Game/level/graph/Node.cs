@@ -22,13 +22,19 @@ public class Node : Component
     public bool lockRotation;
     public float lockAngle;
 
-    // Filled at run time. The link containers exist from construction, so a link towards a node that the
-    // graph never visited (its object inactive) still has somewhere to go.
+    // Filled at run time, never read from a scene or copied with a template. The link containers exist from
+    // construction, so a link towards a node that the graph never visited (its object inactive) still has
+    // somewhere to go.
+    [NonSerialized]
     public GraphSides<Dictionary<PlayerClass, Edge>> DefaultLink = NewDefaultLinks();
+    [NonSerialized]
     public GraphSides<List<Edge>> Links = NewLinks();
+    [NonSerialized]
     public List<Edge> AllLinks = new();
+    [NonSerialized]
     public Edge? defaultNextForJump;
     public bool finish;
+    [NonSerialized]
     public bool visited;
     public float gizmoRadius;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -228,6 +229,10 @@ public sealed partial class PlayerGraph
             ? new GraphPosition(best, best.left, travel)
             : new GraphPosition(best, best.right, 1f - travel);
     }
+
+    /// <summary>The tap query for a camera ray through the touch point.</summary>
+    public int GetNearesetPositionToRay(Ray ray, float maxDistance, List<(GraphPosition position, float distance)> results) =>
+        GetNearesetPositionToRay(ray.origin, ray.direction, maxDistance, results);
 
     /// <summary>
     /// Fills <paramref name="results"/> with the walkable places within <paramref name="maxDistance"/> of the ray's

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
@@ -5,6 +6,7 @@ using Mirtavel.Engine.Logging;
 namespace Mirtavel.Game;
 
 /// <summary>An authored outgoing link of a node: its target and how the hero gets there.</summary>
+[Serializable]
 public sealed class Transition
 {
     public List<TransitionRequirement> requirements = new();

@@ -1,8 +1,10 @@
+using System;
 using System.Collections.Generic;
 
 namespace Mirtavel.Game;
 
 /// <summary>An authored list of steps that run strictly one after another (held by nodes, links and trigger zones).</summary>
+[Serializable]
 public sealed class ActionList
 {
     public List<TriggerAction> actions = new();

@@ -1,9 +1,11 @@
+using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
 
 /// <summary>One authored step of an <see cref="ActionList"/>.</summary>
+[Serializable]
 public sealed class TriggerAction
 {
     public TriggerActionKind action = TriggerActionKind.Generic;
@@ -23,7 +25,8 @@ public sealed class TriggerAction
     public float animationSpeed = 1f;
     public bool once;
 
-    /// <summary>Set when the step has played; with <see cref="once"/> it is skipped from then on.</summary>
+    /// <summary>Set when the step has played; with <see cref="once"/> it is skipped from then on. Never authored.</summary>
+    [NonSerialized]
     public bool playerOnce;
 
     public float waitTimeBefore;

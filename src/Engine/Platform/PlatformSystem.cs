@@ -1,0 +1,46 @@
+using Mirtavel.Engine.Runtime;
+
+namespace Mirtavel.Engine.Platform;
+
+/// <summary>
+/// The platform services' place in the frame: permission answers asked for in an earlier frame are
+/// delivered right after input, on the main thread, before any component's update sees the frame.
+/// </summary>
+public sealed class PlatformSystem : IEngineSystem
+{
+    public const int SystemOrder = -100;
+
+    private readonly EngineRuntime runtime;
+
+    public PlatformSystem(EngineRuntime runtime, IMessageSender? sender = null)
+    {
+        this.runtime = runtime;
+        Permissions = new PermissionBridge(sender ?? new GameObjectMessageSender());
+    }
+
+    public PermissionBridge Permissions { get; }
+
+    /// <summary>The permission bridge of the running engine, or null when no platform system is installed.</summary>
+    public static PermissionBridge? CurrentPermissions => EngineRuntime.Current?.GetSystem<PlatformSystem>()?.Permissions;
+
+    public static PlatformSystem Install(EngineRuntime runtime, bool refusePermissions = false)
+    {
+        PlatformSystem? existing = runtime.GetSystem<PlatformSystem>();
+        if (existing is null)
+        {
+            existing = new PlatformSystem(runtime);
+            runtime.AddSystem(existing, SystemOrder);
+        }
+        existing.Permissions.RefuseAll = refusePermissions;
+        return existing;
+    }
+
+    /// <summary>Asks for the permission now; the answer comes as a message on a later frame.</summary>
+    public void CheckPermission(string permission) => Permissions.CheckPermission(permission, runtime.Clock.frameCount);
+
+    public void RequestPermission(string permission) => Permissions.RequestPermission(permission, runtime.Clock.frameCount);
+
+    public void AfterInput() => Permissions.Deliver(runtime.Clock.frameCount);
+
+    public void Reset() => Permissions.Reset();
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Engine.UI.Events;
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Engine.UI.Events;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

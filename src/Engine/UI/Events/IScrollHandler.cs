@@ -1,0 +1,6 @@
+namespace Mirtavel.Engine.UI.Events;
+
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Engine.UI.Events;
+
+public interface ISubmitHandler : IEventSystemHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Engine.UI.Layout;
+
+public interface ILayoutIgnorer
+{
+    bool ignoreLayout { get; }
+}

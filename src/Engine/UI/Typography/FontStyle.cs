@@ -1,0 +1,12 @@
+using System;
+
+namespace Mirtavel.Engine.UI.Typography;
+
+[Flags]
+public enum FontStyle
+{
+    Normal = 0,
+    Bold = 1,
+    Italic = 2,
+    BoldAndItalic = Bold | Italic,
+}

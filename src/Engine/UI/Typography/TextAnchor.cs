@@ -1,0 +1,15 @@
+namespace Mirtavel.Engine.UI.Typography;
+
+/// <summary>Where text sits in its rect: the nine positions from upper-left (0) to lower-right (8).</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
