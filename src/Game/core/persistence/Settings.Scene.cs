@@ -2,9 +2,8 @@ using System.Collections.Generic;
 
 namespace Mirtavel.Game;
 
-// The parts of the settings that reach into the loaded scene. The scene objects they drive (the lens flare,
-// the camera's bloom, the level script's optional objects) are completed by their own parts of the game,
-// which implement the partial hooks below; a hook nobody implements compiles away.
+// The parts of the settings that reach into the loaded scene. The lens flare and the camera's bloom belong to
+// other parts of the game, which implement the partial hooks below; a hook nobody implements compiles away.
 public static partial class Settings
 {
     /// <summary>Registered particle handlers (created by the first registration).</summary>
@@ -55,13 +54,15 @@ public static partial class Settings
     }
 
     /// <summary>Shows or hides the level script's optional objects when the scene has a level script.</summary>
-    public static void ApplyOptionalObjects() => ApplyOptionalObjectsToLevel(optionalObjects);
+    public static void ApplyOptionalObjects()
+    {
+        if (The.level)
+            The.level!.SetOptionalObjectsVisibility(optionalObjects);
+    }
 
     static partial void ApplyLensFlare(bool enabled);
 
     static partial void ApplyBloom(bool enabled);
-
-    static partial void ApplyOptionalObjectsToLevel(bool visible);
 
     private static void ResetSceneStateForTests()
     {

@@ -12,5 +12,12 @@ public static partial class The
     /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
     public static string currentLevel = string.Empty;
 
-    public static void ResetForTests() => currentLevel = string.Empty;
+    /// <summary>The scene's level script, when it has one.</summary>
+    public static LevelLogic? level;
+
+    public static void ResetForTests()
+    {
+        currentLevel = string.Empty;
+        level = null;
+    }
 }
