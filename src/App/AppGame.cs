@@ -8,6 +8,7 @@ using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.App;
 
@@ -33,6 +34,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         var engineOptions = new EngineOptions { DataPath = dataPath, InputSource = source };
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
         runtime = new EngineRuntime(engineOptions);
+        StoredSettings.SaveOnQuitOf(runtime);
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         if (options.Scene is { } scene)
@@ -60,6 +62,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
+
+    public void OnPauseChanged(bool paused) => Application.NotifyPause(paused);
 
     public void OnQuit()
     {

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
@@ -30,7 +31,9 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
+        using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
         string dataPath = DataPaths.EnsureDataFolder();
         using ContentHosting content = ContentHosting.HandleCommandLine(args, dataPath, null,
             source => EngineRuntime.Current?.Content.Add(source),

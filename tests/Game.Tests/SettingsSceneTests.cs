@@ -79,4 +79,34 @@ public sealed class SettingsSceneTests : IDisposable
         row.CheckLocks();
         Assert.True(c.enabled);
     }
+
+    [Fact]
+    public void OptionalObjectsStep_HidesAndShowsTheLevelsOptionalObjects()
+    {
+        var level = new GameObject("level").AddComponent<LevelLogic>();
+        var bush = new GameObject("bush");
+        level.optionalObjects.Add(bush);
+        The.level = level;
+        Settings.currentQuality = QualitySettingsOrder.SetBlur;
+
+        Settings.ChangeQuality(false);
+        Assert.False(Settings.optionalObjects);
+        Assert.False(bush.activeSelf);
+
+        Settings.ChangeQuality(true);
+        Assert.True(bush.activeSelf);
+    }
+
+    [Fact]
+    public void Consent_IsStoredAsOne_AndFlushedToDisk()
+    {
+        string file = System.IO.Path.Combine(rt.DataPath, "settings.json");
+        StoredSettings.Open(file);
+        Assert.False(LevelLogic.IsUserAgreedDataProcessing());
+
+        LevelLogic.SaveUserAgreeDataProcessing();
+
+        Assert.True(LevelLogic.IsUserAgreedDataProcessing());
+        Assert.Equal(1, SettingsStore.Open(file).GetInt("USER_AGREE_DATA_PROCESSING"));
+    }
 }

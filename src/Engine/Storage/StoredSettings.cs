@@ -56,6 +56,9 @@ public static class StoredSettings
     /// <summary>Makes the runtime's quit path save unsaved settings.</summary>
     public static void SaveOnQuitOf(Runtime.EngineRuntime runtime) => runtime.Quitting += SaveOnQuit;
 
+    /// <summary>A guard whose disposal saves unsaved settings (for hosts without an engine runtime).</summary>
+    public static SettingsQuitSaver SaveOnQuitWhenDisposed() => new();
+
     /// <summary>Drops the open store for an empty one kept in memory.</summary>
     public static void ResetForTests() => current = SettingsStore.InMemory();
 }
