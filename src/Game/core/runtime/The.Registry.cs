@@ -29,9 +29,6 @@ public static partial class The
     public static PlayerClass? player;
     public static HintHand? currentHintHand;
 
-    /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
-    public static Component? bloomEffect;
-
     public static bool writeExternalStorageAllowed;
 
     private static readonly bool registryResetRegistered = RegisterRegistryReset();
@@ -76,7 +73,6 @@ public static partial class The
         playerGraph = null;
         player = null;
         currentHintHand = null;
-        bloomEffect = null;
         writeExternalStorageAllowed = false;
         currentLevel = string.Empty;
     }
