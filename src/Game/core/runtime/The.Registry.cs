@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -28,6 +29,9 @@ public static partial class The
     public static PlayerGraph? playerGraph;
     public static PlayerClass? player;
     public static HintHand? currentHintHand;
+
+    /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
+    public static BloomEffect? bloomEffect;
 
     public static bool writeExternalStorageAllowed;
 
@@ -73,6 +77,7 @@ public static partial class The
         playerGraph = null;
         player = null;
         currentHintHand = null;
+        bloomEffect = null;
         writeExternalStorageAllowed = false;
         currentLevel = string.Empty;
     }
