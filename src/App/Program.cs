@@ -1,7 +1,9 @@
 using System;
 using System.IO;
 using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
+using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.App;
@@ -29,14 +31,19 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
-        using ContentHosting content = ContentHosting.HandleCommandLine(args, DataPaths.EnsureDataFolder());
+        using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
+        string dataPath = DataPaths.EnsureDataFolder();
+        using ContentHosting content = ContentHosting.HandleCommandLine(args, dataPath, null,
+            source => EngineRuntime.Current?.Content.Add(source),
+            source => EngineRuntime.Current?.Content.Remove(source));
         if (content.ExitCode is int code)
             return code;
 
         if (options.Headless)
         {
-            using var headless = new AppGame(options, script, null);
+            using var headless = new AppGame(options, script, null, dataPath);
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -45,7 +52,7 @@ public static class Program
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
         });
-        using var game = new AppGame(options, script, host);
+        using var game = new AppGame(options, script, host, dataPath);
         return host.Run(game);
     }
 

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Mirtavel.Engine.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class StorageDataPathsTests
 {
     [Theory]

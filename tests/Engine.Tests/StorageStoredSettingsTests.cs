@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Mirtavel.Engine.Tests;
 
-[Collection(StaticStateCollection.Name)]
 public sealed class StorageStoredSettingsTests
 {
     [Fact]
@@ -32,6 +31,27 @@ public sealed class StorageStoredSettingsTests
         }
 
         Assert.False(StoredSettings.HasKey("GFXBloom"));
+        Assert.Null(StoredSettings.Current.FilePath);
+    }
+
+    [Fact]
+    public void QuitPaths_SaveUnsavedChanges()
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("settings.json");
+        using (var rt = new Mirtavel.TestKit.HeadlessRuntime())
+        {
+            StoredSettings.Open(path);
+            StoredSettings.SaveOnQuitOf(rt.Runtime);
+            StoredSettings.SetInt("viaRuntime", 1);
+            rt.Runtime.Shutdown();
+            Assert.Equal(1, SettingsStore.Open(path).GetInt("viaRuntime"));
+
+            using (StoredSettings.SaveOnQuitWhenDisposed())
+                StoredSettings.SetInt("viaGuard", 2);
+            Assert.Equal(2, SettingsStore.Open(path).GetInt("viaGuard"));
+        }
+
         Assert.Null(StoredSettings.Current.FilePath);
     }
 }

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class DeviceUniqueIdentifierTests : CoreServicesFixture
 {
     [Fact]

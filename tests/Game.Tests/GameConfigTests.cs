@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class GameConfigTests : CoreServicesFixture
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class LocalizationTests : CoreServicesFixture
 {
     private const string Table =

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class ProgressStoreTests : CoreServicesFixture
 {
     private const string FreshText =

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Mirtavel.Game.Tests;
 
-[Collection(CoreServicesCollection.Name)]
 public sealed class SettingsTests : CoreServicesFixture
 {
     private static void Batch(float fps)

@@ -98,6 +98,9 @@ public abstract class Component : Object
 
     public void StopCoroutine(Coroutine? routine) => EngineRuntime.Current?.Tasks.Stop(this, routine);
 
+    /// <summary>Stops the task started with this routine object.</summary>
+    public void StopCoroutine(IEnumerator routine) => EngineRuntime.Current?.Tasks.StopRoutine(this, routine);
+
     public void StopCoroutine(string methodName) => EngineRuntime.Current?.Tasks.StopByName(this, methodName);
 
     public void StopAllCoroutines() => EngineRuntime.Current?.Tasks.StopAll(this);

@@ -20,6 +20,9 @@ public struct Color32 : IEquatable<Color32>
 
     public static Color32 White => new(255, 255, 255, 255);
 
+    /// <summary>Channels clamped to 0..1 and rounded.</summary>
+    public static Color32 From(Color c) => c.ToColor32();
+
     public readonly Color ToColor() => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);

@@ -17,6 +17,8 @@ public static class DataPaths
 
     private static string? overrideFolder;
 
+    static DataPaths() => Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The data folder; created on first use of <see cref="EnsureDataFolder"/>.</summary>
     public static string DataFolder => overrideFolder ?? DefaultDataFolder();
 

@@ -10,6 +10,8 @@ public static class StoredSettings
 {
     private static SettingsStore current = SettingsStore.InMemory();
 
+    static StoredSettings() => Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The open store (for start-up code and tests that look at the file).</summary>
     public static SettingsStore Current => current;
 
@@ -50,6 +52,12 @@ public static class StoredSettings
 
     /// <summary>The quit path calls this: unsaved changes are written, an unchanged store is left alone.</summary>
     public static void SaveOnQuit() => current.SaveIfChanged();
+
+    /// <summary>Makes the runtime's quit path save unsaved settings.</summary>
+    public static void SaveOnQuitOf(Runtime.EngineRuntime runtime) => runtime.Quitting += SaveOnQuit;
+
+    /// <summary>A guard whose disposal saves unsaved settings (for hosts without an engine runtime).</summary>
+    public static SettingsQuitSaver SaveOnQuitWhenDisposed() => new();
 
     /// <summary>Drops the open store for an empty one kept in memory.</summary>
     public static void ResetForTests() => current = SettingsStore.InMemory();

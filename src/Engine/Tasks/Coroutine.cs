@@ -16,6 +16,7 @@ public sealed class Coroutine : CustomWait
     {
         this.host = host;
         this.methodName = methodName;
+        root = routine;
         stack = new IEnumerator?[4];
         if (routine is not null)
         {
@@ -27,6 +28,7 @@ public sealed class Coroutine : CustomWait
 
     internal readonly Component? host;
     internal readonly string? methodName;
+    internal IEnumerator? root;
     internal bool running;
     internal WaitKind waitKind;
     internal int resumeFrame;
@@ -63,6 +65,7 @@ public sealed class Coroutine : CustomWait
         for (int i = 0; i < depth; i++)
             stack[i] = null;
         depth = 0;
+        root = null;
         condition = null;
         awaited = null;
     }

@@ -74,6 +74,18 @@ public sealed class TaskScheduler
         Finish(task);
     }
 
+    internal void StopRoutine(Component host, IEnumerator routine)
+    {
+        List<Coroutine>? list = host.tasks;
+        if (list is null)
+            return;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (i < list.Count && ReferenceEquals(list[i].root, routine))
+                Finish(list[i]);
+        }
+    }
+
     internal void StopByName(Component host, string methodName)
     {
         List<Coroutine>? list = host.tasks;

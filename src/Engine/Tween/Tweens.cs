@@ -107,6 +107,31 @@ public static class Tweens
                 t.from = new Vector4(c.r, c.g, c.b, c.a);
             });
 
+    /// <summary>Fades a sprite renderer's colour alpha.</summary>
+    public static Tween Alpha(SpriteRenderer target, float to, float duration) =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) =>
+            {
+                var sprite = (SpriteRenderer)t.target!;
+                Color c = sprite.color;
+                sprite.color = new Color(c.r, c.g, c.b, Lerp1(t, k));
+            },
+            static t => t.from = new Vector4(((SpriteRenderer)t.target!).color.a, 0f, 0f, 0f));
+
+    /// <summary>Tints a sprite renderer towards a colour.</summary>
+    public static Tween Color(SpriteRenderer target, Color to, float duration) =>
+        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
+            static (t, k) =>
+            {
+                Vector4 c = t.from + (t.to - t.from) * k;
+                ((SpriteRenderer)t.target!).color = new Color(c.X, c.Y, c.Z, c.W);
+            },
+            static t =>
+            {
+                Color c = ((SpriteRenderer)t.target!).color;
+                t.from = new Vector4(c.r, c.g, c.b, c.a);
+            });
+
     public static bool IsTweening(int id) => scheduler.IsTweening(id);
 
     /// <summary>Stops the tween; its completion never runs. An id of 0 or of a finished tween is ignored.</summary>

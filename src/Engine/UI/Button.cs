@@ -9,7 +9,8 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
-    public UIEvent onClick { get; } = new();
+    /// <summary>Scene-bound calls and code listeners run on a press.</summary>
+    public UIEvent onClick = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -17,30 +17,21 @@ public sealed class Canvas : Component
 
     private static readonly List<Canvas> enabledCanvases = new();
     private static readonly List<Canvas> sorted = new();
-    private static bool sortDirty;
 
-    private int sortingOrderValue;
-    private int enableSequence;
     private static int lastEnableSequence;
+    private int enableSequence;
     private RectTransform? rectTransformValue;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
-    public int sortingOrder
-    {
-        get => sortingOrderValue;
-        set
-        {
-            sortingOrderValue = value;
-            sortDirty = true;
-        }
-    }
+    /// <summary>Higher orders draw in front of lower ones.</summary>
+    public int sortingOrder;
 
-    /// <summary>Canvas units per window pixel; set by the scaler.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    /// <summary>Window pixels per canvas unit; set by the scaler.</summary>
+    public float scaleFactor = 1f;
 
     /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels per unit.</summary>
-    public float referencePixelsPerUnit { get; set; } = 100f;
+    public float referencePixelsPerUnit = 100f;
 
     public bool isRootCanvas { get; private set; }
 
@@ -65,8 +56,8 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (sortDirty)
-                Sort();
+            // Sorted on every read: orders are plain data that scene files and code set directly.
+            Sort();
             return sorted;
         }
     }
@@ -79,7 +70,6 @@ public sealed class Canvas : Component
     {
         enabledCanvases.Clear();
         sorted.Clear();
-        sortDirty = false;
     }
 
     internal void GetRootMapping(out Vector2 offset, out Vector2 scale)
@@ -99,7 +89,6 @@ public sealed class Canvas : Component
             rt.pivot = new Vector2(0.5f, 0.5f);
             enableSequence = ++lastEnableSequence;
             enabledCanvases.Add(this);
-            sortDirty = true;
         }
     }
 
@@ -107,8 +96,7 @@ public sealed class Canvas : Component
     {
         if (rectTransformValue is not null)
             rectTransformValue.rootCanvas = null;
-        if (enabledCanvases.Remove(this))
-            sortDirty = true;
+        enabledCanvases.Remove(this);
         isRootCanvas = false;
     }
 
@@ -116,9 +104,8 @@ public sealed class Canvas : Component
     {
         sorted.Clear();
         sorted.AddRange(enabledCanvases);
-        sorted.Sort(static (a, b) => a.sortingOrderValue != b.sortingOrderValue
-            ? a.sortingOrderValue.CompareTo(b.sortingOrderValue)
+        sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder
+            ? a.sortingOrder.CompareTo(b.sortingOrder)
             : a.enableSequence.CompareTo(b.enableSequence));
-        sortDirty = false;
     }
 }

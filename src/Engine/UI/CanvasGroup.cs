@@ -9,19 +9,16 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
-    private float alphaValue = 1f;
+    /// <summary>0..1; values outside are read as the nearest end.</summary>
+    public float alpha = 1f;
 
-    public float alpha
-    {
-        get => alphaValue;
-        set => alphaValue = value < 0f ? 0f : value > 1f ? 1f : value;
-    }
+    public bool interactable = true;
 
-    public bool interactable { get; set; } = true;
+    public bool blocksRaycasts = true;
 
-    public bool blocksRaycasts { get; set; } = true;
+    public bool ignoreParentGroups;
 
-    public bool ignoreParentGroups { get; set; }
+    internal float ClampedAlpha => alpha < 0f ? 0f : alpha > 1f ? 1f : float.IsNaN(alpha) ? 1f : alpha;
 
     /// <summary>Whether widgets at <paramref name="t"/> may react, as every group from there up says.</summary>
     public static bool AllowsInteraction(Transform t)

@@ -9,17 +9,17 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
 
     /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    public float scaleFactor = 1f;
 
-    public Vector2 referenceResolution { get; set; } = new(800f, 600f);
+    public Vector2 referenceResolution = new(800f, 600f);
 
     /// <summary>0 follows the width, 1 the height.</summary>
-    public float matchWidthOrHeight { get; set; }
+    public float matchWidthOrHeight;
 
-    public float referencePixelsPerUnit { get; set; } = 100f;
+    public float referencePixelsPerUnit = 100f;
 
     /// <summary>The factor this scaler gives for the current window.</summary>
     public float ComputeScaleFactor() =>

@@ -26,6 +26,7 @@ internal static class CanvasUpdate
         {
             Canvas canvas = canvases[i];
             canvas.GetComponent<CanvasScaler>()?.Apply();
+            DetectChanges(canvas.transform);
             LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);
             NotifySizeChanges(canvas.transform);
         }
@@ -76,6 +77,22 @@ internal static class CanvasUpdate
             }
             walk.Clear();
         }
+    }
+
+    private static void DetectChanges(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy)
+            return;
+        graphicsOnObject.Clear();
+        t.GetComponents(graphicsOnObject);
+        for (int i = 0; i < graphicsOnObject.Count; i++)
+        {
+            if (graphicsOnObject[i].isActiveAndEnabled)
+                graphicsOnObject[i].DetectChanges();
+        }
+        graphicsOnObject.Clear();
+        for (int i = 0; i < t.childCount; i++)
+            DetectChanges(t.GetChild(i));
     }
 
     private static void NotifySizeChanges(Transform t)
@@ -130,7 +147,7 @@ internal static class CanvasUpdate
         CanvasGroup? group = t.GetComponent<CanvasGroup>();
         if (group is not null && group.isActiveAndEnabled)
         {
-            alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+            alpha = group.ignoreParentGroups ? group.ClampedAlpha : alpha * group.ClampedAlpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
         graphicsOnObject.Clear();

@@ -17,26 +17,15 @@ public abstract class Graphic : UIBehaviour
     [ThreadStatic]
     private static List<UIQuad>? quadBuffer;
 
-    private readonly List<Action> layoutDirtyCallbacks = new();
-    private Color colorValue = Color.white;
-
-    /// <summary>The tint of a selectable's state (normal, highlighted, pressed, disabled).</summary>
-    internal Color stateTint = Color.white;
-
-    public Color color
-    {
-        get => colorValue;
-        set
-        {
-            if (colorValue == value)
-                return;
-            colorValue = value;
-            SetVerticesDirty();
-        }
-    }
+    public Color color = Color.white;
 
     /// <summary>When false the pointer passes through this graphic to whatever lies behind it.</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget = true;
+
+    private readonly List<Action> layoutDirtyCallbacks = new();
+
+    /// <summary>The selectable whose state tints this graphic (normal, highlighted, pressed, disabled).</summary>
+    internal Selectable? tintSource;
 
     /// <summary>The canvas this graphic belongs to (the nearest one above it), or null.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
@@ -76,6 +65,17 @@ public abstract class Graphic : UIBehaviour
         SetVerticesDirty();
     }
 
+    /// <summary>The selectable state's tint, white when no live selectable drives this graphic.</summary>
+    protected Color StateTint => tintSource is { } source && source && source.isActiveAndEnabled ? source.CurrentTint : Color.white;
+
+    /// <summary>
+    /// Called by the canvas update before layout: data set directly (by scene files, copies or code) is
+    /// compared with what the graphic last saw, and a change is reported through <see cref="SetAllDirty"/>.
+    /// </summary>
+    internal virtual void DetectChanges()
+    {
+    }
+
     /// <summary>True when the screen point lies on this graphic.</summary>
     public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 
@@ -102,7 +102,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Adds this graphic's commands to the frame's screen-space list.</summary>
     internal virtual void Draw(UIDrawList list, in UIDrawContext context)
     {
-        Color tint = colorValue * stateTint;
+        Color tint = color * StateTint;
         tint.a *= context.Alpha;
         if (tint.a <= 0f)
             return;

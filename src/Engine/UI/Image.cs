@@ -15,98 +15,58 @@ public class Image : Graphic, ILayoutElement
 {
     private static readonly Rect FullUv = new(0f, 0f, 1f, 1f);
 
-    private Sprite? spriteValue;
-    private ImageType typeValue = ImageType.Simple;
-    private bool preserveAspectValue;
-    private float fillAmountValue = 1f;
-    private Vector4 borderValue;
+    public Sprite? sprite;
 
-    public Sprite? sprite
-    {
-        get => spriteValue;
-        set
-        {
-            if (ReferenceEquals(spriteValue, value))
-                return;
-            spriteValue = value;
-            SetAllDirty();
-        }
-    }
+    public ImageType type = ImageType.Simple;
 
-    public ImageType type
-    {
-        get => typeValue;
-        set
-        {
-            typeValue = value;
-            SetAllDirty();
-        }
-    }
+    public bool preserveAspect;
 
-    public bool preserveAspect
-    {
-        get => preserveAspectValue;
-        set
-        {
-            preserveAspectValue = value;
-            SetVerticesDirty();
-        }
-    }
+    public FillMethod fillMethod = FillMethod.Horizontal;
 
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
-
-    public FillOrigin fillOrigin { get; set; } = FillOrigin.LeftOrBottom;
+    public FillOrigin fillOrigin = FillOrigin.LeftOrBottom;
 
     /// <summary>0..1, the part of a filled image shown.</summary>
-    public float fillAmount
-    {
-        get => fillAmountValue;
-        set => fillAmountValue = value < 0f ? 0f : value > 1f ? 1f : value;
-    }
+    public float fillAmount = 1f;
 
     /// <summary>Slicing border in sprite pixels: (left, bottom, right, top).</summary>
-    public Vector4 border
-    {
-        get => borderValue;
-        set
-        {
-            borderValue = value;
-            SetAllDirty();
-        }
-    }
+    public Vector4 border;
 
-    public float pixelsPerUnitMultiplier { get; set; } = 1f;
+    public float pixelsPerUnitMultiplier = 1f;
 
-    public bool hasBorder => borderValue != Vector4.Zero;
+    private Sprite? seenSprite;
+    private ImageType seenType;
+    private Vector4 seenBorder;
+
+    public bool hasBorder => border != Vector4.Zero;
 
     /// <summary>Sprite pixels per canvas unit.</summary>
     public float pixelsPerUnit
     {
         get
         {
-            float spritePixelsPerUnit = spriteValue?.pixelsPerUnit ?? 100f;
+            float spritePixelsPerUnit = sprite?.pixelsPerUnit ?? 100f;
             Canvas? c = canvas;
             float reference = c is null ? 100f : c.referencePixelsPerUnit;
             return spritePixelsPerUnit / reference * pixelsPerUnitMultiplier;
         }
     }
 
-    public override Texture? mainTexture => spriteValue?.texture;
+    public override Texture? mainTexture => sprite?.texture;
 
     /// <summary>The sprite's rect in texture pixels; zero without a sprite.</summary>
-    public Rect spriteRect => spriteValue?.rect ?? default;
+    public Rect spriteRect => sprite?.rect ?? default;
 
-    public virtual float minWidth => typeValue is ImageType.Sliced or ImageType.Tiled ? (borderValue.X + borderValue.Z) / pixelsPerUnit : 0f;
+    public virtual float minWidth => type is ImageType.Sliced or ImageType.Tiled ? (border.X + border.Z) / pixelsPerUnit : 0f;
 
-    public virtual float minHeight => typeValue is ImageType.Sliced or ImageType.Tiled ? (borderValue.Y + borderValue.W) / pixelsPerUnit : 0f;
+    public virtual float minHeight => type is ImageType.Sliced or ImageType.Tiled ? (border.Y + border.W) / pixelsPerUnit : 0f;
 
     public virtual float preferredWidth
     {
         get
         {
-            if (spriteValue is null)
+            if (sprite is null)
                 return 0f;
-            return typeValue is ImageType.Sliced or ImageType.Tiled ? minWidth : spriteValue.rect.Width / pixelsPerUnit;
+            return type is ImageType.Sliced or ImageType.Tiled ? minWidth : sprite.rect.Width / pixelsPerUnit;
         }
     }
 
@@ -114,9 +74,9 @@ public class Image : Graphic, ILayoutElement
     {
         get
         {
-            if (spriteValue is null)
+            if (sprite is null)
                 return 0f;
-            return typeValue is ImageType.Sliced or ImageType.Tiled ? minHeight : spriteValue.rect.Height / pixelsPerUnit;
+            return type is ImageType.Sliced or ImageType.Tiled ? minHeight : sprite.rect.Height / pixelsPerUnit;
         }
     }
 
@@ -126,43 +86,53 @@ public class Image : Graphic, ILayoutElement
 
     public virtual int layoutPriority => 0;
 
+    internal override void DetectChanges()
+    {
+        if (ReferenceEquals(seenSprite, sprite) && seenType == type && seenBorder == border)
+            return;
+        seenSprite = sprite;
+        seenType = type;
+        seenBorder = border;
+        SetAllDirty();
+    }
+
     /// <summary>Sizes the rect to the sprite's own size in canvas units.</summary>
     public void SetNativeSize()
     {
-        if (spriteValue is null)
+        if (sprite is null)
             return;
         float ppu = pixelsPerUnit;
         RectTransform rt = rectTransform;
         rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = new Vector2(spriteValue.rect.Width / ppu, spriteValue.rect.Height / ppu);
+        rt.sizeDelta = new Vector2(sprite.rect.Width / ppu, sprite.rect.Height / ppu);
         SetAllDirty();
     }
 
     protected override void PopulateQuads(List<UIQuad> quads)
     {
         Rect rect = GetPixelAdjustedRect();
-        Rect uv = spriteValue?.uvRect ?? FullUv;
-        Vector2 spritePixels = spriteValue is null ? Vector2.Zero : spriteValue.rect.Size;
-        if (spriteValue is null)
+        Rect uv = sprite?.uvRect ?? FullUv;
+        Vector2 spritePixels = sprite is null ? Vector2.Zero : sprite.rect.Size;
+        if (sprite is null)
         {
             ImageGeometry.Simple(rect, uv, quads);
             return;
         }
-        switch (typeValue)
+        switch (type)
         {
             case ImageType.Sliced when hasBorder:
-                ImageGeometry.Sliced(rect, uv, spritePixels, borderValue, pixelsPerUnit, quads);
+                ImageGeometry.Sliced(rect, uv, spritePixels, border, pixelsPerUnit, quads);
                 break;
             case ImageType.Tiled:
-                ImageGeometry.Tiled(rect, uv, spritePixels, borderValue, pixelsPerUnit, quads);
+                ImageGeometry.Tiled(rect, uv, spritePixels, border, pixelsPerUnit, quads);
                 break;
             case ImageType.Filled:
-                if (preserveAspectValue)
+                if (preserveAspect)
                     rect = ImageGeometry.PreserveAspect(rect, spritePixels, rectTransform.pivot);
-                ImageGeometry.Filled(rect, uv, fillMethod, fillOrigin, fillAmountValue, quads);
+                ImageGeometry.Filled(rect, uv, fillMethod, fillOrigin, fillAmount, quads);
                 break;
             default:
-                if (preserveAspectValue)
+                if (preserveAspect)
                     rect = ImageGeometry.PreserveAspect(rect, spritePixels, rectTransform.pivot);
                 ImageGeometry.Simple(rect, uv, quads);
                 break;

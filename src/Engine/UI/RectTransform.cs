@@ -14,11 +14,20 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    private Vector2 anchorMinValue = new(0.5f, 0.5f);
-    private Vector2 anchorMaxValue = new(0.5f, 0.5f);
-    private Vector2 anchoredPositionValue;
-    private Vector2 sizeDeltaValue = new(100f, 100f);
-    private Vector2 pivotValue = new(0.5f, 0.5f);
+    /// <summary>Lower-left anchor, as fractions of the parent rect.</summary>
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor, as fractions of the parent rect.</summary>
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the pivot-weighted point between the anchors.</summary>
+    public Vector2 anchoredPosition;
+
+    /// <summary>What the rect adds to the span of its anchors.</summary>
+    public Vector2 sizeDelta = new(100f, 100f);
+
+    /// <summary>The rect's own fixed point, as fractions of its size.</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>The size the last canvas update saw, so a change of size can be reported once.</summary>
     internal Vector2 lastReportedSize = new(float.NaN, float.NaN);
@@ -26,43 +35,13 @@ public sealed class RectTransform : Component
     /// <summary>Set by the owning canvas on its root rect: the rect is the canvas's, not anchored to a parent.</summary>
     internal Canvas? rootCanvas;
 
-    public Vector2 anchorMin
-    {
-        get => anchorMinValue;
-        set => anchorMinValue = value;
-    }
-
-    public Vector2 anchorMax
-    {
-        get => anchorMaxValue;
-        set => anchorMaxValue = value;
-    }
-
-    public Vector2 anchoredPosition
-    {
-        get => anchoredPositionValue;
-        set => anchoredPositionValue = value;
-    }
-
-    public Vector2 sizeDelta
-    {
-        get => sizeDeltaValue;
-        set => sizeDeltaValue = value;
-    }
-
-    public Vector2 pivot
-    {
-        get => pivotValue;
-        set => pivotValue = value;
-    }
-
     /// <summary>The rect in its own local space (origin at the pivot).</summary>
     public Rect rect
     {
         get
         {
             Vector2 size = ComputeSize();
-            return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -84,12 +63,12 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(RectTransformAxis axis, float size)
     {
         Vector2 parentSize = ParentSize();
-        Vector2 delta = sizeDeltaValue;
+        Vector2 delta = sizeDelta;
         if (axis == RectTransformAxis.Horizontal)
-            delta.X = RectLayout.SizeDeltaFor(size, parentSize.X, anchorMinValue.X, anchorMaxValue.X);
+            delta.X = RectLayout.SizeDeltaFor(size, parentSize.X, anchorMin.X, anchorMax.X);
         else
-            delta.Y = RectLayout.SizeDeltaFor(size, parentSize.Y, anchorMinValue.Y, anchorMaxValue.Y);
-        sizeDeltaValue = delta;
+            delta.Y = RectLayout.SizeDeltaFor(size, parentSize.Y, anchorMin.Y, anchorMax.Y);
+        sizeDelta = delta;
     }
 
     /// <summary>Places the rect by an inset from one parent edge and a size, setting anchors to that edge.</summary>
@@ -98,35 +77,35 @@ public sealed class RectTransform : Component
         bool horizontal = edge is RectTransformEdge.Left or RectTransformEdge.Right;
         bool far = edge is RectTransformEdge.Right or RectTransformEdge.Top;
         float anchor = far ? 1f : 0f;
-        Vector2 min = anchorMinValue;
-        Vector2 max = anchorMaxValue;
-        Vector2 delta = sizeDeltaValue;
-        Vector2 position = anchoredPositionValue;
+        Vector2 min = anchorMin;
+        Vector2 max = anchorMax;
+        Vector2 delta = sizeDelta;
+        Vector2 position = anchoredPosition;
         if (horizontal)
         {
             min.X = max.X = anchor;
             delta.X = size;
-            position.X = far ? -inset - size * (1f - pivotValue.X) : inset + size * pivotValue.X;
+            position.X = far ? -inset - size * (1f - pivot.X) : inset + size * pivot.X;
         }
         else
         {
             min.Y = max.Y = anchor;
             delta.Y = size;
-            position.Y = far ? -inset - size * (1f - pivotValue.Y) : inset + size * pivotValue.Y;
+            position.Y = far ? -inset - size * (1f - pivot.Y) : inset + size * pivot.Y;
         }
-        anchorMinValue = min;
-        anchorMaxValue = max;
-        sizeDeltaValue = delta;
-        anchoredPositionValue = position;
+        anchorMin = min;
+        anchorMax = max;
+        sizeDelta = delta;
+        anchoredPosition = position;
     }
 
     /// <summary>Stretches the rect over its parent's whole rect.</summary>
     public void StretchToParent()
     {
-        anchorMinValue = Vector2.Zero;
-        anchorMaxValue = Vector2.One;
-        anchoredPositionValue = Vector2.Zero;
-        sizeDeltaValue = Vector2.Zero;
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
     }
 
     /// <summary>The pivot's position in the parent's local space.</summary>
@@ -135,8 +114,8 @@ public sealed class RectTransform : Component
         RectTransform? parent = parentRect;
         if (parent is null)
             return Vector2.Zero;
-        Rect inParent = RectLayout.Compute(parent.rect, anchorMinValue, anchorMaxValue, anchoredPositionValue, sizeDeltaValue, pivotValue);
-        return inParent.Position + inParent.Size * pivotValue;
+        Rect inParent = RectLayout.Compute(parent.rect, anchorMin, anchorMax, anchoredPosition, sizeDelta, pivot);
+        return inParent.Position + inParent.Size * pivot;
     }
 
     /// <summary>Local-to-screen mapping: screen = offset + scale × local.</summary>
@@ -195,7 +174,7 @@ public sealed class RectTransform : Component
         if (rootCanvas is not null)
             return rootCanvas.CanvasSize;
         Vector2 parentSize = ParentSize();
-        return parentSize * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
+        return parentSize * (anchorMax - anchorMin) + sizeDelta;
     }
 
     private Vector2 ParentSize()

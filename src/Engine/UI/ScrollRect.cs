@@ -28,29 +28,29 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     private Rect contentBounds;
     private Vector2 velocityValue;
 
-    public RectTransform? content { get; set; }
+    public RectTransform? content;
 
     /// <summary>The visible window; its own rect when not set.</summary>
-    public RectTransform? viewport { get; set; }
+    public RectTransform? viewport;
 
-    public bool horizontal { get; set; } = true;
+    public bool horizontal = true;
 
-    public bool vertical { get; set; } = true;
+    public bool vertical = true;
 
-    public MovementType movementType { get; set; } = MovementType.Elastic;
+    public MovementType movementType = MovementType.Elastic;
 
     /// <summary>Seconds the content takes to spring back from past an end.</summary>
-    public float elasticity { get; set; } = 0.1f;
+    public float elasticity = 0.1f;
 
-    public bool inertia { get; set; } = true;
+    public bool inertia = true;
 
     /// <summary>Fraction of the speed kept after one second of gliding.</summary>
-    public float decelerationRate { get; set; } = 0.135f;
+    public float decelerationRate = 0.135f;
 
-    public float scrollSensitivity { get; set; } = 1f;
+    public float scrollSensitivity = 1f;
 
     /// <summary>Raised with the normalised position whenever the content moved this frame.</summary>
-    public UIEvent<Vector2> onValueChanged { get; } = new();
+    public Vector2Event onValueChanged = new();
 
     /// <summary>Content speed in units per second.</summary>
     public Vector2 velocity

@@ -9,84 +9,62 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    private bool interactableValue = true;
-    private bool hovered;
-    private bool pressed;
-
-    public bool interactable
-    {
-        get => interactableValue;
-        set
-        {
-            interactableValue = value;
-            ApplyTint();
-        }
-    }
+    public bool interactable = true;
 
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
-    public Graphic? targetGraphic { get; set; }
+    public Graphic? targetGraphic;
 
-    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    private bool hovered;
+    private bool pressed;
 
     public bool isPointerInside => hovered;
 
     public bool isPointerDown => pressed;
 
-    public virtual bool IsInteractable() => interactableValue && CanvasGroup.AllowsInteraction(transform);
-
-    public virtual void OnPointerEnter(PointerEventData eventData)
+    /// <summary>The tint of the current state, read by the target graphic when it is drawn.</summary>
+    public Color CurrentTint
     {
-        hovered = true;
-        ApplyTint();
+        get
+        {
+            ColorBlock block = colors;
+            return !IsInteractable() ? block.disabledColor
+                : pressed ? block.pressedColor
+                : hovered ? block.highlightedColor
+                : block.normalColor;
+        }
     }
 
-    public virtual void OnPointerExit(PointerEventData eventData)
-    {
-        hovered = false;
-        ApplyTint();
-    }
+    public virtual bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
+
+    public virtual void OnPointerEnter(PointerEventData eventData) => hovered = true;
+
+    public virtual void OnPointerExit(PointerEventData eventData) => hovered = false;
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (eventData.button != 0)
-            return;
-        pressed = true;
-        ApplyTint();
+        if (eventData.button == 0)
+            pressed = true;
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        if (eventData.button != 0)
-            return;
-        pressed = false;
-        ApplyTint();
+        if (eventData.button == 0)
+            pressed = false;
     }
 
-    protected internal override void Awake()
+    protected internal override void OnEnable()
     {
-        base.Awake();
-        targetGraphic ??= GetComponent<Graphic>();
+        if (targetGraphic is null || !targetGraphic)
+            targetGraphic = GetComponent<Graphic>();
+        if (targetGraphic is not null)
+            targetGraphic.tintSource = this;
     }
-
-    protected internal override void OnEnable() => ApplyTint();
 
     protected internal override void OnDisable()
     {
         hovered = false;
         pressed = false;
-        ApplyTint();
-    }
-
-    private void ApplyTint()
-    {
-        Graphic? graphic = targetGraphic;
-        if (graphic is null || !graphic)
-            return;
-        ColorBlock block = colors;
-        Color tint = !IsInteractable() ? block.disabledColor
-            : pressed ? block.pressedColor
-            : hovered ? block.highlightedColor
-            : block.normalColor;
-        graphic.stateTint = tint;
     }
 }

@@ -12,61 +12,38 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
 {
-    private float minValueField;
-    private float maxValueField = 1f;
-    private float valueField;
-    private bool wholeNumbersField;
+    public RectTransform? fillRect;
 
-    public RectTransform? fillRect { get; set; }
+    public RectTransform? handleRect;
 
-    public RectTransform? handleRect { get; set; }
+    public SliderDirection direction = SliderDirection.LeftToRight;
 
-    public SliderDirection direction { get; set; } = SliderDirection.LeftToRight;
+    public float minValue;
 
-    public float minValue
-    {
-        get => minValueField;
-        set
-        {
-            minValueField = value;
-            Set(valueField, true);
-        }
-    }
+    public float maxValue = 1f;
 
-    public float maxValue
-    {
-        get => maxValueField;
-        set
-        {
-            maxValueField = value;
-            Set(valueField, true);
-        }
-    }
+    public bool wholeNumbers;
 
-    public bool wholeNumbers
-    {
-        get => wholeNumbersField;
-        set
-        {
-            wholeNumbersField = value;
-            Set(valueField, true);
-        }
-    }
+    /// <summary>Raised with the new value when it really changes.</summary>
+    public FloatEvent onValueChanged = new();
 
+    /// <summary>The stored value; read through <see cref="value"/>, which keeps it in range.</summary>
+    [Core.Serialized]
+    private float sliderValue;
+
+    /// <summary>The value, always within the range (a stored value outside it reads as the nearest end).</summary>
     public float value
     {
-        get => valueField;
+        get => Clamp(sliderValue);
         set => Set(value, true);
     }
 
     /// <summary>The value as a fraction of the range, 0..1.</summary>
     public float normalizedValue
     {
-        get => maxValueField == minValueField ? 0f : Math.Clamp((valueField - minValueField) / (maxValueField - minValueField), 0f, 1f);
-        set => this.value = minValueField + (maxValueField - minValueField) * value;
+        get => maxValue == minValue ? 0f : Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f);
+        set => this.value = minValue + (maxValue - minValue) * value;
     }
-
-    public UIEvent<float> onValueChanged { get; } = new();
 
     public void SetValueWithoutNotify(float input) => Set(input, false);
 
@@ -88,7 +65,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        Set(valueField, false);
+        Set(sliderValue, false);
     }
 
     private bool Vertical => direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
@@ -111,17 +88,17 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
 
     private float Clamp(float input)
     {
-        float low = MathF.Min(minValueField, maxValueField);
-        float high = MathF.Max(minValueField, maxValueField);
+        float low = MathF.Min(minValue, maxValue);
+        float high = MathF.Max(minValue, maxValue);
         float v = float.IsNaN(input) ? low : Math.Clamp(input, low, high);
-        return wholeNumbersField ? MathF.Round(v) : v;
+        return wholeNumbers ? MathF.Round(v) : v;
     }
 
     private void Set(float input, bool notify)
     {
         float next = Clamp(input);
-        bool changed = next != valueField;
-        valueField = next;
+        bool changed = next != Clamp(sliderValue);
+        sliderValue = next;
         UpdateVisuals();
         if (changed && notify)
             onValueChanged.Invoke(next);

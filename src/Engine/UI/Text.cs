@@ -18,102 +18,42 @@ public class Text : Graphic, ILayoutElement
 {
     static Text() => StaticReset.Register(static () => Measurer = FontTextMeasurer.Instance);
 
+    public string text = string.Empty;
+
+    public Font? font;
+
+    /// <summary>Size in canvas units.</summary>
+    public int fontSize = 14;
+
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Wrap at word boundaries to the rect's width; off, lines run past the rect.</summary>
+    public bool wordWrap = true;
+
+    public float lineSpacing = 1f;
+
+    public bool supportRichText = true;
+
     private readonly RichTextParser parser = new();
     private readonly RichTextResult parsed = new();
     private readonly TextLayout layout = new();
     private readonly TextLayout measureLayout = new();
     private readonly List<string> pieces = new();
     private readonly List<byte[]> utf8Pieces = new();
-    private string textValue = string.Empty;
-    private Font? fontValue;
-    private int fontSizeValue = 14;
-    private TextAnchor alignmentValue = TextAnchor.UpperLeft;
-    private bool wordWrapValue = true;
-    private float lineSpacingValue = 1f;
-    private bool richTextValue = true;
-    private bool parseDirty = true;
-    private bool layoutDirty = true;
+    private string? parsedText;
+    private bool parsedRich;
+    private Style laidOutStyle;
     private Vector2 laidOutSize = new(float.NaN, float.NaN);
+    private Style seenStyle;
+    private string? seenText;
 
     /// <summary>Measures for every label; the window backend may replace it, tests use a fixed-width one.</summary>
     public static ITextMeasurer Measurer { get; set; } = FontTextMeasurer.Instance;
 
-    public string text
-    {
-        get => textValue;
-        set
-        {
-            string next = value ?? string.Empty;
-            if (next == textValue)
-                return;
-            textValue = next;
-            parseDirty = true;
-            SetAllDirty();
-        }
-    }
+    private int Size => fontSize < 1 ? 1 : fontSize;
 
-    public Font? font
-    {
-        get => fontValue;
-        set
-        {
-            fontValue = value;
-            StyleChanged();
-        }
-    }
-
-    /// <summary>Size in canvas units.</summary>
-    public int fontSize
-    {
-        get => fontSizeValue;
-        set
-        {
-            fontSizeValue = value < 1 ? 1 : value;
-            StyleChanged();
-        }
-    }
-
-    public TextAnchor alignment
-    {
-        get => alignmentValue;
-        set
-        {
-            alignmentValue = value;
-            StyleChanged();
-        }
-    }
-
-    /// <summary>Wrap at word boundaries to the rect's width; off, lines run past the rect.</summary>
-    public bool wordWrap
-    {
-        get => wordWrapValue;
-        set
-        {
-            wordWrapValue = value;
-            StyleChanged();
-        }
-    }
-
-    public float lineSpacing
-    {
-        get => lineSpacingValue;
-        set
-        {
-            lineSpacingValue = value;
-            StyleChanged();
-        }
-    }
-
-    public bool supportRichText
-    {
-        get => richTextValue;
-        set
-        {
-            richTextValue = value;
-            parseDirty = true;
-            StyleChanged();
-        }
-    }
+    // The font's real advances arrive once the backend has rasterised it; a layout made before then is redone.
+    private Style CurrentStyle => new(font, (font ?? Font.BuiltIn).HasMetrics, Size, alignment, wordWrap, lineSpacing, supportRichText);
 
     /// <summary>The text without its markup.</summary>
     public string plainText
@@ -144,7 +84,7 @@ public class Text : Graphic, ILayoutElement
         get
         {
             EnsureParsed();
-            measureLayout.Build(parsed, Measurer, fontValue, fontSizeValue, new Vector2(float.MaxValue, 0f), TextAnchor.UpperLeft, false, lineSpacingValue);
+            measureLayout.Build(parsed, Measurer, font, Size, new Vector2(float.MaxValue, 0f), TextAnchor.UpperLeft, false, lineSpacing);
             return measureLayout.ContentWidth;
         }
     }
@@ -155,7 +95,7 @@ public class Text : Graphic, ILayoutElement
         get
         {
             EnsureParsed();
-            measureLayout.Build(parsed, Measurer, fontValue, fontSizeValue, rectTransform.rect.Size, TextAnchor.UpperLeft, wordWrapValue, lineSpacingValue);
+            measureLayout.Build(parsed, Measurer, font, Size, rectTransform.rect.Size, TextAnchor.UpperLeft, wordWrap, lineSpacing);
             return measureLayout.ContentHeight;
         }
     }
@@ -185,16 +125,20 @@ public class Text : Graphic, ILayoutElement
         return layout.FindLink(local - rectTransform.rect.Position);
     }
 
-    protected void StyleChanged()
+    internal override void DetectChanges()
     {
-        layoutDirty = true;
+        Style style = CurrentStyle;
+        if (ReferenceEquals(seenText, text) && seenStyle == style)
+            return;
+        seenText = text;
+        seenStyle = style;
         SetAllDirty();
     }
 
     internal override void Draw(UIDrawList list, in UIDrawContext context)
     {
         EnsureLayout();
-        Color tint = color * stateTint;
+        Color tint = color * StateTint;
         tint.a *= context.Alpha;
         if (tint.a <= 0f || layout.Segments.Count == 0)
             return;
@@ -211,8 +155,8 @@ public class Text : Graphic, ILayoutElement
                 continue;
             Vector2 low = offset + scale * (origin + new Vector2(segment.X, segment.Y));
             var screen = new Rect(low.X, low.Y, segment.Width * scale.X, segment.Height * scale.Y);
-            float size = (run.Size > 0f ? run.Size : fontSizeValue) * scale.Y;
-            list.AddText(screen, piece, utf8Pieces[i], fontValue, size, run.Style, run.Underline, run.ResolveColor(tint));
+            float size = (run.Size > 0f ? run.Size : Size) * scale.Y;
+            list.AddText(screen, piece, utf8Pieces[i], font, size, run.Style, run.Underline, run.ResolveColor(tint));
         }
     }
 
@@ -228,23 +172,26 @@ public class Text : Graphic, ILayoutElement
 
     private void EnsureParsed()
     {
-        if (!parseDirty)
+        string source = text ?? string.Empty;
+        if (ReferenceEquals(parsedText, source) && parsedRich == supportRichText)
             return;
-        if (richTextValue)
-            parser.Parse(textValue, parsed);
+        if (supportRichText)
+            parser.Parse(source, parsed);
         else
-            parsed.SetPlain(textValue);
-        parseDirty = false;
-        layoutDirty = true;
+            parsed.SetPlain(source);
+        parsedText = source;
+        parsedRich = supportRichText;
+        laidOutSize = new Vector2(float.NaN, float.NaN);
     }
 
     private void EnsureLayout()
     {
         EnsureParsed();
         Vector2 size = rectTransform.rect.Size;
-        if (!layoutDirty && size == laidOutSize)
+        Style style = CurrentStyle;
+        if (size == laidOutSize && style == laidOutStyle)
             return;
-        layout.Build(parsed, Measurer, fontValue, fontSizeValue, size, alignmentValue, wordWrapValue, lineSpacingValue);
+        layout.Build(parsed, Measurer, font, Size, size, alignment, wordWrap, lineSpacing);
         pieces.Clear();
         utf8Pieces.Clear();
         for (int i = 0; i < layout.Segments.Count; i++)
@@ -255,6 +202,8 @@ public class Text : Graphic, ILayoutElement
             utf8Pieces.Add(Utf8Text.Encode(piece));
         }
         laidOutSize = size;
-        layoutDirty = false;
+        laidOutStyle = style;
     }
+
+    private readonly record struct Style(Font? Font, bool FontMeasured, int Size, TextAnchor Alignment, bool WordWrap, float LineSpacing, bool RichText);
 }

@@ -10,7 +10,7 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public class TextLinkHandler : Component, IPointerClickHandler
 {
-    public UIEvent<string> onLinkClicked { get; } = new();
+    public StringEvent onLinkClicked = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {

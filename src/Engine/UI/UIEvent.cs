@@ -1,13 +1,19 @@
 using System;
+using System.Collections.Generic;
 
 namespace Mirtavel.Engine.UI;
 
 /// <summary>
-/// A list of actions a widget calls (a button's click, a slider's change). Adding or removing while the
-/// event runs takes effect from the next call, so a listener may remove itself.
+/// The listeners a widget calls (a button's click): first the <see cref="calls"/> written in scene data,
+/// then the ones added in code. Adding or removing while the event runs takes effect from the next call,
+/// so a listener may remove itself. <see cref="RemoveAllListeners"/> removes the code listeners only,
+/// as the scene's own bindings are part of the scene.
 /// </summary>
+[Serializable]
 public class UIEvent
 {
+    public List<PersistentCall> calls = new();
+
     private Action[] listeners = Array.Empty<Action>();
 
     public int ListenerCount => listeners.Length;
@@ -36,6 +42,8 @@ public class UIEvent
 
     public void Invoke()
     {
+        for (int i = 0; i < calls.Count; i++)
+            calls[i].Call(null);
         Action[] current = listeners;
         for (int i = 0; i < current.Length; i++)
             current[i]();

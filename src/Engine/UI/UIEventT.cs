@@ -1,10 +1,13 @@
 using System;
+using System.Collections.Generic;
 
 namespace Mirtavel.Engine.UI;
 
-/// <summary>A widget event with one argument (a slider's new value, a scroll view's position).</summary>
-public class UIEvent<T>
+/// <summary>A widget event with one argument (a slider's new value, a scroll view's position); see <see cref="UIEvent"/>.</summary>
+public abstract class UIEvent<T>
 {
+    public List<PersistentCall> calls = new();
+
     private Action<T>[] listeners = Array.Empty<Action<T>>();
 
     public int ListenerCount => listeners.Length;
@@ -32,6 +35,8 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
+        for (int i = 0; i < calls.Count; i++)
+            calls[i].Call(value);
         Action<T>[] current = listeners;
         for (int i = 0; i < current.Length; i++)
             current[i](value);

@@ -10,6 +10,8 @@ public sealed partial class AnaliticsEventProcessor
 {
     private static AnaliticsEventProcessor? instance;
 
+    static AnaliticsEventProcessor() => Engine.Core.StaticReset.Register(ResetForTests);
+
     private AnaliticsEventProcessor()
     {
     }

@@ -199,4 +199,30 @@ public sealed class AnimAnimatorTests
 
         Assert.Equal(0.25f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
     }
+
+    [Fact]
+    public void CrossFade_BlendsWhatBothClipsAnimate_ByTheFadeWeight()
+    {
+        using var runtime = new HeadlessRuntime(frameSeconds: 0.25f);
+        runtime.Memory.SetText("anim/low.clip.json", """{ "length": 1, "loop": true, "curves": [ { "property": "localPosition.y", "keys": [[0, 0], [1, 0]] } ] }""");
+        runtime.Memory.SetText("anim/high.clip.json", """{ "length": 1, "loop": true, "curves": [ { "property": "localPosition.y", "keys": [[0, 4], [1, 4]] } ] }""");
+        runtime.Memory.SetText("anim/lift.controller.json", """
+            { "parameters": [ { "name": "Up", "type": "trigger" } ],
+              "states": [ { "name": "Low", "clip": "anim/low.clip.json" }, { "name": "High", "clip": "anim/high.clip.json" } ],
+              "transitions": [ { "from": "Low", "to": "High", "duration": 1, "conditions": [ { "parameter": "Up", "mode": "trigger" } ] } ] }
+            """);
+        Animator lift = new GameObject("Lift").AddComponent<Animator>();
+        lift.runtimeAnimatorController = Assets.Load<AnimatorController>("anim/lift.controller.json");
+        lift.SetTrigger("Up");
+        runtime.Step();
+
+        runtime.StepFrames(2);
+        Assert.True(lift.IsInTransition());
+        Assert.Equal(2f, lift.transform.localPosition.Y, 4);
+
+        runtime.StepFrames(2);
+        Assert.False(lift.IsInTransition());
+        Assert.Equal("High", lift.currentStateName);
+        Assert.Equal(4f, lift.transform.localPosition.Y, 4);
+    }
 }

@@ -33,6 +33,39 @@ public sealed class ObjectTests : System.IDisposable
     }
 
     [Fact]
+    public void DestroyAfterSeconds_WaitsForGameTime()
+    {
+        var go = new GameObject("Spark");
+        Object.Destroy(go, 0.1f);
+        rt.StepFrames(2);
+        Assert.False(go == null);
+        rt.Step();
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void DestroyingAComponent_LeavesItsObject()
+    {
+        var go = new GameObject("Hero");
+        var idle = go.AddComponent<Idle>();
+        Object.Destroy(idle);
+        rt.Step();
+        Assert.True(idle == null);
+        Assert.Null(go.GetComponent<Idle>());
+        Assert.False(go == null);
+    }
+
+    [Fact]
+    public void DestroyingATransform_IsRefused()
+    {
+        var go = new GameObject("Hero");
+        rt.ExpectLog(Logging.LogType.Error, "destroy its game object");
+        Object.Destroy(go.transform);
+        rt.Step();
+        Assert.False(go == null);
+    }
+
+    [Fact]
     public void ToString_IsNameAndTypeName()
     {
         var go = new GameObject("Hero");

@@ -213,4 +213,15 @@ public sealed class PhysicsWorldTests
         Assert.Equal(7f, shape.body.mass, 4);
         Assert.Equal(0.25f, shape.body.centerOfMass.X, 4);
     }
+
+    [Fact]
+    public void Edge_IsHitByRaysButHasNoInside()
+    {
+        PhysicsShape2D wall = world.CreateBody(RigidbodyType2D.Static, Vector2.Zero, 0f).AddShape("wall");
+        wall.SetEdges(new[] { new Vector2(2f, -1f), new Vector2(2f, 1f), new Vector2(3f, 2f) });
+
+        Assert.True(world.Raycast(Vector2.Zero, Vector2.UnitX, 10f, out ShapeHit2D hit));
+        Assert.Equal(2f, hit.point.X, 3);
+        Assert.Null(world.OverlapPoint(new Vector2(2f, 0f)));
+    }
 }

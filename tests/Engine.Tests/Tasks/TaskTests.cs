@@ -131,17 +131,20 @@ public sealed class TaskTests : System.IDisposable
     {
         Coroutine a = host.StartCoroutine(Steps("a", null, 100));
         host.StartCoroutine("Named");
+        IEnumerator b = Steps("b", null, 100);
+        host.StartCoroutine(b);
         host.StartCoroutine(Steps("c", null, 100));
 
         host.StopCoroutine(a);
         host.StopCoroutine("Named");
+        host.StopCoroutine(b);
         rt.Step();
-        Assert.Equal("a0 n0 c0 c1", Journal.Join());
+        Assert.Equal("a0 n0 b0 c0 c1", Journal.Join());
         Assert.False(a.isRunning);
 
         host.StopAllCoroutines();
         rt.Step();
-        Assert.Equal("a0 n0 c0 c1", Journal.Join());
+        Assert.Equal("a0 n0 b0 c0 c1", Journal.Join());
         Assert.Equal(0, rt.Runtime.Tasks.RunningCount);
     }
 

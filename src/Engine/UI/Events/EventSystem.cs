@@ -30,7 +30,7 @@ public sealed class EventSystem : Component
     /// <summary>The event system that routes this frame, or null when none is enabled.</summary>
     public static EventSystem? current => enabledSystems.Count == 0 ? null : enabledSystems[^1];
 
-    public int pixelDragThreshold { get; set; } = DefaultDragThresholdPixels;
+    public int pixelDragThreshold = DefaultDragThresholdPixels;
 
     /// <summary>Whether any pointer (the mouse or a finger) is over a raycast target of the UI.</summary>
     public bool IsPointerOverGameObject()

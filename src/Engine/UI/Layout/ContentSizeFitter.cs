@@ -3,9 +3,9 @@ namespace Mirtavel.Engine.UI.Layout;
 /// <summary>Sizes its own rect to what its content asks for (a scroll list's content, a label that grows).</summary>
 public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
-    public FitMode horizontalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode horizontalFit = FitMode.Unconstrained;
 
-    public FitMode verticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
 
     public void SetLayoutHorizontal() => Fit(0, horizontalFit);
 

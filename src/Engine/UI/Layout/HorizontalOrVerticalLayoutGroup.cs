@@ -15,21 +15,21 @@ namespace Mirtavel.Engine.UI.Layout;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
+    public RectOffset padding;
+
+    public float spacing;
+
+    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    public bool childControlWidth = true;
+
+    public bool childControlHeight = true;
+
+    public bool childForceExpandWidth;
+
+    public bool childForceExpandHeight;
+
     private readonly List<RectTransform> childBuffer = new();
-
-    public RectOffset padding { get; set; }
-
-    public float spacing { get; set; }
-
-    public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
-
-    public bool childControlWidth { get; set; } = true;
-
-    public bool childControlHeight { get; set; } = true;
-
-    public bool childForceExpandWidth { get; set; }
-
-    public bool childForceExpandHeight { get; set; }
 
     protected abstract bool isVertical { get; }
 

@@ -1,12 +1,22 @@
 using System;
+using System.Text;
+using Mirtavel.Engine.Content;
 
 namespace Mirtavel.Game;
 
-// Where the translation resource comes from; the built-in content until the engine's asset loader is wired.
+// Where the translation resource comes from: the loaded content ("Localization" finds "Localization.csv").
 public static partial class Localization
 {
-    /// <summary>Reads a text resource by name; null when the content has none.</summary>
-    public static Func<string, byte[]?> resourceLoader = _ => null;
+    /// <summary>Reads a text resource by name; null when the content has none. Tests put their own table here.</summary>
+    public static Func<string, byte[]?> resourceLoader = LoadFromContent;
 
     private static byte[]? LoadResource(string name) => resourceLoader(name);
+
+    private static byte[]? LoadFromContent(string name)
+    {
+        if (!Assets.Exists(name, typeof(TextAsset)))
+            return null;
+        TextAsset? asset = Assets.Load<TextAsset>(name);
+        return asset is null ? null : Encoding.UTF8.GetBytes(asset.text);
+    }
 }

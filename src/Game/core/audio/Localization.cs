@@ -30,6 +30,7 @@ public static partial class Localization
     static Localization()
     {
         DetectLanguage();
+        Engine.Core.StaticReset.Register(ResetForTests);
     }
 
     public static void SetLanguage(Language newLanguage)
@@ -110,6 +111,7 @@ public static partial class Localization
     {
         DefaultLanguage = Language.Russian;
         translations.Clear();
+        resourceLoader = LoadFromContent;
         DetectLanguage();
     }
 }

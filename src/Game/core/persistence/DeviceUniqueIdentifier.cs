@@ -16,6 +16,8 @@ public static class DeviceUniqueIdentifier
 
     public static string? identifier;
 
+    static DeviceUniqueIdentifier() => Engine.Core.StaticReset.Register(ResetForTests);
+
     public static string Get()
     {
         if (!string.IsNullOrEmpty(identifier))

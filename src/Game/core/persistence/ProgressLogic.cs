@@ -17,6 +17,8 @@ public static class ProgressLogic
 
     private static Progress? record;
 
+    static ProgressLogic() => Engine.Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The record; the first read loads it, and it is never absent afterwards.</summary>
     public static Progress progress
     {

@@ -55,8 +55,17 @@ public static partial class Settings
     public static QualitySettingsOrder currentQuality = QualitySettingsOrder.All;
     public static bool loadAllLevels;
 
+    static Settings() => Engine.Core.StaticReset.Register(ResetForTests);
+
     /// <summary>Effects play up to 1.3 times the slider value.</summary>
     public static float SoundVolume => soundVolume * soundKoef;
+
+    /// <summary>The target frame rate of the game loop (the level controller and the console set it).</summary>
+    public static void SetFramerate(int newFps)
+    {
+        maxFramerate = newFps;
+        Engine.Core.Time.targetFrameRate = newFps;
+    }
 
     /// <summary>Writes the default of every stored key that is missing (the store, not the fields).</summary>
     public static void Check()

@@ -1,3 +1,5 @@
+using Mirtavel.Engine.Rendering;
+
 namespace Mirtavel.Game;
 
 /// <summary>
@@ -7,6 +9,21 @@ namespace Mirtavel.Game;
 /// </summary>
 public static partial class The
 {
+    static The() => Engine.Core.StaticReset.Register(ResetForTests);
+
     /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
     public static string currentLevel = string.Empty;
+
+    /// <summary>The scene's level script, when it has one.</summary>
+    public static LevelLogic? level;
+
+    /// <summary>The main camera's bloom post-effect, when it has one.</summary>
+    public static BloomEffect? bloomEffect;
+
+    public static void ResetForTests()
+    {
+        currentLevel = string.Empty;
+        level = null;
+        bloomEffect = null;
+    }
 }

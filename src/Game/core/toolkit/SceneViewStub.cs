@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>A scene component kept for the scenes that name it; its hooks take no action.</summary>
+public sealed class SceneViewStub : Component
+{
+}

@@ -1,0 +1,8 @@
+namespace Mirtavel.Game;
+
+/// <summary>A letter portal of the home scene; the portal row opens it when its letter is unlocked.</summary>
+public partial class LevelButton : TavikButton
+{
+    /// <summary>The letter level this portal starts ("A" to "Z").</summary>
+    public string level = string.Empty;
+}

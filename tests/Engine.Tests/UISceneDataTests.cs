@@ -1,0 +1,72 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Engine.Content;
+using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.UI;
+using Mirtavel.TestKit;
+using Xunit;
+using GameObject = Mirtavel.Engine.Core.GameObject;
+using Object = Mirtavel.Engine.Core.Object;
+
+namespace Mirtavel.Engine.Tests;
+
+public class UISceneDataTests
+{
+    public sealed class OkReceiver : Mirtavel.Engine.Core.Component
+    {
+        public static List<string> Calls { get; } = new();
+
+        public void OnOk() => Calls.Add("ok " + name);
+    }
+
+    private const string DialogScene = """
+        {
+          "objects": [
+            { "id": 1, "name": "Canvas", "components": [
+                { "type": "RectTransform" }, { "type": "Canvas", "fields": { "sortingOrder": 3 } }, { "type": "GraphicRaycaster" } ] },
+            { "id": 2, "name": "EventSystem", "components": [ { "type": "EventSystem" } ] },
+            { "id": 3, "name": "Splash", "components": [ { "type": "OkReceiver" } ] },
+            { "id": 4, "name": "OkButton", "parent": 1, "components": [
+                { "type": "RectTransform", "fields": {
+                    "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0],
+                    "anchoredPosition": [100, 50], "sizeDelta": [200, 80] } },
+                { "type": "Image", "fields": { "color": "#ffa100" } },
+                { "type": "Button", "fields": { "onClick": { "calls": [ { "target": { "ref": 3 }, "method": "OnOk" } ] } } } ] },
+            { "id": 5, "name": "Caption", "parent": 4, "components": [
+                { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } },
+                { "type": "Text", "fields": { "text": "<color=#ffa100>OK</color>", "fontSize": 30, "alignment": "MiddleCenter", "raycastTarget": false } } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void ButtonFromSceneData_CallsItsBoundMethod_AndACopyKeepsLayoutAndBinding()
+    {
+        using var h = new HeadlessRuntime();
+        UISystem.Install(h.Runtime);
+        Screen.Display.SetSize(800, 600);
+        ComponentRegistry.Register<OkReceiver>();
+        OkReceiver.Calls.Clear();
+        h.LoadSceneFromJson(DialogScene);
+        GameObject button = GameObject.Find("OkButton")!;
+
+        Click(h, new Vector2(150f, 60f));
+        GameObject copy = Object.Instantiate(button, button.transform.parent);
+        copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(400f, 50f);
+        Click(h, new Vector2(450f, 60f));
+
+        Assert.Equal(new[] { "ok Splash", "ok Splash" }, OkReceiver.Calls);
+        Assert.Equal(new Rect(400f, 50f, 200f, 80f), copy.GetComponent<RectTransform>()!.GetScreenRect());
+        Assert.Equal("OK", copy.GetComponentInChildren<Text>()!.plainText);
+    }
+
+    private static void Click(HeadlessRuntime h, Vector2 screen)
+    {
+        h.Input.MousePosition = screen;
+        h.Step();
+        h.Input.MouseDown();
+        h.Step();
+        h.Input.MouseUp();
+        h.Step();
+    }
+}
