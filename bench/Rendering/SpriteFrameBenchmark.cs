@@ -2,8 +2,10 @@ using System;
 using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.Runtime;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
@@ -13,9 +15,10 @@ namespace Mirtavel.Bench.Rendering;
 
 /// <summary>
 /// 1,000 rotated 64-pixel sprites from 4 pictures over 5 sorting layers, one frame per invocation:
-/// a bare Raylib loop drawing them in their draw order with <c>DrawTexturePro</c>, beside the engine's
-/// path (fill the draw list, sort it, draw it through <see cref="RaylibRenderer"/>). Needs a display:
-/// run under ../shared/tools/with-display.sh (see docs/rendering.md).
+/// a bare Raylib loop drawing them in their draw order with <c>DrawTexturePro</c>; the engine's draw list
+/// filled, sorted and drawn through <see cref="RaylibRenderer"/>; and the whole engine: a scene of 1,000
+/// sprite renderers stepped by the runtime (render stage included) and drawn by the same backend.
+/// Needs a display: run under ../shared/tools/with-display.sh (see docs/rendering.md).
 /// </summary>
 [Config(typeof(SpriteFrameConfig))]
 public class SpriteFrameBenchmark
@@ -32,7 +35,9 @@ public class SpriteFrameBenchmark
     private readonly RlTexture[] bareTextures = new RlTexture[pictures.Length];
     private readonly DrawList list = new();
     private RaylibHost? host;
-    private float angle;
+    private EngineRuntime? runtime;
+    private RenderSystem? render;
+    private string dataPath = string.Empty;
 
     private struct Spec
     {
@@ -55,7 +60,7 @@ public class SpriteFrameBenchmark
             bareTextures[i] = LoadTextureFromImage(LoadImageFromMemory(".png", png));
             SetTextureFilter(bareTextures[i], Raylib_cs.TextureFilter.Bilinear);
         }
-        var random = new Random(7);
+        var random = new System.Random(7);
         for (int i = 0; i < SpriteCount; i++)
         {
             specs[i] = new Spec
@@ -72,9 +77,11 @@ public class SpriteFrameBenchmark
         ReadOnlySpan<DrawCommand> sorted = list.Commands;
         for (int i = 0; i < sorted.Length; i++)
             drawOrder[i] = (int)sorted[i].Source!;
+        BuildScene();
         for (int i = 0; i < 30; i++)
         {
-            EngineFrame();
+            DrawListFrame();
+            SceneFrame();
             BareFrame();
         }
     }
@@ -84,13 +91,15 @@ public class SpriteFrameBenchmark
     {
         foreach (RlTexture t in bareTextures)
             UnloadTexture(t);
+        runtime?.Dispose();
         host?.Dispose();
+        if (Directory.Exists(dataPath))
+            Directory.Delete(dataPath, true);
     }
 
     [Benchmark(Baseline = true)]
     public void BareFrame()
     {
-        angle += 0.5f;
         BeginDrawing();
         ClearBackground(new RlColor(140, 200, 240, 255));
         var source = new RlRectangle(0, 0, bareTextures[0].Width, bareTextures[0].Height);
@@ -99,19 +108,55 @@ public class SpriteFrameBenchmark
         {
             ref readonly Spec s = ref specs[drawOrder[i]];
             RlTexture t = bareTextures[s.Picture];
-            DrawTexturePro(t, source, new RlRectangle(s.Position.X, 720 - s.Position.Y, SpriteSizePixels, SpriteSizePixels), new Vector2(half, half), s.Rotation + angle, RlColor.White);
+            DrawTexturePro(t, source, new RlRectangle(s.Position.X, 720 - s.Position.Y, SpriteSizePixels, SpriteSizePixels), new Vector2(half, half), s.Rotation, RlColor.White);
         }
         EndDrawing();
     }
 
     [Benchmark]
-    public void EngineFrame()
+    public void DrawListFrame()
     {
-        angle += 0.5f;
-        Fill(angle);
+        Fill(0f);
         BeginDrawing();
         host!.Renderer.Draw(list, GetScreenWidth(), GetScreenHeight());
         EndDrawing();
+    }
+
+    [Benchmark]
+    public void SceneFrame()
+    {
+        runtime!.Step(1f / 60f);
+        BeginDrawing();
+        host!.Renderer.Draw(render!.DrawList, GetScreenWidth(), GetScreenHeight());
+        EndDrawing();
+    }
+
+    private void BuildScene()
+    {
+        dataPath = Path.Combine(Path.GetTempPath(), "mirtavel-bench-" + Guid.NewGuid().ToString("N"));
+        runtime = new EngineRuntime(new EngineOptions { DataPath = dataPath });
+        render = RenderSystem.Install(runtime);
+        var cameraObject = new GameObject("Camera");
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = new Color(140 / 255f, 200 / 255f, 240 / 255f, 1f);
+        const float pixelsPerUnit = 72f;
+        var sprites = new Sprite[pictures.Length];
+        for (int i = 0; i < pictures.Length; i++)
+            sprites[i] = Sprite.Create(textures[i], textures[i].width / (SpriteSizePixels / pixelsPerUnit));
+        for (int i = 0; i < SpriteCount; i++)
+        {
+            ref readonly Spec s = ref specs[i];
+            var go = new GameObject("Sprite");
+            go.transform.position = new Vector3((s.Position.X - 640f) / pixelsPerUnit, (s.Position.Y - 360f) / pixelsPerUnit, 0f);
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.Rotation * MathF.PI / 180f);
+            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprites[s.Picture];
+            r.sortingLayerID = SortingLayer.layers[s.Layer].id;
+            r.sortingOrder = s.Order;
+        }
+        runtime.Step(1f / 60f);
     }
 
     private void Fill(float extraDegrees)

@@ -63,6 +63,8 @@ public sealed class AppGame : IHostedGame, IDisposable
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
 
+    public void OnPauseChanged(bool paused) => Application.NotifyPause(paused);
+
     public void OnQuit()
     {
         if (shutDown)

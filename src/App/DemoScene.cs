@@ -15,6 +15,9 @@ public static class DemoScene
     private const string PicturePath = "pictures/objects/apple.png";
     private const string FontPath = "fonts/Nunito-Bold.ttf";
 
+    /// <summary>The inset's own layer, which its camera leaves out so it does not film itself.</summary>
+    private const int InsetLayer = 8;
+
     public static void Build()
     {
         var cameraObject = new GameObject("Main Camera");
@@ -47,5 +50,20 @@ public static class DemoScene
 
         var markerObject = new GameObject("Tap Marker");
         markerObject.AddComponent<DemoTapMarker>();
+
+        // A second camera films the picture into a render texture, shown as an inset in the corner.
+        var insetCameraObject = new GameObject("Inset Camera");
+        insetCameraObject.transform.position = new Vector3(0f, -0.3f, -10f);
+        Camera insetCamera = insetCameraObject.AddComponent<Camera>();
+        insetCamera.orthographicSize = 2.7f;
+        insetCamera.targetTexture = new RenderTexture(256, 256, "Inset");
+        insetCamera.backgroundColor = new Color(1f, 0.96f, 0.85f, 1f);
+        insetCamera.cullingMask = ~(1 << InsetLayer);
+        var insetObject = new GameObject("Inset");
+        insetObject.layer = InsetLayer;
+        insetObject.transform.position = new Vector3(6.6f, 3.3f, 0f);
+        SpriteRenderer inset = insetObject.AddComponent<SpriteRenderer>();
+        inset.sprite = Sprite.Create(insetCamera.targetTexture, 256f / 2.4f);
+        inset.sortingLayerName = "UI";
     }
 }

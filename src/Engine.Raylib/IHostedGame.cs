@@ -16,6 +16,9 @@ public interface IHostedGame
 
     void OnFocusChanged(bool focused);
 
+    /// <summary>The window was minimised (paused) or restored.</summary>
+    void OnPauseChanged(bool paused);
+
     /// <summary>Called once when the host stops, before the window closes.</summary>
     void OnQuit();
 }

@@ -48,8 +48,15 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         int status = 0;
         bool focused = IsWindowFocused();
+        bool minimised = IsWindowMinimized();
         while (!WindowShouldClose() && !game.QuitRequested)
         {
+            bool nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                game.OnPauseChanged(minimised);
+            }
             bool nowFocused = IsWindowFocused();
             if (nowFocused != focused)
             {

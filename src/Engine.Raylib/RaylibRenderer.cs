@@ -12,9 +12,9 @@ namespace Mirtavel.Engine.Raylib;
 /// <summary>
 /// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture and
 /// look go into raylib's batch together, so a scene of many sprites from a few pictures costs a few draw
-/// calls. Render-texture passes draw unflipped (the texture then samples like a picture), window passes
-/// flip y (the engine's pixels have y up). A window pass with bloom draws into an off-screen target
-/// first and is composited through the bloom shader.
+/// calls. Every pass flips y (the engine's pixels have y up, raylib's down); a render texture therefore
+/// holds its picture upside down in GL terms, so sampling one flips v back. A window pass with bloom
+/// draws into an off-screen target first and is composited through the bloom shader.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -50,7 +50,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 BeginTextureMode(textures.GetTarget(target));
                 if (pass.ClearColorBuffer)
                     ClearBackground(ToRl(pass.ClearColor));
-                DrawCommands(list, p, target.height, false, target.width, target.height);
+                DrawCommands(list, p, target.height, true, target.width, target.height);
                 EndTextureMode();
                 continue;
             }
@@ -119,7 +119,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 uint texture = c.Texture is null ? white : textures.GetTextureId(c.Texture);
                 if (texture == 0)
                     texture = white;
-                DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip);
+                bool flipV = c.Texture is RenderTexture;
+                DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip, flipV);
             }
             if (shaded)
                 EndShaderMode();
@@ -128,7 +129,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip)
+    private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip, bool flipV)
     {
         Rlgl.CheckRenderBatchLimit(indices.Length);
         // rlgl's Begin starts a fresh draw on the default texture when the mode changes, and SetTexture
@@ -140,7 +141,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ref readonly DrawVertex v = ref vertices[indices[i]];
             Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.TexCoord2f(v.Uv.X, flipV ? 1f - v.Uv.Y : v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X, flip ? height - v.Position.Y : v.Position.Y);
         }
         Rlgl.End();

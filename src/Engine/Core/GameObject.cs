@@ -36,9 +36,10 @@ public sealed class GameObject : Object
         EngineRuntime.Require().World.AdoptNewObject(this);
     }
 
+    /// <summary>An object in no scene: a template, or one being read from a file or copied, not yet alive.</summary>
     internal GameObject(string name, bool dormant)
     {
-        _ = dormant;
+        System.Diagnostics.Debug.Assert(dormant, "the flag only tells this constructor apart");
         objectName = name;
         transform = new Transform();
         transform.Attach(this);

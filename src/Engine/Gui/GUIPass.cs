@@ -152,7 +152,7 @@ public sealed class GUIPass
 
     private CachedLabel Layout(Rect position, string text, GUIStyle style)
     {
-        var key = new LabelKey(text, style.font, EffectiveSize(style), style.alignment, style.wordWrap, style.richText, position.Width, position.Height);
+        var key = new LabelKey(text, style.font, (style.font ?? Font.BuiltIn).HasMetrics, EffectiveSize(style), style.alignment, style.wordWrap, style.richText, position.Width, position.Height);
         if (!labels.TryGetValue(key, out CachedLabel? label))
         {
             label = new CachedLabel();
@@ -189,7 +189,7 @@ public sealed class GUIPass
 
     private readonly record struct Entry(int Depth, int Sequence, UIDrawCommand Command);
 
-    private readonly record struct LabelKey(string Text, Font? Font, float Size, TextAnchor Alignment, bool WordWrap, bool RichText, float Width, float Height);
+    private readonly record struct LabelKey(string Text, Font? Font, bool FontMeasured, float Size, TextAnchor Alignment, bool WordWrap, bool RichText, float Width, float Height);
 
     private sealed class CachedLabel
     {

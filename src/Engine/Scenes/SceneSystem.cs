@@ -191,19 +191,22 @@ internal sealed class SceneSystem
         data ??= Read(name);
         if (data is null)
             return;
+        var scene = new Scene(name, persistent: false) { isLoaded = true };
         if (mode == LoadSceneMode.Single)
         {
+            // The new scene is active before the old ones go, so an object made in an OnDestroy lands in
+            // a scene that stays instead of one being torn down.
             Scene[] old = loaded.ToArray();
             loaded.Clear();
+            loaded.Add(scene);
+            active = scene;
             for (int i = 0; i < old.Length; i++)
                 DestroyScene(old[i]);
-        }
-        var scene = new Scene(name, persistent: false) { isLoaded = true };
-        loaded.Add(scene);
-        if (mode == LoadSceneMode.Single)
-        {
-            active = scene;
             runtime.Clock.MarkLevelLoaded();
+        }
+        else
+        {
+            loaded.Add(scene);
         }
         runtime.World.Adopt(data.Roots, scene, null);
         SceneManager.RaiseSceneLoaded(scene, mode);

@@ -52,7 +52,8 @@ public class Text : Graphic, ILayoutElement
 
     private int Size => fontSize < 1 ? 1 : fontSize;
 
-    private Style CurrentStyle => new(font, Size, alignment, wordWrap, lineSpacing, supportRichText);
+    // The font's real advances arrive once the backend has rasterised it; a layout made before then is redone.
+    private Style CurrentStyle => new(font, (font ?? Font.BuiltIn).HasMetrics, Size, alignment, wordWrap, lineSpacing, supportRichText);
 
     /// <summary>The text without its markup.</summary>
     public string plainText
@@ -204,5 +205,5 @@ public class Text : Graphic, ILayoutElement
         laidOutStyle = style;
     }
 
-    private readonly record struct Style(Font? Font, int Size, TextAnchor Alignment, bool WordWrap, float LineSpacing, bool RichText);
+    private readonly record struct Style(Font? Font, bool FontMeasured, int Size, TextAnchor Alignment, bool WordWrap, float LineSpacing, bool RichText);
 }

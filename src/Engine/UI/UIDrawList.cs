@@ -11,13 +11,16 @@ namespace Mirtavel.Engine.UI;
 /// immediate-mode GUI by depth. <see cref="WriteTo"/> adds them to the frame's draw list as one last
 /// window pass that does not clear, so the UI lies over the world. Clipping is done here, on the
 /// rectangles themselves (a quad is cut and its texture coordinates with it; a text piece is kept only
-/// while its middle lies inside the clip), so the backend needs no scissor support. The list keeps its
+/// while it lies inside the clip), so the backend needs no scissor support. The list keeps its
 /// capacity, so a steady frame allocates nothing.
 /// </summary>
 public sealed class UIDrawList
 {
     /// <summary>Underline thickness as a fraction of the font size.</summary>
     private const float UnderlineThicknessPerSize = 0.07f;
+
+    /// <summary>How far past a clip edge a text piece may reach, as a fraction of its line height.</summary>
+    private const float TextClipSlackPerLine = 0.1f;
 
     private static readonly Rect FullUv = new(0f, 0f, 1f, 1f);
     private readonly List<UIDrawCommand> commands = new();
@@ -83,7 +86,7 @@ public sealed class UIDrawList
 
     private static void WriteText(DrawList target, DrawCommand header, in UIDrawCommand c)
     {
-        if (c.HasClip && !c.Clip.Contains(c.Rect.Center))
+        if (c.HasClip && !FitsInClip(c.Rect, c.Clip))
             return;
         Color32 colour = c.Color.ToColor32();
         Span<DrawTextRun> runs = target.AddText(header, c.Font ?? Font.BuiltIn, 1);
@@ -101,6 +104,18 @@ public sealed class UIDrawList
             var line = new Rect(c.Rect.X, c.Rect.Y + thickness, c.Rect.Width, thickness);
             WriteQuad(target, header, line, FullUv, null, c.Color, c.HasClip, c.Clip);
         }
+    }
+
+    /// <summary>
+    /// A text piece is drawn whole or not at all: it must lie inside the clip, give or take a tenth of
+    /// its line box (the box is taller than the letters), so no letters spill past a scroll view's edge.
+    /// </summary>
+    private static bool FitsInClip(Rect box, Rect clip)
+    {
+        float slackY = box.Height * TextClipSlackPerLine;
+        float slackX = MathF.Min(slackY, box.Width * 0.5f);
+        return box.XMin >= clip.XMin - slackX && box.XMax <= clip.XMax + slackX
+            && box.YMin >= clip.YMin - slackY && box.YMax <= clip.YMax + slackY;
     }
 
     private static void WriteQuad(DrawList target, DrawCommand header, Rect rect, Rect uv, Texture? texture, Color color, bool clipped, Rect clipRect)

@@ -32,7 +32,10 @@ public sealed class UISystem : IEngineSystem
     /// <summary>This frame's screen-space commands: canvases first, then the immediate-mode GUI.</summary>
     public UIDrawList DrawList { get; } = new();
 
-    /// <summary>The frame's draw list the UI is added to, after the world's passes; null keeps the UI to itself (tests).</summary>
+    /// <summary>
+    /// The frame's draw list the UI is added to, after the world's passes; when null, the render system's
+    /// list is used if one is installed, else the UI stays in <see cref="DrawList"/> (tests read it there).
+    /// </summary>
     public DrawList? Target { get; set; }
 
     public T? GetOverlay<T>() where T : class, IUIOverlayPass
@@ -87,7 +90,8 @@ public sealed class UISystem : IEngineSystem
                 Log.Exception(e, overlays[i].GetType().Name);
             }
         }
-        if (Target is { } target)
+        DrawList? target = Target ?? runtime.GetSystem<RenderSystem>()?.DrawList;
+        if (target is not null)
             WriteToTarget(target);
     }
 

@@ -155,6 +155,23 @@ public sealed class SceneManagerTests : System.IDisposable
         static void SceneManagerAsync() => Assert.NotNull(SceneManager.UnloadSceneAsync("Level"));
     }
 
+    [Fact]
+    public void ObjectMadeInOnDestroyDuringASceneChange_LandsInTheNewScene()
+    {
+        SceneManager.LoadScene("Menu");
+        new GameObject("Spawner").AddComponent<SpawnsOnDestroy>();
+        SceneManager.LoadScene("Level");
+        GameObject? spawned = GameObject.Find("Spawned");
+        Assert.NotNull(spawned);
+        Assert.Equal("Level", spawned!.scene.name);
+        Assert.Contains(spawned, SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+
+    public sealed class SpawnsOnDestroy : Component
+    {
+        protected override void OnDestroy() => _ = new GameObject("Spawned");
+    }
+
     private static IEnumerator Forever()
     {
         while (true)

@@ -2,8 +2,8 @@ using System.Collections.Generic;
 
 namespace Mirtavel.Game;
 
-// The parts of the settings that reach into the loaded scene. The lens flare and the camera's bloom belong to
-// other parts of the game, which implement the partial hooks below; a hook nobody implements compiles away.
+// The parts of the settings that reach into the loaded scene. The lens flare belongs to the scene effects,
+// which implement the partial hook below; a partial hook nobody implements compiles away.
 public static partial class Settings
 {
     /// <summary>Registered particle handlers (created by the first registration).</summary>
@@ -16,7 +16,11 @@ public static partial class Settings
     public static void UpdateLensFlare() => ApplyLensFlare(enableLensFlare);
 
     /// <summary>Enables the scene's bloom effect, when it has one, exactly when <see cref="enableBloom"/> is on.</summary>
-    public static void UpdateBloom() => ApplyBloom(enableBloom);
+    public static void UpdateBloom()
+    {
+        if (The.bloomEffect)
+            The.bloomEffect!.enabled = enableBloom;
+    }
 
     /// <summary>Refreshes every particle handler and forgets those whose object has been destroyed.</summary>
     public static void UpdateParticles()
@@ -61,8 +65,6 @@ public static partial class Settings
     }
 
     static partial void ApplyLensFlare(bool enabled);
-
-    static partial void ApplyBloom(bool enabled);
 
     private static void ResetSceneStateForTests()
     {

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -9,6 +10,7 @@ namespace Mirtavel.Game;
 /// </summary>
 public sealed class SettingsHandler : Component
 {
+    public ParticleSystem? particles;
     public settingsHandlerKind handlerKind;
     public AmountSettingsKind targetSettings;
 
@@ -29,6 +31,8 @@ public sealed class SettingsHandler : Component
 
     protected override void Awake()
     {
+        if (handlerKind == settingsHandlerKind.particles)
+            particles = GetComponent<ParticleSystem>();
         Settings.Register(this);
     }
 }

@@ -5,6 +5,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using EngineRandom = Mirtavel.Engine.Core.Random;
 
@@ -37,6 +38,19 @@ public static partial class Utils
     public static void ToggleFullscreen() => SetFullscreen(!Screen.fullScreen);
 
     public static Vector2 PixelToScreen(Vector2 pixel) => new(pixel.X / Screen.width, pixel.Y / Screen.height);
+
+    public static Texture? GetArrayElement(Texture?[]? textures, int index, bool report)
+    {
+        string? problem = textures is null || textures.Length == 0 ? "Empty array"
+            : index >= textures.Length ? "Index is greater than array length"
+            : index < 0 ? "Index is negative"
+            : null;
+        if (problem is null)
+            return textures![index];
+        if (report)
+            Log.Error(problem);
+        return null;
+    }
 
     /// <summary>In-place shuffle from the one process-wide random sequence; a single element draws nothing.</summary>
     public static void Shuffle<T>(IList<T> list)
