@@ -1,0 +1,6 @@
+namespace Mirtavel.Game;
+
+public static class AllLevelsDone
+{
+    public static void ReportAllLevelsDone() => StatisticCollector.Report(new StatisticRecord("Letters Completed"));
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Game;
+
+public static class GameCompleted
+{
+    public static void ReportGameCompleted() => StatisticCollector.Report(new StatisticRecord("Game Completed"));
+}

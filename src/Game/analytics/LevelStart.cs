@@ -1,0 +1,7 @@
+namespace Mirtavel.Game;
+
+public static class LevelStart
+{
+    public static void ReportLevelStart(string levelName) =>
+        StatisticCollector.Report(new StatisticRecord("Level Start").With("levelName", levelName));
+}

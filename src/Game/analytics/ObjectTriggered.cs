@@ -1,0 +1,7 @@
+namespace Mirtavel.Game;
+
+public static class ObjectTriggered
+{
+    public static void ReportObjectTriggered(string name, bool butterfliesMarked) =>
+        StatisticCollector.Report(new StatisticRecord("Object Triggered").With("name", name).With("butterfliesMarked", butterfliesMarked));
+}

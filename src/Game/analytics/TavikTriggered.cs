@@ -1,0 +1,6 @@
+namespace Mirtavel.Game;
+
+public static class TavikTriggered
+{
+    public static void ReportTavikTriggered() => StatisticCollector.Report(new StatisticRecord("Tavik Triggered"));
+}

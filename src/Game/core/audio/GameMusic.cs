@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>A placeholder kept in older scenes; it does nothing.</summary>
+public class GameMusic : Component
+{
+}

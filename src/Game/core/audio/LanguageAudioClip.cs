@@ -1,0 +1,12 @@
+using System;
+using Mirtavel.Engine.Audio;
+
+namespace Mirtavel.Game;
+
+/// <summary>One voice clip tagged with its language.</summary>
+[Serializable]
+public sealed class LanguageAudioClip
+{
+    public Language language;
+    public AudioClip? sound;
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using Mirtavel.Engine.Audio;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Tasks;
+
+namespace Mirtavel.Game;
+
+/// <summary>The one persistent music player: one track at a time, fades out and fades its level.</summary>
+public class MusicBox : Component
+{
+    private const float FadeAudioSeconds = 1f;
+    private const string NoPlayerWarning = "MusicBox: no music player in this scene, the call is ignored: ";
+
+    public SoundPlayback audioSource = new();
+    public AudioClip? music;
+    public AudioClip? nextMusic;
+    public float volume = 1f;
+    public float fade = 1f;
+
+    public float MusicVolume() => Settings.musicVolume * Settings.musicKeof;
+
+    public static void Play(AudioClip? newMusic, bool loop)
+    {
+        if (!HasPlayer(nameof(Play)))
+            return;
+        Stop();
+        The.musicBox!.nextMusic = newMusic;
+        The.musicBox.PlayNewSong(newMusic, loop);
+    }
+
+    public void PlayNewSong(AudioClip? newMusic, bool loop)
+    {
+        audioSource.clip = newMusic;
+        volume = 1f;
+        audioSource.loop = loop;
+        audioSource.Play();
+    }
+
+    public static void Stop()
+    {
+        if (!HasPlayer(nameof(Stop)))
+            return;
+        MusicBox box = The.musicBox!;
+        box.audioSource.Stop();
+        box.audioSource.clip = null;
+        box.music = null;
+    }
+
+    public static void SmoothStop(float duration)
+    {
+        if (!HasPlayer(nameof(SmoothStop)))
+            return;
+        MusicBox box = The.musicBox!;
+        if (box.audioSource.isPlaying)
+            box.StartCoroutine(box.FadeOutMusic(duration));
+    }
+
+    public IEnumerator FadeOutMusic(float duration)
+    {
+        volume = 1f;
+        float remaining = duration;
+        while (remaining > 0f)
+        {
+            remaining -= Time.deltaTime;
+            volume = duration > 0f ? System.MathF.Max(remaining, 0f) / duration : 0f;
+            yield return null;
+        }
+        if (audioSource.isPlaying)
+            audioSource.Stop();
+        yield return null;
+        volume = 1f;
+    }
+
+    public void FadeAudio(float targetFade) => StartCoroutine(FadeAudioTo(targetFade));
+
+    public IEnumerator FadeAudioTo(float targetFade)
+    {
+        float from = fade;
+        var curve = RuntimeCurves.Smooth();
+        float t = 0f;
+        while (true)
+        {
+            t += Time.deltaTime;
+            fade = from + (targetFade - from) * curve.Evaluate(t);
+            yield return Wait.EndOfFrame;
+            if (t >= FadeAudioSeconds)
+                yield break;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (The.musicBox)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        The.musicBox = this;
+        transform.parent = null;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Update()
+    {
+        audioSource.volume = MusicVolume() * volume * fade;
+        audioSource.Advance(Time.unscaledDeltaTime);
+    }
+
+    private static bool HasPlayer(string operation)
+    {
+        if (The.musicBox)
+            return true;
+        Log.Warning(NoPlayerWarning + operation);
+        return false;
+    }
+}

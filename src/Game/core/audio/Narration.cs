@@ -1,0 +1,9 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>Marks an authored narration object.</summary>
+public class Narration : Component
+{
+    public bool important;
+}

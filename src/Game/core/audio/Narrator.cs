@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Collections.Generic;
+using Mirtavel.Engine.Audio;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Tasks;
+
+namespace Mirtavel.Game;
+
+/// <summary>
+/// The one narration voice. A line interrupts the current one only with a strictly more important priority,
+/// is dropped while an equal or less important one plays, or waits in a queue without duplicates.
+/// </summary>
+public static class Narrator
+{
+    public static Queue<AudioClip> queue = new();
+
+    /// <summary>The sound of the line playing now or last played; null once that object is gone.</summary>
+    public static GameSound? current;
+
+    private static Coroutine? pump;
+
+    static Narrator() => StaticReset.Register(static () =>
+    {
+        queue.Clear();
+        current = null;
+        pump = null;
+    });
+
+    /// <summary>True while the current line's sound exists and is still playing.</summary>
+    public static bool IsPlaying => current && current!.source is { isPlaying: true };
+
+    public static void Play(AudioClip? clip, SoundPriority priority)
+    {
+        if (current && current!.source is not null)
+        {
+            if (priority >= current.priority && current.source.isPlaying)
+                return;
+            if (current.source.isPlaying)
+                Stop();
+            else
+                Release();
+        }
+        current = Sound.Play(clip, false, priority, true, SoundKind.Sound);
+        if (current && current!.source is not null)
+            current.source.bypassEffects = true;
+    }
+
+    public static void Play(AudioClips? voiceClip, SoundPriority priority) => Play(voiceClip?.GetAudioClip(), priority);
+
+    public static float PlayEqueue(AudioClip? clip)
+    {
+        if (clip is null)
+            return 0f;
+        if (!IsPlaying)
+        {
+            Play(clip, SoundPriority.Default);
+        }
+        else if (!queue.Contains(clip) && !ReferenceEquals(current!.source!.clip, clip))
+        {
+            queue.Enqueue(clip);
+            if (pump is not { isRunning: true })
+                StartPump();
+        }
+        return clip.length;
+    }
+
+    public static float PlayEqueue(AudioClips? audio)
+    {
+        AudioClip? clip = audio?.GetAudioClip();
+        if (clip is null)
+            return 0f;
+        PlayEqueue(clip);
+        return clip.length;
+    }
+
+    public static IEnumerator PlayAfterTime(AudioClip? clip, float time)
+    {
+        yield return new WaitForSeconds(time);
+        Play(clip, SoundPriority.Default);
+    }
+
+    public static IEnumerator PlayAfterTime(AudioClips? voiceClip, float time)
+    {
+        if (voiceClip?.languages is null || voiceClip.languages.Count == 0)
+            yield break;
+        AudioClip? clip = voiceClip.GetAudioClip();
+        yield return PlayAfterTime(clip, time);
+    }
+
+    /// <summary>Interrupts the current line and drops every queued line.</summary>
+    public static void Stop()
+    {
+        if (!current)
+            return;
+        current!.source?.Stop();
+        Object.Destroy(current.gameObject);
+        current = null;
+        queue.Clear();
+    }
+
+    public static IEnumerator CheckQueue()
+    {
+        while (queue.Count > 0)
+        {
+            if (!IsPlaying)
+                Play(queue.Dequeue(), SoundPriority.Default);
+            yield return null;
+        }
+        pump = null;
+    }
+
+    /// <summary>A finished line's sound object goes without touching the queue: the next line is not an interruption.</summary>
+    private static void Release()
+    {
+        Object.Destroy(current!.gameObject);
+        current = null;
+    }
+
+    private static void StartPump()
+    {
+        Component host = The.gameLogic ? The.gameLogic! : NarratorPump.Host();
+        pump = host.StartCoroutine(CheckQueue());
+    }
+}

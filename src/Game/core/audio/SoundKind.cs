@@ -1,0 +1,8 @@
+namespace Mirtavel.Game;
+
+/// <summary>Which user volume a sound follows.</summary>
+public enum SoundKind
+{
+    Sound = 0,
+    Music = 1,
+}

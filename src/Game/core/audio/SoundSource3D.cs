@@ -1,0 +1,20 @@
+using System.Numerics;
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>Keeps its object at the camera's depth so a positional sound is heard where it is drawn.</summary>
+public class SoundSource3D : Component
+{
+    protected override void Start() => FollowCameraDepth();
+
+    protected override void LateUpdate() => FollowCameraDepth();
+
+    private void FollowCameraDepth()
+    {
+        if (!The.camera)
+            return;
+        Vector3 p = transform.position;
+        transform.position = new Vector3(p.X, p.Y, The.camera!.transform.position.Z);
+    }
+}

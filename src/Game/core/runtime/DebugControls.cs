@@ -1,0 +1,9 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>Kept for scenes that still carry it; nothing reads its switch.</summary>
+public class DebugControls : Component
+{
+    public static bool _enabled = true;
+}

@@ -1,0 +1,19 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot and hero.</summary>
+public class GameTemplates : Component
+{
+    public Transform? touchEffect;
+    public Transform? hintHand;
+    public Transform? objectText;
+    public Transform? teleportExitEffect;
+    public GameUI? gameUI;
+    public Butterflies? hintButterflies;
+    public Robot? robot;
+    public Hero? hero;
+    public AudioClips? FirstBookRead;
+
+    protected override void Awake() => The.gameTemplates = this;
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Engine.Audio;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.Scenes;
+
+namespace Mirtavel.Game;
+
+/// <summary>
+/// The level script of a scene: its authored configuration, the set-up when it starts, the per-frame duties and
+/// the ambient narration. It runs first in every hook pass, so it is registered before the level controller and
+/// the overlay are created, and its set-up (which copies the hero) runs before the controller starts.
+/// </summary>
+[ExecutionOrder(ExecutionOrderValue)]
+public partial class LevelLogic : IFieldSizeProvider
+{
+    public const int ExecutionOrderValue = -100;
+    public const float DefaultOutroSeconds = 5f;
+    public const float MinCameraHeight = 0.05f;
+
+    public enum LevelType
+    {
+        Letter = 0,
+        Construction = 1,
+        MainMenu = 2,
+        LoadingScreen = 3,
+    }
+
+    public enum ProjectionType
+    {
+        Orthographic = 0,
+        Perspective = 1,
+    }
+
+    public LevelType levelType;
+    public char letter;
+    public bool useNameForLetter;
+    public GameObject? screenFadeImage;
+    public AudioClip? music;
+    public AudioClip?[] musicAditional = System.Array.Empty<AudioClip?>();
+    public AudioClip?[] ambientSounds = System.Array.Empty<AudioClip?>();
+    private int currentMusic;
+    private readonly List<GameSound> soundsPlaying = new();
+    public AudioClips? introNarrations;
+    public float introNarrationDelay = 1f;
+    public AudioClips? firstTimeNarrations;
+    public float ambientNarrationDelayTime = 20f;
+    public AudioClips?[] ambientNarrationClips = System.Array.Empty<AudioClips?>();
+    public bool outerSpace;
+    public Vector2 bounds = new(31.7f, 15.35f);
+    public Component? copyBoundsFrom;
+    public float TavikSize = 1f;
+    public Butterflies? butterflies;
+    public HomeTavikAnimator? tavikZanimator;
+    public Hero? hero;
+    public bool sleepingTavik;
+    public bool sleepingRobot;
+    public bool spawnRobot = true;
+    public Transform? teleport;
+    public bool hideTeleportAtStart;
+    public Node? startNode;
+    public Node? finishNode;
+    public Interactive? firstHint;
+    public ProjectionType cameraProjectionType;
+    public float CameraHeightLeft = 16f;
+    public float CameraHeightRight = 16f;
+    public bool useIntroCutscene = true;
+    public Component? specialIntroCutscene;
+    public float introWaitTime = 2f;
+    public float introEndWaitTime = 1f;
+    public Transform? introLetter;
+    public float introAfterStayAtTavikTime;
+    public float introTransitionDuration = 3f;
+    public float introStayAtTavikTime = 2f;
+    public float introStayAtLetterTime = 2f;
+    public float introControlLockTime;
+    public bool useFirstTimeIntro;
+    public Transform? firstTimeTarget;
+    public float firstTimeStayAtTavik;
+    public float firstTimeStayAtLetter;
+    public float firstTimeStayAtTarget;
+    public float firstTimeCameraZoom;
+    public AudioClips? firstTimeTeleport;
+    public bool useOutroCutscene = true;
+    public Component? specialOutroCutscene;
+    public float outroTransitionDuration = DefaultOutroSeconds;
+    public Transform? outro;
+    public float outroCameraSize = 2f;
+    public Component? outroAnimator;
+    public Component?[] outroAnimators = System.Array.Empty<Component?>();
+    public string outroAnimTrigger = "Touch";
+    public float outroAnimTimer = 1f;
+    public Color ambientLight = Color.white;
+    public Color noiseColor = Color.white;
+    public Color lensDirtColor = Color.white;
+    public float lensDirtAmount = 1f;
+    public Component? TavikRenderer;
+    public bool useSunForShadow = true;
+    public Vector2 customShadowDirection = new(0f, -0.45f);
+    public Color customShadowColor = Color.white;
+    public Color flareColor = Color.white;
+    // Set from the scene file.
+#pragma warning disable CS0169, CS0649
+    [Serialized]
+    private GameObject? ourLensFlare;
+#pragma warning restore CS0169, CS0649
+    public float ambientNarrationTime;
+    public static bool mainMenuCutscenePlayed;
+    public float levelStartTime;
+    private float noTouchTimerLeft = -1f;
+    private float noTouchTime = 300f;
+    public bool firstInteractiveTutorial;
+    public bool introduceRobot;
+    public GameObject? book;
+    // Set from the scene file.
+#pragma warning disable CS0169, CS0649
+    [Serialized]
+    private Component? collectable;
+#pragma warning restore CS0169, CS0649
+
+    static LevelLogic() => StaticReset.Register(static () => mainMenuCutscenePlayed = false);
+
+    public Vector3 GetSizes() => new(bounds.X, bounds.Y, 0f);
+}

@@ -1,0 +1,291 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Scenes;
+using Input = Mirtavel.Engine.Core.Input;
+
+namespace Mirtavel.Game;
+
+public partial class LevelLogic
+{
+    private const int HomeEndingMusicIndex = 3;
+
+    private int ambientNarrationIndex;
+    private readonly List<Interactive> interactivesBuffer = new();
+
+    protected override void Awake()
+    {
+        Log.Info("AWAKE LevelLogic:" + The.currentLevel);
+        FieldSizeProvider.CurrentFieldSizeProvider = this;
+        The.level = this;
+    }
+
+    protected override void Start()
+    {
+        Log.Info("START LevelLogic:" + The.currentLevel);
+        LevelManager.levelStarted = false;
+        if (levelType == LevelType.Letter)
+        {
+            string id = letter.ToString();
+            if (The.currentLevel.Length > 0 && The.currentLevel != id)
+                The.previousLevel = The.currentLevel;
+            The.currentLevel = id;
+            AnaliticsEventProcessor.Instance.OnLetterLvlStart(The.currentLevel);
+        }
+        Progress progress = ProgressLogic.progress;
+        bool firstVisit = The.currentLevel.Length > 0 && !progress.IsLevelCompleted(The.currentLevel);
+        bool robotWanted = progress.robotFound || introduceRobot;
+        GameTemplates? templates = The.gameTemplates;
+        if (!The.robot && spawnRobot && templates && templates!.robot)
+        {
+            Robot copy = Instantiate(templates.robot!, transform.position, templates.robot!.transform.rotation);
+            if (!robotWanted || (levelType == LevelType.Construction && !Setup.enableRobotInConstruction))
+                copy.gameObject.SetActive(false);
+        }
+        if (levelType != LevelType.Construction)
+        {
+            if (letter != '1' && !hero && templates && templates!.hero)
+            {
+                hero = Instantiate(templates.hero!);
+                if (letter == 'Z')
+                {
+                    AnaliticsEventProcessor.Instance.TavikFind();
+                    if (tavikZanimator)
+                        tavikZanimator!.hero = hero;
+                }
+            }
+        }
+        The.hero = hero;
+        if (levelType == LevelType.MainMenu)
+        {
+            AnaliticsEventProcessor.Instance.OnMenuStart();
+            MainMenuTavik? home = MainMenuTavik.instance;
+            if (progress.currentHero == HeroKind.Brother && home && home!.brother)
+                The.hero = home.brother!.GetComponentInChildren<Hero>();
+        }
+        if (!The.gameUI && templates && templates!.gameUI)
+        {
+            Log.Info("Gui is null, create GUI");
+            The.gameUI = Instantiate(templates.gameUI!);
+        }
+        if (!IsUserAgreedDataProcessing())
+            new PrivacyController().ShowConsentPopup();
+        if (SceneManager.sceneCount > 1)
+            return;
+        if (ambientNarrationClips.Length > 0)
+            StartCoroutine(AmbientNarrator());
+        levelStartTime = Time.time;
+        if (levelType == LevelType.Letter)
+            LevelStart.ReportLevelStart(The.currentLevel);
+        if (hideTeleportAtStart && The.teleportExit)
+            The.teleportExit!.Hide();
+        StartMusic(progress);
+        for (int i = 0; i < ambientSounds.Length; i++)
+        {
+            GameSound? sound = Sound.Play(ambientSounds[i], true, SoundPriority.Default, true, SoundKind.Music);
+            if (sound)
+                soundsPlaying.Add(sound!);
+        }
+        if (levelType == LevelType.Letter)
+        {
+            if (hero)
+                SetTavikColor();
+            else
+                PelLogError("Tavik object isn't set!");
+            if (butterflies)
+                SetButterflyColor();
+            else
+                PelLogError("Hint Butterfly object isn't set!");
+        }
+        if (The.robot)
+            The.robot!.ShowBookIndicator(introNarrationDelay);
+        AudioClips? intro = firstVisit && firstTimeNarrations is not null && firstTimeNarrations.GetLength() > 0f ? firstTimeNarrations : introNarrations;
+        StartCoroutine(Narrator.PlayAfterTime(intro, introNarrationDelay));
+        if (introControlLockTime != 0f && The.gameLogic)
+            The.gameLogic!.controlsLocked = true;
+        SetUpBook();
+        if (useIntroCutscene)
+        {
+            if (specialIntroCutscene && The.gameLogic)
+                The.gameLogic!.StartCoroutine(The.gameLogic.StartCutscene(GameLogic.CutsceneZoom));
+            else if (hero)
+                IntroCutscene();
+        }
+        Log.Info("END START LevelLogic");
+    }
+
+    protected override void Update()
+    {
+        if (noTouchTimerLeft < 0f || Input.GetMouseButton(0))
+            noTouchTimerLeft = noTouchTime;
+        noTouchTimerLeft -= Time.unscaledDeltaTime;
+        if (noTouchTimerLeft <= 0f)
+        {
+            ObjectTriggered.ReportObjectTriggered("No touch", false);
+            noTouchTimerLeft = noTouchTime;
+        }
+        float musicLevel = The.musicBox ? The.musicBox!.MusicVolume() : Settings.musicVolume;
+        for (int i = 0; i < soundsPlaying.Count; i++)
+        {
+            if (soundsPlaying[i])
+                soundsPlaying[i].volume = musicLevel;
+        }
+        if (introControlLockTime > 0f)
+        {
+            introControlLockTime -= Time.deltaTime;
+            if (introControlLockTime <= 0f && The.gameLogic)
+                The.gameLogic!.controlsLocked = false;
+        }
+        ScaleCharacters();
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Info("DESTROY LevelLogic:" + The.currentLevel);
+        for (int i = 0; i < soundsPlaying.Count; i++)
+        {
+            GameSound sound = soundsPlaying[i];
+            if (!sound)
+                continue;
+            sound.source?.Stop();
+            Destroy(sound.gameObject);
+        }
+    }
+
+    /// <summary>Hero, butterflies and portal keep the level's hero size; any of them may be missing in a scene.</summary>
+    private void ScaleCharacters()
+    {
+        var size = new Vector3(TavikSize, TavikSize, TavikSize);
+        if (The.hero)
+        {
+            float s = TavikSize * The.hero!.scale;
+            The.hero.transform.localScale = new Vector3(s, s, s);
+        }
+        if (butterflies && butterflies!.transform.localScale != size)
+            butterflies.transform.localScale = size;
+        if (teleport && teleport!.localScale != size)
+            teleport.localScale = size;
+    }
+
+    public IEnumerator AmbientNarrator()
+    {
+        while (true)
+        {
+            if (The.gameLogic && !The.gameLogic!.cutscene)
+                ambientNarrationTime += Time.deltaTime;
+            if (ambientNarrationTime >= ambientNarrationDelayTime && ambientNarrationClips.Length > 0)
+            {
+                Narrator.Play(ambientNarrationClips[ambientNarrationIndex], SoundPriority.AmbientNarrationClips);
+                ambientNarrationIndex = (ambientNarrationIndex + 1) % ambientNarrationClips.Length;
+                ambientNarrationTime = 0f;
+            }
+            yield return null;
+        }
+    }
+
+    public void PlayMainMusic(int musicIdx)
+    {
+        if (musicIdx == 0)
+        {
+            if (music is not null)
+                MusicBox.Play(music, true);
+            return;
+        }
+        int index = musicIdx - 1;
+        if (index < 0 || index >= musicAditional.Length)
+        {
+            Log.Info("Wrong music index:" + musicIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (musicAditional[index] is null)
+        {
+            Log.Info("Music with index:" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is empty!");
+            return;
+        }
+        MusicBox.Play(musicAditional[index], true);
+    }
+
+    public void PlayMainNext()
+    {
+        if (musicAditional.Length == 0)
+            return;
+        currentMusic++;
+        if (levelType == LevelType.MainMenu && !ProgressLogic.progress.bothTaviksUnlocked && currentMusic > musicAditional.Length - 1)
+            currentMusic = 0;
+        if (currentMusic > musicAditional.Length)
+            currentMusic = 0;
+        PlayMainMusic(currentMusic);
+    }
+
+    public void SetTavikColor()
+    {
+    }
+
+    public void SetButterflyColor()
+    {
+    }
+
+    public void PositionTavikOnNode()
+    {
+        if (hero && startNode)
+            hero!.transform.position = startNode!.position;
+    }
+
+    /// <summary>The standard intro cutscene; the camera work comes with the level camera.</summary>
+    public virtual void IntroCutscene()
+    {
+    }
+
+    /// <summary>The outro after the finish; the camera work comes with the level camera.</summary>
+    public virtual void OutroTransition()
+    {
+    }
+
+    private void StartMusic(Progress progress)
+    {
+        if (levelType == LevelType.MainMenu && progress.bothTaviksUnlocked && progress.endingMusic)
+        {
+            if (musicAditional.Length > HomeEndingMusicIndex && musicAditional[HomeEndingMusicIndex] is not null)
+            {
+                MusicBox.Play(musicAditional[HomeEndingMusicIndex], true);
+                progress.endingMusic = false;
+                ProgressLogic.Save();
+            }
+            return;
+        }
+        if (music is not null)
+            MusicBox.Play(music, true);
+    }
+
+    private void SetUpBook()
+    {
+        if (!book)
+            return;
+        if (BooksLogic.ShouldSpawnBookOnLevel(The.currentLevel))
+        {
+            book!.SetActive(true);
+            return;
+        }
+        book!.SetActive(false);
+        Interactive? bookObject = book.GetComponent<Interactive>();
+        interactivesBuffer.Clear();
+        Object.FindObjectsByType(interactivesBuffer, true);
+        for (int i = 0; i < interactivesBuffer.Count; i++)
+        {
+            Interactive candidate = interactivesBuffer[i];
+            if (bookObject && candidate.nextHint == bookObject)
+            {
+                candidate.nextHint = bookObject!.nextHint;
+                break;
+            }
+        }
+    }
+
+    private static void PelLogError(string text)
+    {
+        Console.Log(Console.colorBad + text + Console.endFormat);
+        Log.Warning(text);
+    }
+}

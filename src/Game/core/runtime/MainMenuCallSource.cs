@@ -1,0 +1,9 @@
+namespace Mirtavel.Game;
+
+/// <summary>How the home scene was reached.</summary>
+public enum MainMenuCallSource
+{
+    Launch = 0,
+    Robot = 1,
+    AfterZ = 3,
+}

@@ -1,0 +1,18 @@
+namespace Mirtavel.Game;
+
+/// <summary>The book rules of the home scene.</summary>
+public static class BooksLogic
+{
+    /// <summary>True when all letters are done, this level's book is missing and the book before it was collected.</summary>
+    public static bool ShouldSpawnBookOnLevel(string level)
+    {
+        if (string.IsNullOrEmpty(level) || !ProgressLogic.progress.allLevelsCompleted)
+            return false;
+        if (ProgressLogic.IsBookCollected(level))
+            return false;
+        int index = LevelManager.alphabet.IndexOf(level[0]);
+        if (index < 0)
+            return false;
+        return index == 0 || ProgressLogic.IsBookCollected(LevelManager.alphabet[index - 1].ToString());
+    }
+}

@@ -1,0 +1,7 @@
+namespace Mirtavel.Game;
+
+public partial class LevelButton
+{
+    /// <summary>The portal's press: starts its letter.</summary>
+    public virtual void OnClick() => Pressed();
+}

@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The parent panel of the overlay.</summary>
+public partial class ParentControlUI : Component
+{
+}

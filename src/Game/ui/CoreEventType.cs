@@ -1,0 +1,6 @@
+namespace Mirtavel.Game;
+
+public enum CoreEventType
+{
+    LevelFinish = 0,
+}

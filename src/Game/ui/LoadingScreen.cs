@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The loading scenes' component: loads the scene recorded in <see cref="The.currentScene"/>.</summary>
+public partial class LoadingScreen : Component
+{
+}

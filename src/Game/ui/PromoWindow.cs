@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The cross-promotion window of the overlay.</summary>
+public partial class PromoWindow : Component
+{
+}

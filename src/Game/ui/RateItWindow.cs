@@ -1,0 +1,8 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The rating window of the overlay; it sets and clears <see cref="GameLogic.windowOpened"/> itself.</summary>
+public partial class RateItWindow : Component
+{
+}

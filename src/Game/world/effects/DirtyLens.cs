@@ -1,0 +1,9 @@
+using Mirtavel.Engine.Core;
+
+namespace Mirtavel.Game;
+
+/// <summary>The lens-dirt overlay effect.</summary>
+public partial class DirtyLens : Component
+{
+    public float dirtyness = 1f;
+}
