@@ -74,6 +74,13 @@ public sealed class RenderDrawListTests
         Assert.Equal(0, list.Commands.Length);
     }
 
+    [Fact]
+    public void EngineAssembly_DoesNotReferenceTheBackend()
+    {
+        foreach (System.Reflection.AssemblyName name in typeof(DrawList).Assembly.GetReferencedAssemblies())
+            Assert.DoesNotContain("Raylib", name.Name ?? string.Empty, System.StringComparison.OrdinalIgnoreCase);
+    }
+
     private static void AddQuad(DrawList list, int layer, int order, string tag) =>
         list.AddQuad(
             new DrawCommand { SortingLayerIndex = layer, SortingOrder = order, Source = tag },

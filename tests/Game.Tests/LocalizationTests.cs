@@ -125,6 +125,14 @@ public sealed class LocalizationTests : CoreServicesFixture
     }
 
     [Fact]
+    public void Reader_QuotedCellAcrossACrLfLineEnd_GetsOneLineFeed()
+    {
+        List<List<string>> records = ReadAll("k,\"two\r\nlines\",x\r\nnext,y\r\n");
+        Assert.Equal(new[] { "k", "two\nlines", "x" }, records[0]);
+        Assert.Equal(new[] { "next", "y" }, records[1]);
+    }
+
+    [Fact]
     public void Reader_QuotedCellOpenAtTheEnd_KeepsWhatItRead()
     {
         List<List<string>> records = ReadAll("a,\"never closed\nmore");

@@ -95,7 +95,8 @@ public sealed class LocalizationCsvReader
         while (position < buffer.Length && buffer[position] != (byte)'\n' && buffer[position] != (byte)'\r')
             position++;
         string line = Encoding.UTF8.GetString(buffer, start, position - start);
-        if (position < buffer.Length)
+        // A CR LF pair is one line end: otherwise a quoted cell written on Windows would gain a blank line.
+        if (position < buffer.Length && buffer[position++] == (byte)'\r' && position < buffer.Length && buffer[position] == (byte)'\n')
             position++;
         return line.Replace("\\n", "\n");
     }

@@ -145,7 +145,7 @@ public static class GameConfig
         foreach (char c in value)
             printable &= c is >= ' ' and <= '~';
         if (value.Length != length || !printable)
-            Log.Error("GameConfig: \"" + key + "\" must be " + length + " printable ASCII characters; saves sealed with it will not match other builds");
+            Log.Error("GameConfig: \"" + key + "\" must be " + length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " printable ASCII characters; saves sealed with it will not match other builds");
     }
 
     private static JsonObject Refused(string what, JsonParseError error)

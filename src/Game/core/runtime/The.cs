@@ -1,5 +1,3 @@
-using Mirtavel.Engine.Rendering;
-
 namespace Mirtavel.Game;
 
 /// <summary>
@@ -17,13 +15,9 @@ public static partial class The
     /// <summary>The scene's level script, when it has one.</summary>
     public static LevelLogic? level;
 
-    /// <summary>The main camera's bloom post-effect, when it has one.</summary>
-    public static BloomEffect? bloomEffect;
-
     public static void ResetForTests()
     {
         currentLevel = string.Empty;
         level = null;
-        bloomEffect = null;
     }
 }
