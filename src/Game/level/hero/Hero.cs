@@ -1,4 +1,5 @@
 using System.Collections;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
@@ -20,6 +21,9 @@ public partial class Hero : Component
     /// <summary>The object the hero walks to because it was tapped.</summary>
     public Interactive? targetInteractive;
 
+    /// <summary>The body animator; the object's own when not set.</summary>
+    public Animator? animator;
+
     /// <summary>The hero's own size factor, multiplied by the level's hero size each frame.</summary>
     public float scale = 1f;
 
@@ -37,15 +41,16 @@ public partial class Hero : Component
     {
     }
 
-    /// <summary>Restarts the hero's animator at that speed with the "FinishLevel" trigger (the home portal flight).</summary>
-    public virtual void PlayFinishLevel(float animatorSpeed)
-    {
-    }
-
     /// <summary>The late start the level controller gives the hero once the graph exists.</summary>
     public virtual void ManualStart()
     {
     }
 
-    protected override void Awake() => graphTraveler ??= GetComponent<GraphTraveler>();
+    protected override void Awake()
+    {
+        if (!graphTraveler)
+            graphTraveler = GetComponent<GraphTraveler>();
+        if (!animator)
+            animator = GetComponent<Animator>();
+    }
 }

@@ -5,7 +5,14 @@ namespace Mirtavel.Game;
 /// <summary>The level's exit portal.</summary>
 public partial class TeleportExit : Component
 {
-    public virtual void Hide() => gameObject.SetActive(false);
+    /// <summary>The portal's visible part.</summary>
+    public Transform? graphics;
+
+    public virtual void Hide()
+    {
+        if (graphics)
+            graphics!.gameObject.SetActive(false);
+    }
 
     protected override void Awake() => The.teleportExit = this;
 }
