@@ -82,7 +82,7 @@ public class MusicBox : Component
     public IEnumerator FadeAudioTo(float targetFade)
     {
         float from = fade;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         while (true)
         {

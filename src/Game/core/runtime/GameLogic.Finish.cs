@@ -23,7 +23,7 @@ public partial class GameLogic
     {
         if (cutscene)
             yield return null;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         GameCamera? camera = The.camera;
         float oldZoom = camera ? camera!.zoomScale : 1f;
@@ -53,7 +53,7 @@ public partial class GameLogic
     {
         if (!cutscene)
             yield return null;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         GameCamera? camera = The.camera;
         float oldZoom = camera ? camera!.zoomScale : 1f;

@@ -50,8 +50,9 @@ public partial class GameLogic : Component
     protected override void Awake()
     {
         paused = false;
+        CommonScript.CreateInstance();
         The.gameLogic = this;
-        Time.targetFrameRate = Settings.maxFramerate;
+        Settings.SetFramerate(Settings.maxFramerate);
         Input.multiTouchEnabled = true;
         if (!IsLetterLevel)
             return;

@@ -25,7 +25,7 @@ public class HintHand : Component
         {
             if (animator)
                 animator!.SetTrigger("SwipeTouch");
-            var curve = RuntimeCurves.Smooth();
+            var curve = PelEngine.CreateSmoothCurve();
             float held = 0f;
             while (held < SwipeHoldSeconds)
             {
