@@ -13,6 +13,7 @@ public sealed class Transition
     public ActionList beforeTransition = new();
     public ActionList onJump = new();
     public Node? nextStage;
+    public Surface.Material groundMaterial = Surface.Material.Grass;
     public bool checkRestrictedArea;
     public HeroAnimationKind heroAnimationKind = HeroAnimationKind.FreeMove;
     public Shadow2d.Type shadow = Shadow2d.Type.None;
@@ -38,6 +39,18 @@ public sealed class Transition
 
     /// <summary>Walk links are walked both ways; every other kind is a one-way jump.</summary>
     public bool IsWalk => heroAnimationKind == HeroAnimationKind.FreeMove;
+
+    public bool CanTransit(Node stage) => ReferenceEquals(nextStage, stage) && FitRequirements();
+
+    public bool FitRequirements()
+    {
+        foreach (TransitionRequirement requirement in requirements)
+        {
+            if (!requirement.Fit())
+                return false;
+        }
+        return true;
+    }
 
     /// <summary>Hands the walker that reached the start of this link over to the link's jump or finish task.</summary>
     public void AnimateNextStage(IGraphTravelerHandle traveler)
