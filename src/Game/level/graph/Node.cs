@@ -88,6 +88,21 @@ public class Node : Component
 
     public Node? GetNextDefaultStage() => transitions.Count > 0 ? transitions[0].nextStage : null;
 
+    /// <summary>
+    /// The level's start node faces the hero its way. A hero that has no place on the graph yet (or no hero at
+    /// all) is left alone.
+    /// </summary>
+    protected override void Start()
+    {
+        LevelLogic? level = The.level;
+        if (!level || !ReferenceEquals(level!.startNode, this))
+            return;
+        Hero? hero = The.hero;
+        if (!hero || !hero!.graphTraveler || !hero.graphTraveler!.HasPlace)
+            return;
+        hero.graphTraveler.TurnRaw(direction);
+    }
+
     /// <summary>A node may be held at a fixed angle while its parent turns (a swinging platform, a rope).</summary>
     protected override void LateUpdate()
     {
