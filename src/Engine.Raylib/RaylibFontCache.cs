@@ -10,7 +10,7 @@ namespace Mirtavel.Engine.Raylib;
 /// (without an explicit list only ASCII would exist and other letters would draw as '?'), and its
 /// measured advances are handed back to the engine font so layout matches the pixels.
 /// </summary>
-public sealed unsafe class RaylibFontCache : IDisposable
+public sealed unsafe class RaylibFontCache : IFontMetricsSource, IDisposable
 {
     private const int RasterSizePixels = 64;
 
@@ -41,7 +41,7 @@ public sealed unsafe class RaylibFontCache : IDisposable
     public static float SpacingFor(Font font, float size) => font.FileData is null ? size * BuiltInSpacingEm : 0f;
 
     /// <summary>Loads a font now so its metrics are in place before the first layout.</summary>
-    public void Prepare(Font font) => Get(font);
+    public void ProvideMetrics(Font font) => Get(font);
 
     public void Dispose()
     {

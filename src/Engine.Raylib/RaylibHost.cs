@@ -29,6 +29,7 @@ public sealed unsafe class RaylibHost : IDisposable
         Screen.Display = new RaylibDisplay();
         DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
         Renderer = new RaylibRenderer();
+        Rendering.Font.MetricsSource = Renderer.Fonts;
         Input = new RaylibInputSource();
         Audio = new RaylibAudioBackend();
         AudioSystem.Backend = Audio;
@@ -99,6 +100,7 @@ public sealed unsafe class RaylibHost : IDisposable
         disposed = true;
         Audio.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
+        Rendering.Font.MetricsSource = null;
         Renderer.Dispose();
         Screen.Display = new Display();
         CloseWindow();

@@ -75,7 +75,7 @@ public class PlatformPermissionBridgeTests
             if (AskedAt != 0)
                 return;
             AskedAt = Mirtavel.Engine.Core.Time.frameCount;
-            PlatformSystem platform = Mirtavel.Engine.Runtime.EngineRuntime.Current!.GetSystem<PlatformSystem>()!;
+            PlatformSystem platform = PlatformSystem.Current!;
             platform.CheckPermission(Storage);
             platform.RequestPermission(Storage);
         }

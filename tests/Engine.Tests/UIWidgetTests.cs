@@ -130,18 +130,23 @@ public class UIWidgetTests
         RectTransform view = UITestTree.MakeRect(back, "View", Vector2.Zero, new Vector2(100f, 100f));
         UITestTree.Add<RectMask2D>(view);
         UITestTree.Add<Image>(UITestTree.MakeRect(view, "Wide", Vector2.Zero, new Vector2(300f, 50f))).color = Rendering.Color.green;
+        Text.Measurer = new FixedWidthTextMeasurer();
+        Text inside = UITestTree.Add<Text>(UITestTree.MakeRect(view, "Inside", Vector2.Zero, new Vector2(80f, 20f)));
+        inside.text = "in";
+        Text across = UITestTree.Add<Text>(UITestTree.MakeRect(view, "Across", new Vector2(0f, 45f), new Vector2(80f, 20f)));
+        across.text = "out";
         var faded = UITestTree.MakeRect(back, "Faded", Vector2.Zero, new Vector2(10f, 10f));
         UITestTree.Add<Image>(faded);
         UITestTree.Add<CanvasGroup>(faded).alpha = 0f;
 
         h.Step();
 
-        Assert.Equal(2, ui.DrawList.Count);
+        Assert.Equal(4, ui.DrawList.Count);
         UIDrawCommand wide = ui.DrawList[0];
         Assert.Equal(Rendering.Color.green, wide.Color);
         Assert.True(wide.HasClip);
         Assert.Equal(new Rect(350f, 250f, 100f, 100f), wide.Clip);
-        Assert.Equal(Rendering.Color.red, ui.DrawList[1].Color);
+        Assert.Equal(Rendering.Color.red, ui.DrawList[3].Color);
         var target = new Rendering.DrawList();
         ui.DrawList.WriteTo(target, 800, 600);
         Assert.Equal(1, target.PassCount);
@@ -150,6 +155,10 @@ public class UIWidgetTests
         Assert.Equal(new Vector2(350f, 275f), clipped[0].Position);
         Assert.Equal(new Vector2(450f, 325f), clipped[2].Position);
         Assert.Equal(1f / 3f, clipped[0].Uv.X, 4);
+        // The label reaching past the mask's top edge is left out whole; the one inside is drawn.
+        System.ReadOnlySpan<Rendering.DrawTextRun> texts = target.TextRuns;
+        Assert.Equal(1, texts.Length);
+        Assert.Equal("in", texts[0].Text);
     }
 
     private static void Click(HeadlessRuntime h, Vector2 screen)

@@ -8,6 +8,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Xunit.Sdk;
@@ -54,6 +55,7 @@ public sealed class HeadlessRuntime : IDisposable
             var options = new EngineOptions { DataPath = DataPath, InputSource = Input, FixedDeltaTime = fixedDeltaTime };
             options.ContentSources.Add(memory);
             Runtime = new EngineRuntime(options);
+            Render = RenderSystem.Install(Runtime);
         }
         catch
         {
@@ -65,6 +67,12 @@ public sealed class HeadlessRuntime : IDisposable
     public EngineRuntime Runtime { get; }
 
     public ScriptedInput Input { get; } = new();
+
+    /// <summary>The render stage, installed so every test can read what a frame drew.</summary>
+    public RenderSystem Render { get; }
+
+    /// <summary>What the last step drew, pass by pass.</summary>
+    public DrawList DrawList => Render.DrawList;
 
     /// <summary>The real (and, at time scale 1, game) seconds each <see cref="Step"/> advances.</summary>
     public float FrameSeconds { get; set; }

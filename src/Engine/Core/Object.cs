@@ -21,7 +21,7 @@ public abstract class Object
 
     protected Object()
     {
-        instanceId = ++lastInstanceId;
+        instanceId = System.Threading.Interlocked.Increment(ref lastInstanceId);
     }
 
     public abstract string name { get; set; }

@@ -70,6 +70,8 @@ public sealed class PhysicsShape2D
         get => triggerValue;
         set
         {
+            if (triggerValue == value)
+                return;
             triggerValue = value;
             foreach (Fixture fixture in fixtures)
                 fixture.IsSensor = value;

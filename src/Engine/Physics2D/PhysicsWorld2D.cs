@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -203,9 +204,12 @@ public sealed class PhysicsWorld2D
             if (!trigger.isTrigger || !trigger.enabled || trigger.fixtures.Count == 0)
                 continue;
             queryMask = ~0;
+            // The fixture's own cached box is not refreshed when a body is moved by hand, so the box is
+            // computed from the body's current placement.
+            trigger.body.body.GetTransform(out ATransform placement);
             for (int f = 0; f < trigger.fixtures.Count; f++)
             {
-                trigger.fixtures[f].GetAABB(out AABB box, 0);
+                trigger.fixtures[f].Shape.ComputeAABB(out AABB box, ref placement, 0);
                 world.QueryAABB(collectCandidate, ref box);
             }
             for (int c = 0; c < candidates.Count; c++)
@@ -311,11 +315,48 @@ public sealed class PhysicsWorld2D
         {
             for (int j = 0; j < b.fixtures.Count; j++)
             {
-                if (Collision.TestOverlap(a.fixtures[i].Shape, 0, b.fixtures[j].Shape, 0, ref ta, ref tb))
+                if (Touching(a.fixtures[i].Shape, ref ta, b.fixtures[j].Shape, ref tb))
                     return true;
             }
         }
         return false;
+    }
+
+    // The contact manifolds answer "touching" without allocating (the generic overlap test builds
+    // distance proxies on the heap each call, once per trigger pair per step).
+    private static bool Touching(Shape a, ref ATransform ta, Shape b, ref ATransform tb)
+    {
+        var manifold = new Manifold();
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb):
+                Collision.CollideCircles(ref manifold, ca, ref ta, cb, ref tb);
+                break;
+            case (PolygonShape pa, CircleShape cb):
+                Collision.CollidePolygonAndCircle(ref manifold, pa, ref ta, cb, ref tb);
+                break;
+            case (CircleShape ca, PolygonShape pb):
+                Collision.CollidePolygonAndCircle(ref manifold, pb, ref tb, ca, ref ta);
+                break;
+            case (PolygonShape pa, PolygonShape pb):
+                Collision.CollidePolygons(ref manifold, pa, ref ta, pb, ref tb);
+                break;
+            case (EdgeShape ea, CircleShape cb):
+                Collision.CollideEdgeAndCircle(ref manifold, ea, ref ta, cb, ref tb);
+                break;
+            case (CircleShape ca, EdgeShape eb):
+                Collision.CollideEdgeAndCircle(ref manifold, eb, ref tb, ca, ref ta);
+                break;
+            case (EdgeShape ea, PolygonShape pb):
+                Collision.CollideEdgeAndPolygon(ref manifold, ea, ref ta, pb, ref tb);
+                break;
+            case (PolygonShape pa, EdgeShape eb):
+                Collision.CollideEdgeAndPolygon(ref manifold, eb, ref tb, pa, ref ta);
+                break;
+            default:
+                return false;
+        }
+        return manifold.PointCount > 0;
     }
 
     private static bool InMask(PhysicsShape2D shape, int mask) => (mask & (1 << (shape.layer & 31))) != 0;

@@ -20,8 +20,8 @@ public sealed class PlatformSystem : IEngineSystem
 
     public PermissionBridge Permissions { get; }
 
-    /// <summary>The permission bridge of the running engine, or null when no platform system is installed.</summary>
-    public static PermissionBridge? CurrentPermissions => EngineRuntime.Current?.GetSystem<PlatformSystem>()?.Permissions;
+    /// <summary>The platform system of the running engine, installed on first use; null when no engine runs.</summary>
+    public static PlatformSystem? Current => EngineRuntime.Current is { } runtime ? runtime.GetSystem<PlatformSystem>() ?? Install(runtime) : null;
 
     public static PlatformSystem Install(EngineRuntime runtime, bool refusePermissions = false)
     {
@@ -35,9 +35,10 @@ public sealed class PlatformSystem : IEngineSystem
         return existing;
     }
 
-    /// <summary>Asks for the permission now; the answer comes as a message on a later frame.</summary>
+    /// <summary>Asks whether the permission is held; the answer comes as a message on a later frame.</summary>
     public void CheckPermission(string permission) => Permissions.CheckPermission(permission, runtime.Clock.frameCount);
 
+    /// <summary>Asks the player for the permission; the answer comes as a message on a later frame.</summary>
     public void RequestPermission(string permission) => Permissions.RequestPermission(permission, runtime.Clock.frameCount);
 
     public void AfterInput() => Permissions.Deliver(runtime.Clock.frameCount);

@@ -18,6 +18,8 @@ public sealed class Font
     private static int lastId;
     private readonly Dictionary<int, float> advancesEm = new();
     private float defaultAdvanceEm = FallbackAdvanceEm;
+    private float lineHeightEm = FallbackLineHeightEm;
+    private bool metricsAsked;
 
     public Font(string name, byte[]? fileData)
     {
@@ -36,8 +38,18 @@ public sealed class Font
     /// <summary>The TrueType file, or null for the backend's built-in font.</summary>
     public byte[]? FileData { get; }
 
+    /// <summary>The backend that measures fonts; null headless, where the fallback metrics apply.</summary>
+    public static IFontMetricsSource? MetricsSource { get; set; }
+
     /// <summary>Height of a line in ems (distance between baselines at line spacing 1).</summary>
-    public float LineHeightEm { get; private set; } = FallbackLineHeightEm;
+    public float LineHeightEm
+    {
+        get
+        {
+            AskForMetrics();
+            return lineHeightEm;
+        }
+    }
 
     public bool HasMetrics { get; private set; }
 
@@ -49,13 +61,16 @@ public sealed class Font
         advancesEm.Clear();
         for (int i = 0; i < codePoints.Length; i++)
             advancesEm[codePoints[i]] = glyphAdvancesEm[i];
-        LineHeightEm = lineHeightEm;
+        this.lineHeightEm = lineHeightEm;
         defaultAdvanceEm = missingAdvanceEm;
         HasMetrics = true;
     }
 
-    public float GetAdvance(int codePoint, float size) =>
-        (advancesEm.TryGetValue(codePoint, out float em) ? em : defaultAdvanceEm) * size;
+    public float GetAdvance(int codePoint, float size)
+    {
+        AskForMetrics();
+        return (advancesEm.TryGetValue(codePoint, out float em) ? em : defaultAdvanceEm) * size;
+    }
 
     /// <summary>Width of one line of text (no line breaks, no tags) at the given pixel or world size.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float size)
@@ -76,4 +91,12 @@ public sealed class Font
     }
 
     public override string ToString() => name;
+
+    private void AskForMetrics()
+    {
+        if (HasMetrics || metricsAsked || MetricsSource is not { } source)
+            return;
+        metricsAsked = true;
+        source.ProvideMetrics(this);
+    }
 }

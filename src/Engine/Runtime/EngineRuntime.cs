@@ -161,18 +161,7 @@ public sealed class EngineRuntime : IDisposable
                     Log.Exception(e, "input source");
                 }
             }
-            IEngineSystem[] current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].AfterInput();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "AfterInput of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.AfterInput, 0f);
 
             // 2. fixed steps
             World.Ticker.MergePending();
@@ -182,18 +171,7 @@ public sealed class EngineRuntime : IDisposable
             {
                 Clock.inFixedTimeStep = true;
                 World.Ticker.RunFixedUpdate();
-                current = systems;
-                for (int i = 0; i < current.Length; i++)
-                {
-                    try
-                    {
-                        current[i].FixedStep(fixedDelta);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, "FixedStep of " + current[i].GetType().Name);
-                    }
-                }
+                RunSystems(SystemSlot.FixedStep, fixedDelta);
                 Clock.inFixedTimeStep = false;
             }
 
@@ -202,18 +180,7 @@ public sealed class EngineRuntime : IDisposable
 
             // 4. per-frame hooks
             World.Ticker.RunUpdate();
-            current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].AfterUpdate();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "AfterUpdate of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.AfterUpdate, 0f);
 
             // 5. tasks waiting for the next frame, for time or for a condition
             Tasks.RunFrameTasks();
@@ -222,62 +189,18 @@ public sealed class EngineRuntime : IDisposable
             DelayedCalls.RunDue();
 
             // 7. animators
-            current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].Animate();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "Animate of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.Animate, 0f);
 
             // 8. after-frame hooks
             World.Ticker.RunLateUpdate();
-            current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].AfterLateUpdate();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "AfterLateUpdate of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.AfterLateUpdate, 0f);
 
             // 9. draw list
-            current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].Render();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "Render of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.Render, 0f);
 
             // 10. end of frame
             Tasks.RunEndOfFrameTasks();
-            current = systems;
-            for (int i = 0; i < current.Length; i++)
-            {
-                try
-                {
-                    current[i].EndOfFrame();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, "EndOfFrame of " + current[i].GetType().Name);
-                }
-            }
+            RunSystems(SystemSlot.EndOfFrame, 0f);
 
             // 11. destroyed objects removed, scene changes applied
             World.ProcessDestroys();
@@ -290,6 +213,46 @@ public sealed class EngineRuntime : IDisposable
         finally
         {
             inStep = false;
+        }
+    }
+
+    private void RunSystems(SystemSlot slot, float fixedDelta)
+    {
+        IEngineSystem[] current = systems;
+        for (int i = 0; i < current.Length; i++)
+        {
+            IEngineSystem system = current[i];
+            try
+            {
+                switch (slot)
+                {
+                    case SystemSlot.AfterInput:
+                        system.AfterInput();
+                        break;
+                    case SystemSlot.FixedStep:
+                        system.FixedStep(fixedDelta);
+                        break;
+                    case SystemSlot.AfterUpdate:
+                        system.AfterUpdate();
+                        break;
+                    case SystemSlot.Animate:
+                        system.Animate();
+                        break;
+                    case SystemSlot.AfterLateUpdate:
+                        system.AfterLateUpdate();
+                        break;
+                    case SystemSlot.Render:
+                        system.Render();
+                        break;
+                    case SystemSlot.EndOfFrame:
+                        system.EndOfFrame();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, slot + " of " + system.GetType().Name);
+            }
         }
     }
 

@@ -140,27 +140,28 @@ internal sealed class World
     /// <summary>Recomputes active-in-hierarchy below go after SetActive or a parent change, running the hooks that follow.</summary>
     public void RefreshActive(GameObject go)
     {
-        var changed = new List<GameObject>();
+        List<GameObject> changed = ListPool<GameObject>.Rent();
         CollectChanged(go, changed);
-        if (changed.Count == 0)
-            return;
-        if (changed[0].activeInHierarchyValue)
+        if (changed.Count > 0 && changed[0].activeInHierarchyValue)
         {
             RunActivationHooks(changed);
-            return;
         }
-        for (int i = 0; i < changed.Count; i++)
+        else
         {
-            List<Component> list = changed[i].components;
-            for (int k = 0; k < list.Count; k++)
+            for (int i = 0; i < changed.Count; i++)
             {
-                Component c = list[k];
-                if (c.enableNotified)
-                    CallOnDisable(c);
-                if (c.tasks is { Count: > 0 })
-                    runtime.Tasks.StopAll(c);
+                List<Component> list = changed[i].components;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    Component c = list[k];
+                    if (c.enableNotified)
+                        CallOnDisable(c);
+                    if (c.tasks is { Count: > 0 })
+                        runtime.Tasks.StopAll(c);
+                }
             }
         }
+        ListPool<GameObject>.Return(changed);
     }
 
     private static void CollectChanged(GameObject go, List<GameObject> changed)
@@ -178,7 +179,7 @@ internal sealed class World
 
     private void RunActivationHooks(List<GameObject> activated)
     {
-        var batch = new List<Component>();
+        List<Component> batch = ListPool<Component>.Rent();
         for (int i = 0; i < activated.Count; i++)
         {
             GameObject go = activated[i];
@@ -205,6 +206,7 @@ internal sealed class World
             if (c.enabledValue && c.awakened && !c.enableNotified && !c.isDestroyed && c.owner!.activeInHierarchyValue)
                 CallOnEnable(c);
         }
+        ListPool<Component>.Return(batch);
     }
 
     // ---- guarded hook calls ------------------------------------------------------------------------
@@ -365,7 +367,7 @@ internal sealed class World
 
     private void DestroyObjectNow(GameObject go)
     {
-        var all = new List<GameObject>();
+        List<GameObject> all = ListPool<GameObject>.Rent();
         Collect(go, all);
         if (go.isLive)
         {
@@ -402,6 +404,7 @@ internal sealed class World
         go.isLive = false;
         for (int i = 0; i < all.Count; i++)
             all[i].isLive = false;
+        ListPool<GameObject>.Return(all);
         needsSweep = true;
     }
 

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.UI;
 
 namespace Mirtavel.Engine.Tween;
 
@@ -129,6 +130,57 @@ public static class Tweens
             static t =>
             {
                 Color c = ((SpriteRenderer)t.target!).color;
+                t.from = new Vector4(c.r, c.g, c.b, c.a);
+            });
+
+    /// <summary>Moves a UI rect's anchored x.</summary>
+    public static Tween MoveAnchoredX(RectTransform target, float to, float duration) =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) =>
+            {
+                var rect = (RectTransform)t.target!;
+                rect.anchoredPosition = new Vector2(Lerp1(t, k), rect.anchoredPosition.Y);
+            },
+            static t => t.from = new Vector4(((RectTransform)t.target!).anchoredPosition.X, 0f, 0f, 0f));
+
+    /// <summary>Moves a UI rect's anchored y.</summary>
+    public static Tween MoveAnchoredY(RectTransform target, float to, float duration) =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) =>
+            {
+                var rect = (RectTransform)t.target!;
+                rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, Lerp1(t, k));
+            },
+            static t => t.from = new Vector4(((RectTransform)t.target!).anchoredPosition.Y, 0f, 0f, 0f));
+
+    /// <summary>Fades a canvas group's opacity.</summary>
+    public static Tween Alpha(CanvasGroup target, float to, float duration) =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) => ((CanvasGroup)t.target!).alpha = Lerp1(t, k),
+            static t => t.from = new Vector4(((CanvasGroup)t.target!).alpha, 0f, 0f, 0f));
+
+    /// <summary>Fades a UI graphic (an image, a text) by its colour's alpha.</summary>
+    public static Tween Alpha(Graphic target, float to, float duration) =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) =>
+            {
+                var graphic = (Graphic)t.target!;
+                Color c = graphic.color;
+                graphic.color = new Color(c.r, c.g, c.b, Lerp1(t, k));
+            },
+            static t => t.from = new Vector4(((Graphic)t.target!).color.a, 0f, 0f, 0f));
+
+    /// <summary>Tints a UI graphic towards a colour.</summary>
+    public static Tween Color(Graphic target, Color to, float duration) =>
+        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
+            static (t, k) =>
+            {
+                Vector4 c = t.from + (t.to - t.from) * k;
+                ((Graphic)t.target!).color = new Color(c.X, c.Y, c.Z, c.W);
+            },
+            static t =>
+            {
+                Color c = ((Graphic)t.target!).color;
                 t.from = new Vector4(c.r, c.g, c.b, c.a);
             });
 

@@ -35,6 +35,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>
     /// The frame's draw list the UI is added to, after the world's passes; when null, the render system's
     /// list is used if one is installed, else the UI stays in <see cref="DrawList"/> (tests read it there).
+    /// Whoever owns the target clears it each frame before drawing into it.
     /// </summary>
     public DrawList? Target { get; set; }
 

@@ -224,4 +224,36 @@ public sealed class PhysicsWorldTests
         Assert.Equal(2f, hit.point.X, 3);
         Assert.Null(world.OverlapPoint(new Vector2(2f, 0f)));
     }
+
+    [Fact]
+    public void TriggerMovedAfterCreation_FindsWhatOverlapsItWhereItIsNow()
+    {
+        PhysicsShape2D zone = Box("zone", Vector2.Zero);
+        zone.isTrigger = true;
+        zone.body.SetPose(new Vector2(10f, 0f), 0f);
+        Box("there", new Vector2(10.5f, 0f), size: 1f);
+        Box("leftBehind", new Vector2(0.5f, 0f), size: 1f);
+        var entered = new List<ShapePair>();
+
+        world.UpdateTriggers(entered, new List<ShapePair>());
+
+        Assert.Single(entered);
+        Assert.Equal("there", entered[0].b.owner);
+    }
+
+    [Theory]
+    [InlineData(0.9f, true)]
+    [InlineData(1.1f, false)]
+    public void CircleTrigger_TouchesABoxOnlyWhenTheyOverlap(float distance, bool touches)
+    {
+        PhysicsShape2D ring = world.CreateBody(RigidbodyType2D.Static, Vector2.Zero, 0f).AddShape("ring");
+        ring.SetCircle(Vector2.Zero, 0.5f);
+        ring.isTrigger = true;
+        Box("box", new Vector2(distance, 0f), size: 1f);
+        var entered = new List<ShapePair>();
+
+        world.UpdateTriggers(entered, new List<ShapePair>());
+
+        Assert.Equal(touches, entered.Count == 1);
+    }
 }

@@ -29,6 +29,28 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void TogglingAnObjectEveryFrame_AllocatesNothing()
+    {
+        using var rt = new HeadlessRuntime();
+        var toggled = new GameObject("Blink");
+        toggled.AddComponent<Busy>();
+        var blinker = new GameObject("Blinker").AddComponent<Blinker>();
+        blinker.target = toggled;
+        rt.StepFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.StepFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public sealed class Blinker : Component
+    {
+        public GameObject? target;
+
+        protected override void Update() => target!.SetActive(!target.activeSelf);
+    }
+
     public sealed class Busy : Component
     {
         public int frames;

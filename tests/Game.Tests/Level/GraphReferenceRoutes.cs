@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 
 namespace Mirtavel.Game.Tests.Level;
 
@@ -26,6 +27,9 @@ public sealed class GraphReferenceRoutes
 
     public GraphOrderedMap<Edge, float> EdgeLength { get; } = new();
 
+    /// <summary>Every owned link once per listing: in the node's links, then on its left and right sides.</summary>
+    public List<Edge> Edges { get; } = new();
+
     public GraphReferenceRoutes(Graph graph)
     {
         foreach (Node node in graph.nodes)
@@ -40,7 +44,20 @@ public sealed class GraphReferenceRoutes
             foreach (Edge e in n.AllLinks)
             {
                 if (Nodes.ContainsKey(e.left) && Nodes.ContainsKey(e.right))
+                {
                     Nodes[n].AllEdges.Add(e);
+                    Edges.Add(e);
+                }
+            }
+            foreach (Edge e in n.Links[GraphDirection.Left])
+            {
+                if (Nodes.ContainsKey(e.left) && Nodes.ContainsKey(e.right))
+                    Edges.Add(e);
+            }
+            foreach (Edge e in n.Links[GraphDirection.Right])
+            {
+                if (Nodes.ContainsKey(e.left) && Nodes.ContainsKey(e.right))
+                    Edges.Add(e);
             }
         }
 
@@ -112,6 +129,44 @@ public sealed class GraphReferenceRoutes
         float first = ReferenceEquals(hopA, b) ? viaB + l * (1f - t) : viaA + l * t;
         float second = ReferenceEquals(hopB, a) ? viaA + l * t : viaB + l * (1f - t);
         return MathF.Min(first, second);
+    }
+
+    /// <summary>The tap query tested listing by listing, then sorted stably by distance.</summary>
+    public List<(GraphPosition position, float distance)> GetNearesetPositionToRay(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var results = new List<(GraphPosition position, float distance)>();
+        foreach (Edge edge in Edges)
+        {
+            if (edge.transition.heroAnimationKind != HeroAnimationKind.FreeMove)
+                continue;
+            Vector3 from = edge.left.position;
+            Vector3 along = edge.right.position - from;
+            Vector3 w = origin - from;
+            float bb = Vector3.Dot(direction, direction);
+            float bd = Vector3.Dot(direction, along);
+            float dd = Vector3.Dot(along, along);
+            float denominator = bb * dd - bd * bd;
+            float t = denominator <= 0f ? float.NaN : (bb * Vector3.Dot(along, w) - bd * Vector3.Dot(direction, w)) / denominator;
+            if (t >= 0f && t <= 1f)
+            {
+                float d = Vector3.Cross(direction, from + t * along - origin).Length();
+                if (d <= maxDistance)
+                    results.Add((new GraphPosition(edge, edge.left, t), d));
+            }
+            else
+            {
+                foreach (Node node in new[] { edge.left, edge.right })
+                {
+                    float d = Vector3.Cross(direction, node.position - origin).Length();
+                    if (d <= maxDistance)
+                        results.Add((new GraphPosition(edge, edge.GetOther(node), 1f), d));
+                }
+            }
+        }
+        var sorted = new List<(GraphPosition position, float distance)>();
+        foreach (var item in System.Linq.Enumerable.OrderBy(results, r => r.distance))
+            sorted.Add(item);
+        return sorted;
     }
 
     public Edge? GetNextNode(GraphPosition target, Node current)

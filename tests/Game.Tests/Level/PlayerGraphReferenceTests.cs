@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Numerics;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;
@@ -37,6 +39,25 @@ public sealed class PlayerGraphReferenceTests
             {
                 Assert.Equal(reference.GetNearestPathDistance(from, to), f.View.GetNearestPathDistance(from, to));
                 Assert.Same(reference.GetNearestPath(from, to), f.View.GetNearestPath(from, to));
+            }
+        }
+
+        Assert.Equal(reference.Edges, f.View.Edges);
+
+        // Taps over every node and between neighbours, near enough to catch several links.
+        var hits = new List<(GraphPosition position, float distance)>();
+        foreach (Node node in f.Graph.nodes)
+        {
+            Vector3 origin = node.position + new Vector3(0.35f, 0.2f, -10f);
+            var expected = reference.GetNearesetPositionToRay(origin, Vector3.UnitZ, 1.5f);
+            f.View.GetNearesetPositionToRay(origin, Vector3.UnitZ, 1.5f, hits);
+            Assert.Equal(expected.Count, hits.Count);
+            for (int i = 0; i < hits.Count; i++)
+            {
+                Assert.Same(expected[i].position.Edge, hits[i].position.Edge);
+                Assert.Same(expected[i].position.a, hits[i].position.a);
+                Assert.Equal(expected[i].position.travel, hits[i].position.travel);
+                Assert.Equal(expected[i].distance, hits[i].distance);
             }
         }
 

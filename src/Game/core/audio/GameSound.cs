@@ -1,5 +1,7 @@
 using System.Numerics;
+using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -10,7 +12,7 @@ public class GameSound : Component
 
     public float volume = 1f;
     public Vector3 deltaCamera;
-    public SoundPlayback? source;
+    public AudioSource? source;
     public SoundPriority priority = SoundPriority.AmbientNarrationClips;
     public bool useTimeScale;
     public SoundKind kind = SoundKind.Music;
@@ -23,24 +25,32 @@ public class GameSound : Component
         return The.musicBox ? The.musicBox!.MusicVolume() : Settings.musicVolume;
     }
 
+    protected override void Awake()
+    {
+        if (source)
+            return;
+        source = GetComponent<AudioSource>();
+        if (source)
+            volume = source!.volume;
+    }
+
     protected override void Update()
     {
-        if (source is null)
+        if (!source)
             return;
         if (useTimeScale)
-            source.pitch = Time.timeScale;
-        source.volume = volume * UserVolume(kind);
-        source.Advance(Time.unscaledDeltaTime);
+            source!.pitch = Time.timeScale;
+        source!.volume = volume * UserVolume(kind);
     }
 
     protected override void LateUpdate()
     {
-        if (The.camera)
+        Camera? main = Camera.main;
+        if (main)
         {
             Vector3 p = transform.position;
-            transform.position = new Vector3(p.X, p.Y, CameraDepthShare * The.camera!.transform.position.Z);
+            transform.position = new Vector3(p.X, p.Y, CameraDepthShare * main!.transform.position.Z);
         }
-        if (deltaCamera != Vector3.Zero)
-            transform.position += deltaCamera;
+        transform.position += deltaCamera;
     }
 }

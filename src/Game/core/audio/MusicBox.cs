@@ -12,7 +12,7 @@ public class MusicBox : Component
     private const float FadeAudioSeconds = 1f;
     private const string NoPlayerWarning = "MusicBox: no music player in this scene, the call is ignored: ";
 
-    public SoundPlayback audioSource = new();
+    public AudioSource? audioSource;
     public AudioClip? music;
     public AudioClip? nextMusic;
     public float volume = 1f;
@@ -31,7 +31,9 @@ public class MusicBox : Component
 
     public void PlayNewSong(AudioClip? newMusic, bool loop)
     {
-        audioSource.clip = newMusic;
+        if (!audioSource)
+            return;
+        audioSource!.clip = newMusic;
         volume = 1f;
         audioSource.loop = loop;
         audioSource.Play();
@@ -42,8 +44,11 @@ public class MusicBox : Component
         if (!HasPlayer(nameof(Stop)))
             return;
         MusicBox box = The.musicBox!;
-        box.audioSource.Stop();
-        box.audioSource.clip = null;
+        if (box.audioSource)
+        {
+            box.audioSource!.Stop();
+            box.audioSource.clip = null;
+        }
         box.music = null;
     }
 
@@ -52,7 +57,7 @@ public class MusicBox : Component
         if (!HasPlayer(nameof(SmoothStop)))
             return;
         MusicBox box = The.musicBox!;
-        if (box.audioSource.isPlaying)
+        if (box.audioSource && box.audioSource!.isPlaying)
             box.StartCoroutine(box.FadeOutMusic(duration));
     }
 
@@ -66,7 +71,7 @@ public class MusicBox : Component
             volume = duration > 0f ? System.MathF.Max(remaining, 0f) / duration : 0f;
             yield return null;
         }
-        if (audioSource.isPlaying)
+        if (audioSource && audioSource!.isPlaying)
             audioSource.Stop();
         yield return null;
         volume = 1f;
@@ -77,7 +82,7 @@ public class MusicBox : Component
     public IEnumerator FadeAudioTo(float targetFade)
     {
         float from = fade;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         while (true)
         {
@@ -94,17 +99,20 @@ public class MusicBox : Component
         if (The.musicBox)
         {
             Destroy(gameObject);
-            return;
         }
-        The.musicBox = this;
-        transform.parent = null;
-        DontDestroyOnLoad(gameObject);
+        else
+        {
+            The.musicBox = this;
+            transform.parent = null;
+            DontDestroyOnLoad(gameObject);
+        }
+        audioSource = GetComponent<AudioSource>();
     }
 
     protected override void Update()
     {
-        audioSource.volume = MusicVolume() * volume * fade;
-        audioSource.Advance(Time.unscaledDeltaTime);
+        if (audioSource)
+            audioSource!.volume = MusicVolume() * volume * fade;
     }
 
     private static bool HasPlayer(string operation)

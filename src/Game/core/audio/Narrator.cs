@@ -27,22 +27,26 @@ public static class Narrator
     });
 
     /// <summary>True while the current line's sound exists and is still playing.</summary>
-    public static bool IsPlaying => current && current!.source is { isPlaying: true };
+    public static bool IsPlaying => current && current!.source && current.source!.isPlaying;
 
     public static void Play(AudioClip? clip, SoundPriority priority)
     {
-        if (current && current!.source is not null)
+        if (current && current!.source)
         {
-            if (priority >= current.priority && current.source.isPlaying)
+            if (priority >= current.priority && current.source!.isPlaying)
                 return;
-            if (current.source.isPlaying)
+            if (current.source!.isPlaying)
                 Stop();
             else
                 Release();
         }
         current = Sound.Play(clip, false, priority, true, SoundKind.Sound);
-        if (current && current!.source is not null)
-            current.source.bypassEffects = true;
+        if (current && current!.source)
+        {
+            current.source!.bypassEffects = true;
+            current.source.bypassListenerEffects = true;
+            current.source.bypassReverbZones = true;
+        }
     }
 
     public static void Play(AudioClips? voiceClip, SoundPriority priority) => Play(voiceClip?.GetAudioClip(), priority);
@@ -92,7 +96,8 @@ public static class Narrator
     {
         if (!current)
             return;
-        current!.source?.Stop();
+        if (current!.source)
+            current.source!.Stop();
         Object.Destroy(current.gameObject);
         current = null;
         queue.Clear();

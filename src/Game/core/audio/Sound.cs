@@ -21,16 +21,21 @@ public static class Sound
         if (putInDontDestroy)
             Object.DontDestroyOnLoad(obj);
         obj.transform.position = pos;
-        var source = new SoundPlayback { clip = clip, spatialBlend = spacBl, loop = loop };
+        AudioSource source = obj.AddComponent<AudioSource>();
+        source.playOnAwake = false;
         GameSound sound = obj.AddComponent<GameSound>();
         sound.source = source;
+        sound.volume = 1f;
         sound.useTimeScale = useTimeScale;
         sound.kind = kind;
+        source.clip = clip;
+        source.spatialBlend = spacBl;
         source.volume = sound.volume * GameSound.UserVolume(kind);
         if (useTimeScale)
             source.pitch = Time.timeScale;
         source.Play();
         sound.priority = priority;
+        source.loop = loop;
         if (!loop)
             Object.Destroy(obj, clip.length);
         return sound;

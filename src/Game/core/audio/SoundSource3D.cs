@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -12,9 +13,10 @@ public class SoundSource3D : Component
 
     private void FollowCameraDepth()
     {
-        if (!The.camera)
+        Camera? main = Camera.main;
+        if (!main)
             return;
         Vector3 p = transform.position;
-        transform.position = new Vector3(p.X, p.Y, The.camera!.transform.position.Z);
+        transform.position = new Vector3(p.X, p.Y, main!.transform.position.Z);
     }
 }

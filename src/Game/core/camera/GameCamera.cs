@@ -1,34 +1,24 @@
 using System.Collections;
-using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.Platform;
-using Mirtavel.Engine.Rendering;
-using Mirtavel.Engine.UI;
 
 namespace Mirtavel.Game;
 
 /// <summary>The level camera: what the level runtime reads and writes of it.</summary>
 public partial class GameCamera : Component
 {
+    /// <summary>Zoom factor on the level's size profile; the cutscenes zoom in to 0.75 and back to 1.</summary>
     public float zoomScale = 1f;
+
+    /// <summary>Follow speed while a cutscene runs.</summary>
     public float targetCameraSpeed;
+
     public bool intro;
     public bool outro;
-    public float orthographicSize = 5f;
 
+    /// <summary>Hands the camera back from a cutscene framing over the duration.</summary>
     public virtual IEnumerator RemoveCutsceneCamera(float duration)
     {
         yield break;
-    }
-
-    /// <summary>Screen pixels (y up, z in front of the camera) to a world point.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => Projection().ScreenToWorldPoint(screen);
-
-    public CameraProjection Projection()
-    {
-        float w = System.Math.Max(Screen.width, 1);
-        float h = System.Math.Max(Screen.height, 1);
-        return new CameraProjection(transform.position, orthographicSize, w / h, new Rect(0f, 0f, w, h));
     }
 
     protected override void Awake() => The.camera = this;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Tasks;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -22,7 +23,7 @@ public partial class GameLogic
     {
         if (cutscene)
             yield return null;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         GameCamera? camera = The.camera;
         float oldZoom = camera ? camera!.zoomScale : 1f;
@@ -52,7 +53,7 @@ public partial class GameLogic
     {
         if (!cutscene)
             yield return null;
-        var curve = RuntimeCurves.Smooth();
+        var curve = PelEngine.CreateSmoothCurve();
         float t = 0f;
         GameCamera? camera = The.camera;
         float oldZoom = camera ? camera!.zoomScale : 1f;
@@ -94,14 +95,14 @@ public partial class GameLogic
     }
 
     /// <summary>Waits for a press of mouse button 0 or 1 on a collider and hands it the object found.</summary>
-    public IEnumerator WaitForTouch(Action<GameObject> action)
+    public IEnumerator WaitForTouch(Action<Collider2D> action)
     {
         while (true)
         {
             if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1))
             {
                 Vector3 world = ScreenToWorld(Input.mousePosition);
-                GameObject? hit = findObjectAtPoint?.Invoke(new Vector2(world.X, world.Y));
+                Collider2D? hit = Physics.OverlapPoint(new Vector2(world.X, world.Y));
                 if (hit)
                 {
                     action(hit!);
@@ -204,8 +205,13 @@ public partial class GameLogic
         flyToButton = true;
         Hero? hero = The.hero;
         Log.Info("GameLogic: The.hero.heroKind = " + (hero ? hero!.heroKind.ToString() : "none"));
-        if (hero)
-            hero!.PlayFinishLevel(FlyToButtonAnimatorSpeed);
+        if (!hero || !hero!.animator)
+            return;
+        Engine.Animation.Animator animator = hero.animator!;
+        animator.speed = FlyToButtonAnimatorSpeed;
+        animator.enabled = false;
+        animator.enabled = true;
+        animator.SetTrigger("FinishLevel");
     }
 
     public void FinishFlyToButton() => finishAction?.Invoke();

@@ -4,6 +4,8 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Physics2D;
+using Mirtavel.Engine.Rendering;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game;
@@ -43,16 +45,14 @@ public partial class GameLogic : Component
 
     static GameLogic() => StaticReset.Register(static () => paused = false);
 
-    /// <summary>The point query of taps: the scene object whose 2D collider holds the world point, if any.</summary>
-    public static System.Func<Vector2, GameObject?>? findObjectAtPoint;
-
     private static bool IsLetterLevel => The.level && The.level!.levelType == LevelLogic.LevelType.Letter;
 
     protected override void Awake()
     {
         paused = false;
+        CommonScript.CreateInstance();
         The.gameLogic = this;
-        Time.targetFrameRate = Settings.maxFramerate;
+        Settings.SetFramerate(Settings.maxFramerate);
         Input.multiTouchEnabled = true;
         if (!IsLetterLevel)
             return;
@@ -114,8 +114,8 @@ public partial class GameLogic : Component
         lastTouchWorldPosition = new Vector2(world.X, world.Y);
         if (The.level)
             The.level!.ambientNarrationTime = 0f;
-        GameObject? hit = findObjectAtPoint?.Invoke(lastTouchWorldPosition);
-        bool taken = hit && UseTouch(hit!);
+        Collider2D? hit = Physics.OverlapPoint(lastTouchWorldPosition);
+        bool taken = hit && UseTouch(hit!.gameObject);
         Hero? hero = The.hero;
         if (robotMenu || !hero || !hintStage || taken || !IsLetterLevel)
             return;
@@ -123,9 +123,10 @@ public partial class GameLogic : Component
             return;
         if (hero.locked || hero.sequence || hintStage!.onlyTravelIfPressed || The.playerGraph is null)
             return;
-        Vector3 origin = new(world.X, world.Y, The.camera ? The.camera!.transform.position.Z : world.Z);
+        Camera? main = Camera.main;
+        Ray ray = main ? main!.ScreenPointToRay(mousePosition) : new Ray(world, Vector3.UnitZ);
         rayHits.Clear();
-        The.playerGraph.GetNearesetPositionToRay(origin, Vector3.UnitZ, TapRadiusInHeroSizes * The.level!.TavikSize, rayHits);
+        The.playerGraph.GetNearesetPositionToRay(ray.origin, ray.direction, TapRadiusInHeroSizes * The.level!.TavikSize, rayHits);
         for (int i = 0; i < rayHits.Count; i++)
         {
             if (MovePlayerToNode(rayHits[i].position, null))
@@ -138,8 +139,10 @@ public partial class GameLogic : Component
         GameTemplates? templates = The.gameTemplates;
         if (!templates || !templates!.touchEffect)
             return;
-        Vector3 world = ScreenToWorld(new Vector3(TouchData.Position, 0f));
-        float cameraZ = The.camera ? The.camera!.transform.position.Z : 0f;
+        Camera? main = Camera.main;
+        float near = main ? main!.nearClipPlane : 0f;
+        Vector3 world = ScreenToWorld(new Vector3(TouchData.Position, near));
+        float cameraZ = main ? main!.transform.position.Z : 0f;
         Instantiate(templates.touchEffect!.gameObject, new Vector3(world.X, world.Y, cameraZ + 1f), Quaternion.Identity);
     }
 
@@ -218,8 +221,12 @@ public partial class GameLogic : Component
         InteractiveCollider? extra = collider1.GetComponent<InteractiveCollider>();
         if (extra)
             result = extra!.myInteractive;
-        if (!result && collider1.GetComponent<ButterfliesInteractive>() && hintStage && !(The.butterflies && The.butterflies!.inTransition))
-            result = hintStage;
+        if (!result && hintStage)
+        {
+            ButterfliesInteractive? swarm = collider1.GetComponent<ButterfliesInteractive>();
+            if (swarm && !swarm!.transition)
+                result = hintStage;
+        }
         return result && result!.enabled ? result : null;
     }
 
@@ -283,6 +290,9 @@ public partial class GameLogic : Component
         butterflies.TriggerHint();
     }
 
-    private static Vector3 ScreenToWorld(Vector3 screen) =>
-        The.camera ? The.camera!.ScreenToWorldPoint(screen) : screen;
+    private static Vector3 ScreenToWorld(Vector3 screen)
+    {
+        Camera? main = Camera.main;
+        return main ? main!.ScreenToWorldPoint(screen) : screen;
+    }
 }

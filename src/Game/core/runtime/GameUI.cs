@@ -1,7 +1,11 @@
 using System;
 using System.Collections;
 using System.Numerics;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.UI;
+using Mirtavel.Engine.UI.Events;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
@@ -17,17 +21,17 @@ public partial class GameUI : Component
     public const float NoUnblockSeconds = 0.1f;
     public const float FadeSeconds = 1f;
 
-    public GameObject? screenFadeImage;
+    public Image? screenFadeImage;
     public GameObject? pauseMenu;
     public GameObject? settingsMenu;
     public LevelLogic? levelLogic;
     public DirtyLens? lensDirt;
-    public GameObject? noise;
-    public GameObject? robotDarkLayer;
+    public Image? noise;
+    public Image? robotDarkLayer;
     public Transform? labels;
-    public Transform? canvasRect;
-    public Component? canvasScale;
-    public Component? CutsceneBars;
+    public RectTransform? canvasRect;
+    public CanvasScaler? canvasScale;
+    public Animator? CutsceneBars;
     public GameObject? homeButton;
     public GameObject? resumeButton;
     public GameObject? settingsButton;
@@ -47,16 +51,7 @@ public partial class GameUI : Component
     public GameObject? appExitPopUp;
     public GameObject? homeExitPopUp;
     public bool exitPopUpOn;
-    public GameObject? developerText;
-
-    /// <summary>The pointer is over an overlay control; the UI event system sets it each frame.</summary>
-    public static Func<bool>? pointerOverControl;
-
-    /// <summary>The last trigger sent to the cutscene bars ("Start" or "End").</summary>
-    public string? lastCutsceneBarsTrigger;
-
-    private float fadeAlpha;
-    private float fadeColor;
+    public Text? developerText;
 
     public static bool IsGuiOpen
     {
@@ -67,20 +62,19 @@ public partial class GameUI : Component
                 return false;
             if (The.gameLogic && The.gameLogic!.windowOpened)
                 return true;
-            if (pointerOverControl is not null && pointerOverControl())
+            if (EventSystem.IsPointerOverUI())
                 return true;
             return ui!.exitPopUpOn;
         }
     }
-
-    public float fadeLevel => fadeAlpha;
 
     protected override void Awake()
     {
         The.gameUI = this;
         LevelLogic.LevelType? type = The.level ? The.level!.levelType : null;
         bool inLevel = type is LevelLogic.LevelType.Letter or LevelLogic.LevelType.Construction;
-        SetActive(robotDarkLayer, false);
+        if (robotDarkLayer)
+            robotDarkLayer!.enabled = false;
         SetActive(settingsMenu, false);
         if (parentControlUI)
             parentControlUI!.gameObject.SetActive(false);
@@ -97,7 +91,8 @@ public partial class GameUI : Component
         if (levelLogic && !The.level)
             The.level = levelLogic;
         SetActive(skipBundlesLoad, false);
-        SetActive(developerText, false);
+        if (developerText)
+            developerText!.gameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -110,7 +105,12 @@ public partial class GameUI : Component
             lensDirt.gameObject.SetActive(Settings.enableLensDirt);
     }
 
-    public void TriggerCutsceneBars(string trigger) => lastCutsceneBarsTrigger = trigger;
+    /// <summary>Sends "Start" or "End" to the cutscene bars when the overlay has them.</summary>
+    public void TriggerCutsceneBars(string trigger)
+    {
+        if (CutsceneBars)
+            CutsceneBars!.SetTrigger(trigger);
+    }
 
     public void CreateObjectLabel(string word, Interactive? o, Vector3 offset, Vector2 worldPos, bool useWorldPos)
     {
@@ -140,19 +140,20 @@ public partial class GameUI : Component
             o!.hasLabelShown = true;
     }
 
-    public void FadeIn(Action? onFinished, float color, float delay) => StartCoroutine(Fade(true, onFinished, color, delay));
+    public void FadeIn(Action? onFinished, float color, float delay) => StartFade(PelEngine.Direction.In, onFinished, color, delay);
 
-    public void FadeOut(Action? onFinished, float color, float delay) => StartCoroutine(Fade(false, onFinished, color, delay));
+    public void FadeOut(Action? onFinished, float color, float delay) => StartFade(PelEngine.Direction.Out, onFinished, color, delay);
 
-    public IEnumerator FadeInEnum(float color, float delay) => Fade(true, null, color, delay);
+    public IEnumerator FadeInEnum(float color, float delay) => FadeTask(PelEngine.Direction.In, null, color, delay);
 
-    public IEnumerator FadeOutEnum(float color, float delay) => Fade(false, null, color, delay);
+    public IEnumerator FadeOutEnum(float color, float delay) => FadeTask(PelEngine.Direction.Out, null, color, delay);
 
     public void SetFade(float color, float alpha, bool enabled)
     {
-        fadeColor = color;
-        fadeAlpha = alpha;
-        SetActive(screenFadeImage, enabled);
+        if (!screenFadeImage)
+            return;
+        screenFadeImage!.color = new Color(color, color, color, alpha);
+        screenFadeImage.enabled = enabled;
     }
 
     public void ShowDownloadError(DownloadError error)
@@ -170,7 +171,7 @@ public partial class GameUI : Component
         }
         AnaliticsEventProcessor.Instance.OnMenuExit();
         GameEnd.ReportGameEnd();
-        QuitApp();
+        Engine.Platform.Application.Quit();
     }
 
     public void TouchEffect()
@@ -200,7 +201,7 @@ public partial class GameUI : Component
         Log.Info("Yes Pressed quit");
         TouchEffect();
         GameEnd.ReportGameEnd();
-        QuitApp();
+        Engine.Platform.Application.Quit();
     }
 
     public void ExitHome()
@@ -242,17 +243,24 @@ public partial class GameUI : Component
     /// </summary>
     private IEnumerator BackFade()
     {
-        SetActive(screenFadeImage, true);
+        Image? image = screenFadeImage;
+        if (image)
+        {
+            image!.gameObject.SetActive(true);
+            image.enabled = true;
+            if (!image.GetComponent<CanvasGroup>())
+                image.gameObject.AddComponent<CanvasGroup>();
+        }
         float a = 0f;
         while (true)
         {
-            fadeAlpha = a;
+            SetFadeAlpha(image, a);
             a += BackFadeStepPerFrame;
             if (a > 1f)
                 break;
             yield return null;
         }
-        fadeAlpha = 1f;
+        SetFadeAlpha(image, 1f);
         string home = LevelManager.GetLevelScene("mainmenu");
         if (SceneManager.CanLoadScene(home))
             SceneManager.LoadScene(home);
@@ -260,25 +268,31 @@ public partial class GameUI : Component
             LevelManager.ChangeLevel("mainmenu", true, false, 0f);
     }
 
-    private IEnumerator Fade(bool fadeIn, Action? onFinished, float color, float delay)
+    private void StartFade(PelEngine.Direction direction, Action? onFinished, float color, float delay) =>
+        StartCoroutine(FadeTask(direction, onFinished, color, delay));
+
+    /// <summary>An overlay without a fade image still reaches the end of the fade, so a scene change after it happens.</summary>
+    private IEnumerator FadeTask(PelEngine.Direction direction, Action? onFinished, float color, float delay)
     {
-        if (delay > 0f)
-            yield return new WaitForSeconds(delay);
-        fadeColor = color;
-        SetActive(screenFadeImage, true);
-        float t = 0f;
-        while (t < FadeSeconds)
-        {
-            t += Time.unscaledDeltaTime;
-            float k = System.MathF.Min(t / FadeSeconds, 1f);
-            fadeAlpha = fadeIn ? 1f - k : k;
-            yield return null;
-        }
-        fadeAlpha = fadeIn ? 0f : 1f;
-        onFinished?.Invoke();
+        if (screenFadeImage)
+            return PelEngine.UIFadeScreen(screenFadeImage!, direction, FadeSeconds, onFinished, color, delay);
+        Log.Warning("GameUI: no screenFadeImage, the fade is skipped");
+        return FinishAtOnce(onFinished);
     }
 
-    private static void QuitApp() => Log.Info("GameUI: quit requested");
+    private static IEnumerator FinishAtOnce(Action? onFinished)
+    {
+        onFinished?.Invoke();
+        yield break;
+    }
+
+    private static void SetFadeAlpha(Image? image, float alpha)
+    {
+        if (!image)
+            return;
+        Color c = image!.color;
+        image.color = new Color(c.r, c.g, c.b, alpha);
+    }
 
     private static void SetActive(GameObject? obj, bool value)
     {

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 
 namespace Mirtavel.Game;
@@ -13,7 +15,7 @@ public class HintHand : Component
     private const float SwipePauseSeconds = 1.5f;
 
     public HintHandType type;
-    public Component? animator;
+    public Animator? animator;
     public Transform? hintTarget;
     public bool instant;
 
@@ -21,7 +23,9 @@ public class HintHand : Component
     {
         while (The.currentHintHand == this)
         {
-            var curve = RuntimeCurves.Smooth();
+            if (animator)
+                animator!.SetTrigger("SwipeTouch");
+            var curve = PelEngine.CreateSmoothCurve();
             float held = 0f;
             while (held < SwipeHoldSeconds)
             {
@@ -36,6 +40,8 @@ public class HintHand : Component
                 t += Time.deltaTime * SwipeRateToEndPerSecond;
                 yield return null;
             }
+            if (animator)
+                animator!.SetTrigger("Release");
             yield return new WaitForSeconds(SwipePauseSeconds);
         }
     }
@@ -66,7 +72,8 @@ public class HintHand : Component
             transform.position = hintTarget!.position;
         else if (The.currentHintHand == this && The.butterflies)
             transform.position = The.butterflies!.currentHintPos;
-        float cameraZ = The.camera ? The.camera!.transform.position.Z : 0f;
+        Camera? main = Camera.main;
+        float cameraZ = main ? main!.transform.position.Z : 0f;
         Vector3 p = transform.position;
         transform.position = new Vector3(p.X, p.Y, cameraZ + 1f);
         Hero? hero = The.hero;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
@@ -37,7 +38,7 @@ public partial class LevelLogic : IFieldSizeProvider
     public LevelType levelType;
     public char letter;
     public bool useNameForLetter;
-    public GameObject? screenFadeImage;
+    public SpriteRenderer? screenFadeImage;
     public AudioClip? music;
     public AudioClip?[] musicAditional = System.Array.Empty<AudioClip?>();
     public AudioClip?[] ambientSounds = System.Array.Empty<AudioClip?>();
@@ -50,7 +51,7 @@ public partial class LevelLogic : IFieldSizeProvider
     public AudioClips?[] ambientNarrationClips = System.Array.Empty<AudioClips?>();
     public bool outerSpace;
     public Vector2 bounds = new(31.7f, 15.35f);
-    public Component? copyBoundsFrom;
+    public Renderer? copyBoundsFrom;
     public float TavikSize = 1f;
     public Butterflies? butterflies;
     public HomeTavikAnimator? tavikZanimator;
@@ -67,7 +68,7 @@ public partial class LevelLogic : IFieldSizeProvider
     public float CameraHeightLeft = 16f;
     public float CameraHeightRight = 16f;
     public bool useIntroCutscene = true;
-    public Component? specialIntroCutscene;
+    public Animator? specialIntroCutscene;
     public float introWaitTime = 2f;
     public float introEndWaitTime = 1f;
     public Transform? introLetter;
@@ -84,19 +85,19 @@ public partial class LevelLogic : IFieldSizeProvider
     public float firstTimeCameraZoom;
     public AudioClips? firstTimeTeleport;
     public bool useOutroCutscene = true;
-    public Component? specialOutroCutscene;
+    public Animator? specialOutroCutscene;
     public float outroTransitionDuration = DefaultOutroSeconds;
     public Transform? outro;
     public float outroCameraSize = 2f;
-    public Component? outroAnimator;
-    public Component?[] outroAnimators = System.Array.Empty<Component?>();
+    public Animator? outroAnimator;
+    public Animator?[] outroAnimators = System.Array.Empty<Animator?>();
     public string outroAnimTrigger = "Touch";
     public float outroAnimTimer = 1f;
     public Color ambientLight = Color.white;
     public Color noiseColor = Color.white;
     public Color lensDirtColor = Color.white;
     public float lensDirtAmount = 1f;
-    public Component? TavikRenderer;
+    public SpriteRenderer? TavikRenderer;
     public bool useSunForShadow = true;
     public Vector2 customShadowDirection = new(0f, -0.45f);
     public Color customShadowColor = Color.white;
@@ -109,7 +110,7 @@ public partial class LevelLogic : IFieldSizeProvider
     public float ambientNarrationTime;
     public static bool mainMenuCutscenePlayed;
     public float levelStartTime;
-    private float noTouchTimerLeft = -1f;
+    private Timer? noTouchTimer;
     private float noTouchTime = 300f;
     public bool firstInteractiveTutorial;
     public bool introduceRobot;

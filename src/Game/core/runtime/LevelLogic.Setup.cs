@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Input = Mirtavel.Engine.Core.Input;
@@ -17,14 +19,20 @@ public partial class LevelLogic
 
     protected override void Awake()
     {
-        Log.Info("AWAKE LevelLogic:" + The.currentLevel);
+        PelEngine.TimeLog("AWAKE LevelLogic:" + The.currentLevel);
         FieldSizeProvider.CurrentFieldSizeProvider = this;
         The.level = this;
+        if (SceneManager.sceneCount < 2)
+            return;
+        GameCamera? first = FindFirstObjectByType<GameCamera>();
+        AudioListener? listener = first ? first!.GetComponent<AudioListener>() : null;
+        if (listener)
+            listener!.enabled = false;
     }
 
     protected override void Start()
     {
-        Log.Info("START LevelLogic:" + The.currentLevel);
+        PelEngine.TimeLog("START LevelLogic:" + The.currentLevel);
         LevelManager.levelStarted = false;
         if (levelType == LevelType.Letter)
         {
@@ -93,11 +101,11 @@ public partial class LevelLogic
             if (hero)
                 SetTavikColor();
             else
-                PelLogError("Tavik object isn't set!");
+                PelEngine.LogError("Tavik object isn't set!");
             if (butterflies)
                 SetButterflyColor();
             else
-                PelLogError("Hint Butterfly object isn't set!");
+                PelEngine.LogError("Hint Butterfly object isn't set!");
         }
         if (The.robot)
             The.robot!.ShowBookIndicator(introNarrationDelay);
@@ -113,18 +121,18 @@ public partial class LevelLogic
             else if (hero)
                 IntroCutscene();
         }
-        Log.Info("END START LevelLogic");
+        PelEngine.TimeLog("END START LevelLogic");
     }
 
     protected override void Update()
     {
-        if (noTouchTimerLeft < 0f || Input.GetMouseButton(0))
-            noTouchTimerLeft = noTouchTime;
-        noTouchTimerLeft -= Time.unscaledDeltaTime;
-        if (noTouchTimerLeft <= 0f)
+        noTouchTimer ??= new Timer(noTouchTime);
+        if (Input.GetMouseButton(0))
+            noTouchTimer.Reset(noTouchTime);
+        if (noTouchTimer.IsEnded())
         {
             ObjectTriggered.ReportObjectTriggered("No touch", false);
-            noTouchTimerLeft = noTouchTime;
+            noTouchTimer.Reset(noTouchTime);
         }
         float musicLevel = The.musicBox ? The.musicBox!.MusicVolume() : Settings.musicVolume;
         for (int i = 0; i < soundsPlaying.Count; i++)
@@ -139,11 +147,17 @@ public partial class LevelLogic
                 The.gameLogic!.controlsLocked = false;
         }
         ScaleCharacters();
+        if (copyBoundsFrom)
+        {
+            Vector3 size = copyBoundsFrom!.bounds.size;
+            bounds = new Vector2(size.X, size.Y);
+            copyBoundsFrom = null;
+        }
     }
 
     protected override void OnDestroy()
     {
-        Log.Info("DESTROY LevelLogic:" + The.currentLevel);
+        PelEngine.TimeLog("DESTROY LevelLogic:" + The.currentLevel);
         for (int i = 0; i < soundsPlaying.Count; i++)
         {
             GameSound sound = soundsPlaying[i];
@@ -221,10 +235,27 @@ public partial class LevelLogic
 
     public void SetTavikColor()
     {
+        if (!hero)
+            return;
+        if (!TavikRenderer)
+            TavikRenderer = hero!.GetComponentInChildren<SpriteRenderer>();
+        if (TavikRenderer)
+            TavikRenderer!.color = ambientLight;
     }
 
     public void SetButterflyColor()
     {
+        if (!butterflies)
+            return;
+        Transform swarm = butterflies!.transform;
+        for (int i = 0; i < swarm.childCount; i++)
+        {
+            SpriteRenderer? sprite = swarm.GetChild(i).GetComponent<SpriteRenderer>();
+            if (!sprite)
+                continue;
+            Log.Info("Colors should change now");
+            sprite!.color = ambientLight;
+        }
     }
 
     public void PositionTavikOnNode()
@@ -283,9 +314,4 @@ public partial class LevelLogic
         }
     }
 
-    private static void PelLogError(string text)
-    {
-        Console.Log(Console.colorBad + text + Console.endFormat);
-        Log.Warning(text);
-    }
 }

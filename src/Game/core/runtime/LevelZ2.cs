@@ -13,12 +13,14 @@ public class LevelZ2 : Component
     public AudioClips? questActivated;
     public AudioClips? onTargetColliderClick;
 
-    /// <summary>The last trigger sent to the robot path's animator.</summary>
-    public string? lastPathTrigger;
-
     static LevelZ2() => StaticReset.Register(static () => instance = null);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        if (The.robotPath && The.robotPath!.animator)
+            The.robotPath.animator!.SetBool("HasPicture", true);
+    }
 
     protected override void Start()
     {
@@ -27,13 +29,15 @@ public class LevelZ2 : Component
             portrait!.SetParent(The.robot.grabbedObjectAnchor, false);
             portrait.localPosition = System.Numerics.Vector3.Zero;
         }
+        RobotTrigger("GrabObject");
         Narrator.PlayEqueue(questActivated);
     }
 
     public void OnTargetColliderClick()
     {
         Log.Info("OnTargetColliderClick");
-        lastPathTrigger = "MovePicture";
+        if (The.robotPath && The.robotPath!.animator)
+            The.robotPath.animator!.SetTrigger("MovePicture");
     }
 
     public void DropPortrait()
@@ -44,6 +48,7 @@ public class LevelZ2 : Component
             portrait!.SetParent(null, true);
             portrait.rotation = System.Numerics.Quaternion.Identity;
         }
+        RobotTrigger("ReleaseObject");
         Narrator.PlayEqueue(onTargetColliderClick);
         AnaliticsEventProcessor.Instance.EndGame();
         ProgressLogic.progress.bothTaviksUnlocked = true;
@@ -52,5 +57,11 @@ public class LevelZ2 : Component
         GameCompleted.ReportGameCompleted();
         if (portrait && portraitHolder)
             portrait!.SetParent(portraitHolder, true);
+    }
+
+    private static void RobotTrigger(string trigger)
+    {
+        if (The.robot && The.robot!.animator)
+            The.robot.animator!.SetTrigger(trigger);
     }
 }

@@ -1,12 +1,13 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
 /// <summary>Animation events on the robot's rig in the second letter-Z scene.</summary>
 public class LevelZRobotExtras : Component
 {
-    public Component? tavikPortraitOld;
-    public Component? tavikPortraitNew;
+    public SpriteRenderer? tavikPortraitOld;
+    public SpriteRenderer? tavikPortraitNew;
 
     public void DropPortrait()
     {
@@ -16,5 +17,7 @@ public class LevelZRobotExtras : Component
 
     public void ChangeSprite()
     {
+        if (tavikPortraitOld && tavikPortraitNew)
+            tavikPortraitOld!.sprite = tavikPortraitNew!.sprite;
     }
 }

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -30,7 +31,7 @@ public static partial class The
     public static HintHand? currentHintHand;
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
-    public static Component? bloomEffect;
+    public static BloomEffect? bloomEffect;
 
     public static bool writeExternalStorageAllowed;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
@@ -29,7 +30,8 @@ public class TouchEffect : Component
 
     protected override void LateUpdate()
     {
-        float size = The.camera ? The.camera!.orthographicSize : CameraSizeForUnitScale;
+        Camera? main = Camera.main;
+        float size = main ? main!.orthographicSize : CameraSizeForUnitScale;
         float s = scale * (size / CameraSizeForUnitScale);
         transform.localScale = new Vector3(s, s, s);
     }

@@ -5,7 +5,7 @@ namespace Mirtavel.Game;
 /// <summary>A marker an author can place on a scene object; it has no fields and no behaviour.</summary>
 public sealed class Surface : Component
 {
-    /// <summary>What the ground of a walk link is made of; the hero's steps and landings sound by it.</summary>
+    /// <summary>What the ground under a graph link is made of (the hero's steps and landings sound by it).</summary>
     public enum Material
     {
         Grass = 0,

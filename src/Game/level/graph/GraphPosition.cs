@@ -66,6 +66,17 @@ public struct GraphPosition
 
     public readonly float GetEdgeLength() => _edge?.Length ?? 0f;
 
+    /// <summary>
+    /// The walk speed factor on this edge: its transition's extra speed, scaled with the level's hero size
+    /// (1 outside a level, where no level script exists).
+    /// </summary>
+    public readonly float GetSpeedK()
+    {
+        float extra = _edge?.transition.addMoveSpeed ?? 0f;
+        float size = The.level ? The.level!.TavikSize : 1f;
+        return (extra + 1f) * size;
+    }
+
     public readonly GraphDirection GetDirection()
     {
         if (_a is null || _b is null)

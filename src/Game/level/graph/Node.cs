@@ -89,6 +89,22 @@ public class Node : Component
     public Node? GetNextDefaultStage() => transitions.Count > 0 ? transitions[0].nextStage : null;
 
     /// <summary>
+    /// The first transition that leads to <paramref name="stage"/> now, or whose target leads there within
+    /// <paramref name="depth"/> further transitions.
+    /// </summary>
+    public Transition? GetTransion(Node stage, int depth)
+    {
+        foreach (Transition transition in transitions)
+        {
+            if (transition.CanTransit(stage))
+                return transition;
+            if (depth >= 0 && transition.nextStage != null && transition.nextStage!.GetTransion(stage, depth - 1) is not null)
+                return transition;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The level's start node faces the hero its way. A hero that has no place on the graph yet (or no hero at
     /// all) is left alone.
     /// </summary>

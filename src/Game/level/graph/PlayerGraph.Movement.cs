@@ -24,6 +24,21 @@ public sealed partial class PlayerGraph
 
     private (GraphPosition position, float distance)[] sortScratch = [];
 
+    // The tap query's per-link measures, one slot per distinct owned link (listingSlot maps each listing of
+    // Edges to its link's slot); a slot belongs to the tap whose stamp it carries.
+    private int[] listingSlot = [];
+    private TapMeasure[] tapCache = [];
+    private int tapStamp;
+
+    private struct TapMeasure
+    {
+        public int stamp;
+        public float travel;
+        public float onEdge;
+        public float toLeft;
+        public float toRight;
+    }
+
     /// <summary>
     /// Moves <paramref name="startPosition"/> on towards its <c>b</c> end and on along next hops by
     /// <paramref name="distance"/> scene units, towards the optional <paramref name="targetPosition"/>.
@@ -243,27 +258,55 @@ public sealed partial class PlayerGraph
     {
         results.Clear();
         Vector3 direction = rayDirection.LengthSquared() > 0f ? Vector3.Normalize(rayDirection) : rayDirection;
-        foreach (Edge edge in Edges)
+
+        // A link is listed up to four times; the ray is measured against it once per tap, and every listing
+        // then adds its places as if it had been measured on its own.
+        if (++tapStamp == 0)
         {
+            Array.Clear(tapCache);
+            tapStamp = 1;
+        }
+        for (int i = 0; i < Edges.Count; i++)
+        {
+            Edge edge = Edges[i];
             if (!edge.transition.IsWalk)
                 continue;
-            Vector3 from = edge.left.position;
-            Vector3 along = edge.right.position - from;
-            float t = ClosestTravelToRay(rayOrigin, direction, from, along);
-            if (t >= 0f && t <= 1f)
+            ref TapMeasure measure = ref tapCache[listingSlot[i]];
+            if (measure.stamp != tapStamp)
+                measure = Measure(rayOrigin, direction, edge, tapStamp);
+            if (measure.travel >= 0f && measure.travel <= 1f)
             {
-                float d = DistanceToLine(rayOrigin, direction, from + t * along);
-                if (d <= maxDistance)
-                    results.Add((new GraphPosition(edge, edge.left, t), d));
+                if (measure.onEdge <= maxDistance)
+                    results.Add((new GraphPosition(edge, edge.left, measure.travel), measure.onEdge));
             }
             else
             {
-                AddNode(rayOrigin, direction, maxDistance, edge.left, results, edge);
-                AddNode(rayOrigin, direction, maxDistance, edge.right, results, edge);
+                if (measure.toLeft <= maxDistance)
+                    results.Add((new GraphPosition(edge, edge.right, 1f), measure.toLeft));
+                if (measure.toRight <= maxDistance)
+                    results.Add((new GraphPosition(edge, edge.left, 1f), measure.toRight));
             }
         }
         SortByDistance(results);
         return results.Count;
+    }
+
+    private static TapMeasure Measure(Vector3 rayOrigin, Vector3 direction, Edge edge, int stamp)
+    {
+        Vector3 from = edge.left.position;
+        Vector3 to = edge.right.position;
+        Vector3 along = to - from;
+        var measure = new TapMeasure { stamp = stamp, travel = ClosestTravelToRay(rayOrigin, direction, from, along) };
+        if (measure.travel >= 0f && measure.travel <= 1f)
+        {
+            measure.onEdge = DistanceToLine(rayOrigin, direction, from + measure.travel * along);
+        }
+        else
+        {
+            measure.toLeft = DistanceToLine(rayOrigin, direction, from);
+            measure.toRight = DistanceToLine(rayOrigin, direction, to);
+        }
+        return measure;
     }
 
     /// <summary>Adds the place at <paramref name="node"/>, reached along <paramref name="edge"/>, when the ray passes near it.</summary>

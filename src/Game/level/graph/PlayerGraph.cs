@@ -281,6 +281,20 @@ public sealed partial class PlayerGraph
             }
         }
 
+        var slots = new Dictionary<Edge, int>(ReferenceEqualityComparer.Instance);
+        listingSlot = new int[Edges.Count];
+        for (int i = 0; i < Edges.Count; i++)
+        {
+            if (!slots.TryGetValue(Edges[i], out int slot))
+            {
+                slot = slots.Count;
+                slots.Add(Edges[i], slot);
+            }
+            listingSlot[i] = slot;
+        }
+        tapCache = new TapMeasure[slots.Count];
+        tapStamp = 0;
+
         foreach (PlayerNode entry in nodeList)
         {
             var far = new int[entry.AllEdges.Count];

@@ -40,6 +40,18 @@ public sealed class Transition
     /// <summary>Walk links are walked both ways; every other kind is a one-way jump.</summary>
     public bool IsWalk => heroAnimationKind == HeroAnimationKind.FreeMove;
 
+    public bool CanTransit(Node stage) => ReferenceEquals(nextStage, stage) && FitRequirements();
+
+    public bool FitRequirements()
+    {
+        foreach (TransitionRequirement requirement in requirements)
+        {
+            if (!requirement.Fit())
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Hands the walker that reached the start of this link over to the link's jump or finish task.</summary>
     public void AnimateNextStage(IGraphTravelerHandle traveler)
     {

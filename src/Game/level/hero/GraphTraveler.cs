@@ -221,19 +221,11 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
 
     // ---------------------------------------------------------------- walking
 
-    /// <summary>Scene units per unit of speed on the place's edge: the edge's extra speed and the level's hero size.</summary>
-    public static float GetSpeedK(GraphPosition position)
-    {
-        float add = position.Edge?.transition.addMoveSpeed ?? 0f;
-        float size = The.level ? The.level!.TavikSize : 1f;
-        return (add + 1f) * size;
-    }
-
     public void WalkTonextNode()
     {
         if (graph is null || !HasPlace)
             return;
-        float d = Time.deltaTime * Speed * GetSpeedK(place);
+        float d = Time.deltaTime * Speed * place.GetSpeedK();
         if (d == 0f)
             return;
         GraphPosition p = graph.GetShiftedPosition(place, d, TargetPosition, false, this, out bool stopped, out bool customEdge, onNodeReached);
@@ -655,7 +647,7 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
 
     // ---------------------------------------------------------------- queries
 
-    public float GetSpeed() => Speed * GetSpeedK(place);
+    public float GetSpeed() => Speed * place.GetSpeedK();
 
     public Vector3 GetVelocity() => moveAutomatic ? realDirection * GetSpeed() : Vector3.Zero;
 

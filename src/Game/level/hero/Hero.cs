@@ -438,18 +438,6 @@ public partial class Hero : Component
         sleeping = false;
     }
 
-    /// <summary>Restarts the animator at that speed with "FinishLevel": the flight into a home portal.</summary>
-    public void PlayFinishLevel(float animatorSpeed)
-    {
-        if (!animator)
-            return;
-        animator!.speed = animatorSpeed;
-        animator.enabled = false;
-        animator.enabled = true;
-        animator.speed = animatorSpeed;
-        animator.SetTrigger("FinishLevel");
-    }
-
     public void UpdateWorldPosition()
     {
     }

@@ -1,3 +1,4 @@
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
@@ -5,10 +6,13 @@ namespace Mirtavel.Game;
 /// <summary>The robot companion, also the pause menu.</summary>
 public partial class Robot : Component
 {
+    public Animator? animator;
+
+    /// <summary>Parent of the objects the robot carries (book, portrait).</summary>
     public Transform? grabbedObjectAnchor;
 
-    /// <summary>The object whose collider takes taps on the robot itself.</summary>
-    public GameObject? buttonCollider;
+    /// <summary>The robot's tappable collider; its object carries the robot's <see cref="RobotButton"/>.</summary>
+    public Transform? buttonCollider;
 
     public virtual void PauseMenu()
     {
@@ -25,5 +29,10 @@ public partial class Robot : Component
     {
     }
 
-    protected override void Awake() => The.robot = this;
+    protected override void Awake()
+    {
+        The.robot = this;
+        if (!animator)
+            animator = GetComponent<Animator>();
+    }
 }

@@ -9,8 +9,8 @@ public partial class Butterflies : Component
     /// <summary>Where the swarm is heading now; the tap hint hand follows it.</summary>
     public Vector3 currentHintPos;
 
-    /// <summary>The swarm is flying between two stages.</summary>
-    public bool inTransition;
+    /// <summary>A flight to a new target is under way.</summary>
+    public bool transition;
 
     public virtual void NewTarget(Vector3 position, bool immediately) => currentHintPos = position;
 

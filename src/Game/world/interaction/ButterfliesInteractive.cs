@@ -1,8 +1,6 @@
-using Mirtavel.Engine.Core;
-
 namespace Mirtavel.Game;
 
-/// <summary>The hint swarm's collider: a tap on the swarm counts as a tap on the current hint stage.</summary>
-public partial class ButterfliesInteractive : Component
+/// <summary>The letter levels' swarm: it follows the hint stage, and a tap on it counts as a tap on that stage.</summary>
+public partial class ButterfliesInteractive : Butterflies
 {
 }

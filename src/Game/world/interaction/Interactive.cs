@@ -32,7 +32,7 @@ public partial class Interactive : Component
     /// <summary>A one-shot action run by the next tap instead of the gate.</summary>
     public Action? actionToPerform;
 
-    public virtual bool CanInteract(bool checkHero) => true;
+    public virtual bool CanInteract(bool byTouch) => true;
 
     public virtual void PlayNarator()
     {
@@ -47,7 +47,5 @@ public partial class Interactive : Component
         yield break;
     }
 
-    public virtual void Interact(bool playNarrator, bool showLabel)
-    {
-    }
+    public virtual bool Interact(bool byTouch, bool defaultNarator) => CanInteract(byTouch);
 }
