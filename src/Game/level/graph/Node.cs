@@ -104,19 +104,11 @@ public class Node : Component
         return null;
     }
 
-    /// <summary>
-    /// The level's start node faces the hero its way. A hero that has no place on the graph yet (or no hero at
-    /// all) is left alone.
-    /// </summary>
+    /// <summary>The hero stands on the level's start node facing the way the designer set on it.</summary>
     protected override void Start()
     {
-        LevelLogic? level = The.level;
-        if (!level || !ReferenceEquals(level!.startNode, this))
-            return;
-        Hero? hero = The.hero;
-        if (!hero || !hero!.graphTraveler || !hero.graphTraveler!.HasPlace)
-            return;
-        hero.graphTraveler.TurnRaw(direction);
+        if (The.level && ReferenceEquals(The.level!.startNode, this) && The.hero && The.hero!.GetComponent<IGraphTravelerHandle>() is { } traveler)
+            traveler.TurnRaw(direction);
     }
 
     /// <summary>A node may be held at a fixed angle while its parent turns (a swinging platform, a rope).</summary>

@@ -366,7 +366,7 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
             tavikLocked--;
     }
 
-    public bool IsPathToPositionExists(GraphPosition targetPosition, bool allowJumpNodes)
+    public virtual bool IsPathToPositionExists(GraphPosition targetPosition, bool allowJumpNodes)
     {
         if (graph is null || !HasPlace)
             return false;

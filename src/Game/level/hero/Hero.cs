@@ -186,7 +186,7 @@ public partial class Hero : Component
             skin!.Apply(look);
     }
 
-    public void ManualStart()
+    public virtual void ManualStart()
     {
         LevelLogic? level = The.level;
         if (!graphTraveler || The.playerGraph is null || !level || !level!.startNode)
@@ -361,7 +361,7 @@ public partial class Hero : Component
     // ---------------------------------------------------------------- walking
 
     /// <summary>Starts an automatic walk to a place; the entry of every walk the level controller sends.</summary>
-    public void StartMoveToGraphPosition(GraphPosition targetPosition)
+    public virtual void StartMoveToGraphPosition(GraphPosition targetPosition)
     {
         GraphTraveler? traveler = graphTraveler;
         if (!traveler)
@@ -421,7 +421,7 @@ public partial class Hero : Component
             animator!.SetTrigger("EyeBlink");
     }
 
-    public void Touch()
+    public virtual void Touch()
     {
         if (AnimatorActive)
             animator!.SetTrigger("Touch");
@@ -430,7 +430,7 @@ public partial class Hero : Component
 
     public void ResetIdleTimer() => idleTimer = IdleSniffSpreadSeconds * Engine.Core.Random.value;
 
-    public IEnumerator WakeUp()
+    public virtual IEnumerator WakeUp()
     {
         if (AnimatorActive)
             animator!.SetTrigger("WakeUp");
