@@ -103,6 +103,7 @@ public sealed class GraphBuildTests
             alignToGround = true,
             alignInstant = true,
             shadow = Shadow2d.Type.Complex,
+            groundMaterial = Surface.Material.Snow,
             noLandingParticles = true,
             jumpHeight = 9f,
             addMoveSpeed = 2f,
@@ -114,6 +115,7 @@ public sealed class GraphBuildTests
         Assert.True(landing.alignToGround);
         Assert.True(landing.alignInstant);
         Assert.Equal(Shadow2d.Type.Complex, landing.shadow);
+        Assert.Equal(Surface.Material.Snow, landing.groundMaterial);
         Assert.True(landing.noLandingParticles);
         Assert.Equal(3f, landing.jumpHeight);
         Assert.Equal(0f, landing.addMoveSpeed);

@@ -114,6 +114,7 @@ public sealed class Graph
             alignByAnchor = transition.alignByAnchor,
             alignInstant = transition.alignInstant,
             shadow = transition.shadow,
+            groundMaterial = transition.groundMaterial,
             noJumpParticles = transition.noJumpParticles,
             customJumpParticles = transition.customJumpParticles,
             noLandingParticles = transition.noLandingParticles,

@@ -13,6 +13,7 @@ public sealed class Transition
     public ActionList beforeTransition = new();
     public ActionList onJump = new();
     public Node? nextStage;
+    public Surface.Material groundMaterial = Surface.Material.Grass;
     public bool checkRestrictedArea;
     public HeroAnimationKind heroAnimationKind = HeroAnimationKind.FreeMove;
     public Shadow2d.Type shadow = Shadow2d.Type.None;
