@@ -98,7 +98,9 @@ public sealed unsafe class RaylibShaders : IDisposable
         }
         """;
 
-    private readonly Program[] programs = new Program[5];
+    private static readonly string[] lookNames = { "bloom", "dissolve", "shadow", "lens dirt" };
+
+    private readonly Program[] programs = new Program[4];
 
     private struct Program
     {
@@ -173,7 +175,7 @@ public sealed unsafe class RaylibShaders : IDisposable
             p.Valid = IsShaderValid(p.Shader) && p.Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
             if (!p.Valid)
             {
-                Logging.Log.Warning("A shader did not compile; its look draws plain (slot " + slot + ")");
+                Logging.Log.Warning("The " + lookNames[slot] + " shader did not compile; its look draws plain");
             }
             else
             {

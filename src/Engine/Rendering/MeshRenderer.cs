@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
@@ -42,7 +43,7 @@ public sealed class MeshRenderer : Renderer
         if (!Valid(tris, verts.Length))
         {
             if (!reportedBadMesh)
-                Logging.Log.Error("Mesh has a triangle index past its " + verts.Length + " vertices: " + mesh.name, this);
+                Logging.Log.Error("Mesh has a triangle index past its " + verts.Length.ToString(CultureInfo.InvariantCulture) + " vertices: " + mesh.name, this);
             reportedBadMesh = true;
             return false;
         }
