@@ -1,6 +1,5 @@
 using System;
 using Mirtavel.Engine.Content;
-using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Engine.Animation;
 
@@ -16,9 +15,9 @@ public static class AnimationAssets
     /// <summary>Registers the clip and controller loaders with <see cref="Assets"/>.</summary>
     public static void RegisterLoaders()
     {
-        Assets.RegisterLoader<AnimationClip>(static (stream, path) => AnimationClipJson.Parse(ReadAll(stream), path), ClipExtension);
+        Assets.RegisterLoader<AnimationClip>(static (stream, path) => AnimationClipJson.Parse(JsonRead.Text(stream), path), ClipExtension);
         Assets.RegisterLoader<AnimatorController>(
-            static (stream, path) => AnimatorControllerJson.Parse(ReadAll(stream), path, static clipPath => Assets.Load<AnimationClip>(clipPath)),
+            static (stream, path) => AnimatorControllerJson.Parse(JsonRead.Text(stream), path, static clipPath => Assets.Load<AnimationClip>(clipPath)),
             ControllerExtension);
     }
 
@@ -26,15 +25,6 @@ public static class AnimationAssets
     {
         if (path.Length == 0)
             return null;
-        object? asset = Assets.Load(path, type);
-        if (asset is null)
-            Log.Warning("Animation asset '" + path + "' (" + type.Name + ") could not be loaded");
-        return asset;
-    }
-
-    private static string ReadAll(System.IO.Stream stream)
-    {
-        using var reader = new System.IO.StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return Assets.Load(path, type);
     }
 }

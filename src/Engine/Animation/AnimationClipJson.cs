@@ -11,70 +11,54 @@ namespace Mirtavel.Engine.Animation;
 /// </summary>
 public static class AnimationClipJson
 {
-    public static AnimationClip? Parse(string json, string assetName)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Error("Animation clip '" + assetName + "' is not valid JSON: " + e.Message);
-            return null;
-        }
-        using (document)
-        {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error("Animation clip '" + assetName + "' must be a JSON object");
-                return null;
-            }
-            string name = JsonRead.String(root, "name", assetName);
-            bool loop = JsonRead.Bool(root, "loop", false);
-            var clip = new AnimationClip(name, 0f, loop);
-            float lastKeyTime = 0f;
+    public static AnimationClip? Parse(string json, string assetName) =>
+        JsonRead.Document(json, "Animation clip", assetName, static (root, name) => Read(root, name));
 
-            if (root.TryGetProperty("curves", out JsonElement curves) && curves.ValueKind == JsonValueKind.Array)
+    private static AnimationClip Read(JsonElement root, string assetName)
+    {
+        string name = JsonRead.String(root, "name", assetName);
+        bool loop = JsonRead.Bool(root, "loop", false);
+        var clip = new AnimationClip(name, 0f, loop);
+        float lastKeyTime = 0f;
+
+        if (root.TryGetProperty("curves", out JsonElement curves) && curves.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in curves.EnumerateArray())
             {
-                foreach (JsonElement item in curves.EnumerateArray())
-                {
-                    ClipCurveBinding? binding = ReadCurve(item, assetName);
-                    if (binding is null)
-                        continue;
-                    clip.AddCurve(binding);
-                    if (binding.curve.length > 0)
-                        lastKeyTime = MathF.Max(lastKeyTime, binding.curve[binding.curve.length - 1].time);
-                }
+                ClipCurveBinding? binding = ReadCurve(item, assetName);
+                if (binding is null)
+                    continue;
+                clip.AddCurve(binding);
+                if (binding.curve.length > 0)
+                    lastKeyTime = MathF.Max(lastKeyTime, binding.curve[binding.curve.length - 1].time);
             }
-            if (root.TryGetProperty("swaps", out JsonElement swaps) && swaps.ValueKind == JsonValueKind.Array)
-            {
-                foreach (JsonElement item in swaps.EnumerateArray())
-                {
-                    ClipObjectBinding? binding = ReadSwap(item, assetName);
-                    if (binding is null)
-                        continue;
-                    clip.AddObjectCurve(binding);
-                    if (binding.keys.Length > 0)
-                        lastKeyTime = MathF.Max(lastKeyTime, binding.keys[binding.keys.Length - 1].time);
-                }
-            }
-            if (root.TryGetProperty("events", out JsonElement events) && events.ValueKind == JsonValueKind.Array)
-            {
-                foreach (JsonElement item in events.EnumerateArray())
-                {
-                    AnimationEvent? clipEvent = ReadEvent(item, assetName);
-                    if (clipEvent is null)
-                        continue;
-                    clip.AddEvent(clipEvent);
-                    lastKeyTime = MathF.Max(lastKeyTime, clipEvent.time);
-                }
-            }
-            float length = JsonRead.Float(root, "length", lastKeyTime);
-            clip.length = length > 0f && float.IsFinite(length) ? length : 0f;
-            return clip;
         }
+        if (root.TryGetProperty("swaps", out JsonElement swaps) && swaps.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in swaps.EnumerateArray())
+            {
+                ClipObjectBinding? binding = ReadSwap(item, assetName);
+                if (binding is null)
+                    continue;
+                clip.AddObjectCurve(binding);
+                if (binding.keys.Length > 0)
+                    lastKeyTime = MathF.Max(lastKeyTime, binding.keys[binding.keys.Length - 1].time);
+            }
+        }
+        if (root.TryGetProperty("events", out JsonElement events) && events.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in events.EnumerateArray())
+            {
+                AnimationEvent? clipEvent = ReadEvent(item, assetName);
+                if (clipEvent is null)
+                    continue;
+                clip.AddEvent(clipEvent);
+                lastKeyTime = MathF.Max(lastKeyTime, clipEvent.time);
+            }
+        }
+        float length = JsonRead.Float(root, "length", lastKeyTime);
+        clip.length = length > 0f && float.IsFinite(length) ? length : 0f;
+        return clip;
     }
 
     private static ClipCurveBinding? ReadCurve(JsonElement item, string assetName)

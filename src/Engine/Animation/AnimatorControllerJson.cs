@@ -14,44 +14,11 @@ public static class AnimatorControllerJson
 {
     public const string AnyStateName = "AnyState";
 
-    public static AnimatorController? Parse(string json, string assetName, Func<string, AnimationClip?> loadClip)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Error("Animator controller '" + assetName + "' is not valid JSON: " + e.Message);
-            return null;
-        }
-        using (document)
-        {
-            try
-            {
-                return Read(document.RootElement, assetName, loadClip);
-            }
-            catch (InvalidOperationException e)
-            {
-                Log.Error("Animator controller '" + assetName + "' has a value of the wrong kind: " + e.Message);
-                return null;
-            }
-            catch (FormatException e)
-            {
-                Log.Error("Animator controller '" + assetName + "' has a number out of range: " + e.Message);
-                return null;
-            }
-        }
-    }
+    public static AnimatorController? Parse(string json, string assetName, Func<string, AnimationClip?> loadClip) =>
+        JsonRead.Document(json, "Animator controller", assetName, (root, name) => Read(root, name, loadClip));
 
     private static AnimatorController? Read(JsonElement root, string assetName, Func<string, AnimationClip?> loadClip)
     {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            Log.Error("Animator controller '" + assetName + "' must be a JSON object");
-            return null;
-        }
         var parameters = new List<AnimatorControllerParameter>();
         if (root.TryGetProperty("parameters", out JsonElement parameterArray) && parameterArray.ValueKind == JsonValueKind.Array)
         {

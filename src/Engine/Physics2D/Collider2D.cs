@@ -51,5 +51,14 @@ public abstract class Collider2D : Component
 
     internal static Vector2 Scaled(Vector2 local, Vector2 scale) => new(local.X * scale.X, local.Y * scale.Y);
 
+    /// <summary>Outline points moved by the offset and scaled, in the body's frame.</summary>
+    internal Vector2[] Placed(Vector2[] outline, Vector2 origin, Vector2 scale)
+    {
+        var placed = new Vector2[outline.Length];
+        for (int i = 0; i < outline.Length; i++)
+            placed[i] = origin + Scaled(outline[i] + offset, scale);
+        return placed;
+    }
+
     internal static float MaxAbs(Vector2 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 }

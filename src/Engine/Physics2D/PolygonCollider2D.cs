@@ -16,9 +16,6 @@ public sealed class PolygonCollider2D : Collider2D
     {
         builtPoints = (Vector2[])points.Clone();
         builtOffset = offset;
-        var placed = new Vector2[points.Length];
-        for (int i = 0; i < points.Length; i++)
-            placed[i] = origin + Scaled(points[i] + offset, scale);
-        target.SetPolygon(placed);
+        target.SetPolygon(Placed(points, origin, scale));
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Engine.Video;
@@ -16,67 +17,45 @@ public static class FilmStoryboardJson
 
     /// <summary>Registers the storyboard loader with the engine's assets.</summary>
     public static void RegisterLoader() =>
-        Content.Assets.RegisterLoader<FilmStoryboard>(static (stream, path) => Parse(ReadAll(stream), path), Extension);
+        Content.Assets.RegisterLoader<FilmStoryboard>(static (stream, path) => Parse(JsonRead.Text(stream), path), Extension);
 
-    private static string ReadAll(System.IO.Stream stream)
-    {
-        using var reader = new System.IO.StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
-    }
+    public static FilmStoryboard? Parse(string json, string assetName) =>
+        JsonRead.Document(json, "Film", assetName, static (root, name) => Read(root, name));
 
-    public static FilmStoryboard? Parse(string json, string assetName)
+    private static FilmStoryboard Read(JsonElement root, string assetName)
     {
-        JsonDocument document;
-        try
+        double end = 0;
+        var shots = new List<FilmShot>();
+        if (root.TryGetProperty("shots", out JsonElement shotArray) && shotArray.ValueKind == JsonValueKind.Array)
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            Log.Error("Film '" + assetName + "' is not valid JSON: " + e.Message);
-            return null;
-        }
-        using (document)
-        {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            foreach (JsonElement item in shotArray.EnumerateArray())
             {
-                Log.Error("Film '" + assetName + "' must be a JSON object");
-                return null;
+                FilmShot? shot = ReadShot(item, assetName);
+                if (shot is null)
+                    continue;
+                shots.Add(shot);
+                end = Math.Max(end, shot.end);
             }
-            double end = 0;
-            var shots = new List<FilmShot>();
-            if (root.TryGetProperty("shots", out JsonElement shotArray) && shotArray.ValueKind == JsonValueKind.Array)
+        }
+        var captions = new List<FilmCaption>();
+        if (root.TryGetProperty("captions", out JsonElement captionArray) && captionArray.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in captionArray.EnumerateArray())
             {
-                foreach (JsonElement item in shotArray.EnumerateArray())
+                float start = Number(item, "start", 0f);
+                float stop = Number(item, "end", 0f);
+                string text = Text(item, "text");
+                if (stop <= start)
                 {
-                    FilmShot? shot = ReadShot(item, assetName);
-                    if (shot is null)
-                        continue;
-                    shots.Add(shot);
-                    end = Math.Max(end, shot.end);
+                    Log.Error("Film '" + assetName + "': caption '" + text + "' ends before it starts; skipped");
+                    continue;
                 }
+                captions.Add(new FilmCaption { start = start, end = stop, text = text });
+                end = Math.Max(end, stop);
             }
-            var captions = new List<FilmCaption>();
-            if (root.TryGetProperty("captions", out JsonElement captionArray) && captionArray.ValueKind == JsonValueKind.Array)
-            {
-                foreach (JsonElement item in captionArray.EnumerateArray())
-                {
-                    float start = Number(item, "start", 0f);
-                    float stop = Number(item, "end", 0f);
-                    string text = Text(item, "text");
-                    if (stop <= start)
-                    {
-                        Log.Error("Film '" + assetName + "': caption '" + text + "' ends before it starts; skipped");
-                        continue;
-                    }
-                    captions.Add(new FilmCaption { start = start, end = stop, text = text });
-                    end = Math.Max(end, stop);
-                }
-            }
-            double length = Number(root, "length", (float)end);
-            return new FilmStoryboard(Text(root, "name", assetName), length, shots.ToArray(), captions.ToArray(), Text(root, "soundTrack"));
         }
+        double length = Number(root, "length", (float)end);
+        return new FilmStoryboard(Text(root, "name", assetName), length, shots.ToArray(), captions.ToArray(), Text(root, "soundTrack"));
     }
 
     private static FilmShot? ReadShot(JsonElement item, string assetName)

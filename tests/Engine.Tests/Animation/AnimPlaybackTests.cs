@@ -199,4 +199,21 @@ public sealed class AnimPlaybackTests
         Assert.Equal(2f, door.states[door.FindState("Open")].clip!.length);
         Assert.Equal(1f, AnimationClipJson.Parse("""{ "events": [ { "time": 1, "function": "F" } ] }""", "x")!.length);
     }
+
+    [Theory]
+    [InlineData("{ \"curves\": [ { \"property\": \"x\", \"keys\": [[\"soon\", 1]] } ] }")]
+    [InlineData("[ 1, 2 ]")]
+    [InlineData("{ \"length\": ")]
+    public void BrokenClipFiles_AreRefused(string json) => Assert.Null(AnimationClipJson.Parse(json, "broken"));
+
+    [Fact]
+    public void ControllerTransitionToAnUnknownState_IsLeftOut()
+    {
+        AnimatorController? controller = AnimatorControllerJson.Parse("""
+            { "states": [ { "name": "A" } ],
+              "transitions": [ { "from": "A", "to": "Nowhere", "exitTime": 1 }, { "from": "A", "to": "A", "exitTime": 0.5 } ] }
+            """, "c", _ => null);
+
+        Assert.Single(controller!.transitionsByState[0]);
+    }
 }
