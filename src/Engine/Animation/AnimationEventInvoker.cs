@@ -23,6 +23,9 @@ public static class AnimationEventInvoker
     public static Action<object, AnimationEvent>? Resolve(Type componentType, string functionName, AnimationEventArgumentKind kind) =>
         cache.GetOrAdd((componentType, functionName, kind), static key => Build(key.Item1, key.Item2, key.Item3));
 
+    /// <summary>Forgets every resolved call (the test kit resets static registries between tests).</summary>
+    public static void ResetForTests() => cache.Clear();
+
     private static Action<object, AnimationEvent>? Build(Type type, string name, AnimationEventArgumentKind kind)
     {
         MethodInfo? best = null;
