@@ -35,6 +35,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
+        ComponentRegistry.RegisterAssembly(typeof(Mirtavel.Game.The).Assembly);
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         if (options.Scene is { } scene)

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
@@ -65,6 +66,23 @@ public sealed class GraphNodeComponentTests
     }
 
     [Fact]
+    public void StartNode_TurnsTheHerosTravellerToItsFacingWhenItStarts()
+    {
+        using var f = GraphFixture.Unbuilt("A:0,0 S:1,0", "");
+        f["S"].direction = GraphDirection.Left;
+        LevelLogic level = new GameObject("Level").AddComponent<LevelLogic>();
+        level.enabled = false;
+        level.startNode = f["S"];
+        Hero hero = new GameObject("Hero").AddComponent<Hero>();
+        var traveler = hero.gameObject.AddComponent<RecordingTraveler>();
+        The.hero = hero;
+
+        f.Runtime.Step();
+
+        Assert.Equal(["turn Left"], traveler.Calls);
+    }
+
+    [Fact]
     public void LockedNode_HoldsItsAngleWhileItsParentTurns()
     {
         using var f = GraphFixture.Unbuilt("A:0,0", "");
@@ -94,5 +112,18 @@ public sealed class GraphNodeComponentTests
         toggle.EnableNodes();
         Assert.True(f["A"].isEnabled);
         Assert.True(f["B"].isEnabled);
+    }
+
+    private sealed class RecordingTraveler : Component, IGraphTravelerHandle
+    {
+        public List<string> Calls { get; } = new();
+
+        public void StartJump(Transition transition) => Calls.Add("jump");
+
+        public void StartFinish(Transition transition) => Calls.Add("finish");
+
+        public void StartActionList(ActionList actions) => Calls.Add("actions");
+
+        public void TurnRaw(GraphDirection direction) => Calls.Add("turn " + direction);
     }
 }
