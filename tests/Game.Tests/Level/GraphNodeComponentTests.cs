@@ -48,7 +48,8 @@ public sealed class GraphNodeComponentTests
         runtime.LoadSceneFromJson("""
             {"objects": [
               {"id": 1, "name": "Start", "transform": {"position": [0, 0, 0]}, "components": [
-                {"type": "Node", "id": 11, "fields": {"direction": "Left", "transitions": [{"nextStage": {"ref": 21}}]}}]},
+                {"type": "Node", "id": 11, "fields": {"direction": "Left", "transitions": [{"nextStage": {"ref": 21}}],
+                  "onEnter": {"actions": [{"once": true, "stringParameter": "door-open", "enableNodes": [{"ref": 31}]}]}}}]},
               {"id": 2, "name": "Ledge", "transform": {"position": [2, 0, 0]}, "components": [
                 {"type": "Node", "id": 21, "fields": {"transitions": [{"nextStage": {"ref": 31}, "heroAnimationKind": "Jump", "jumpHeight": 5}]}}]},
               {"id": 3, "name": "Top", "transform": {"position": [4, 3, 0]}, "components": [{"type": "Node", "id": 31}]}
@@ -60,6 +61,11 @@ public sealed class GraphNodeComponentTests
 
         Assert.Equal(["Start", "Ledge", "Top", "Top (Node) TEMP"], graph.nodes.ConvertAll(n => n.name));
         Assert.Equal(GraphDirection.Left, graph.nodes[0].direction);
+        TriggerAction step = Assert.Single(graph.nodes[0].onEnter.actions);
+        Assert.True(step.once);
+        Assert.Equal("door-open", step.stringParameter);
+        Assert.Same(graph.nodes[2], Assert.Single(step.enableNodes));
+        Assert.False(graph.nodes[0].onEnter.IsEmpty());
         Assert.True(graph.edges[0].twoSided);
         Assert.Equal(5f, graph.edges[1].transition.jumpHeight);
         Assert.True(graph.edges[2].temp);
