@@ -161,6 +161,53 @@ public class UIWidgetTests
         Assert.Equal("in", texts[0].Text);
     }
 
+    private sealed class GuardedButton : Button
+    {
+        public int Refused { get; private set; }
+
+        public bool Locked { get; set; }
+
+        protected override void Press()
+        {
+            if (Locked)
+                Refused++;
+            else
+                base.Press();
+        }
+    }
+
+    [Fact]
+    public void ButtonListeners_AddRemoveAndRemoveAll_AndASubclassDecidesWhatAPressDoes()
+    {
+        using HeadlessRuntime h = Start();
+        Canvas canvas = UITestTree.MakeCanvas();
+        RectTransform rect = UITestTree.MakeRect(canvas, "Button", Vector2.Zero, new Vector2(100f, 100f));
+        GuardedButton button = UITestTree.Add<GuardedButton>(rect);
+        var journal = new List<string>();
+        System.Action first = () => journal.Add("first");
+        button.onClick.AddListener(first);
+        button.onClick.AddListener(() => journal.Add("second"));
+        var submit = new Engine.UI.Events.BaseEventData(null);
+
+        Engine.UI.Events.ExecuteEvents.Execute(button.gameObject, submit, Engine.UI.Events.ExecuteEvents.submitHandler);
+        button.onClick.RemoveListener(first);
+        Engine.UI.Events.ExecuteEvents.Execute(button.gameObject, submit, Engine.UI.Events.ExecuteEvents.submitHandler);
+        button.Locked = true;
+        Engine.UI.Events.ExecuteEvents.Execute(button.gameObject, submit, Engine.UI.Events.ExecuteEvents.submitHandler);
+        button.Locked = false;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(() => journal.Add("third"));
+        button.interactable = false;
+        Engine.UI.Events.ExecuteEvents.Execute(button.gameObject, submit, Engine.UI.Events.ExecuteEvents.submitHandler);
+        button.interactable = true;
+        button.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        Engine.UI.Events.ExecuteEvents.Execute(button.gameObject, submit, Engine.UI.Events.ExecuteEvents.submitHandler);
+
+        Assert.Equal(new[] { "first", "second", "second" }, journal);
+        Assert.Equal(1, button.Refused);
+        Assert.Equal(1, button.onClick.ListenerCount);
+    }
+
     private static void Click(HeadlessRuntime h, Vector2 screen)
     {
         h.Input.MousePosition = screen;

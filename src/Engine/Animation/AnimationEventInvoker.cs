@@ -24,10 +24,7 @@ public static class AnimationEventInvoker
         cache.GetOrAdd((componentType, functionName, kind), static key => Build(key.Item1, key.Item2, key.Item3));
 
     /// <summary>Forgets every resolved call (the test kit resets static registries between tests).</summary>
-    public static void ResetForTests()
-    {
-        cache.Clear();
-    }
+    public static void ResetForTests() => cache.Clear();
 
     private static Action<object, AnimationEvent>? Build(Type type, string name, AnimationEventArgumentKind kind)
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
@@ -47,7 +48,8 @@ public sealed class GraphNodeComponentTests
         runtime.LoadSceneFromJson("""
             {"objects": [
               {"id": 1, "name": "Start", "transform": {"position": [0, 0, 0]}, "components": [
-                {"type": "Node", "id": 11, "fields": {"direction": "Left", "transitions": [{"nextStage": {"ref": 21}}]}}]},
+                {"type": "Node", "id": 11, "fields": {"direction": "Left", "transitions": [{"nextStage": {"ref": 21}}],
+                  "onEnter": {"actions": [{"once": true, "stringParameter": "door-open", "enableNodes": [{"ref": 31}]}]}}}]},
               {"id": 2, "name": "Ledge", "transform": {"position": [2, 0, 0]}, "components": [
                 {"type": "Node", "id": 21, "fields": {"transitions": [{"nextStage": {"ref": 31}, "heroAnimationKind": "Jump", "jumpHeight": 5}]}}]},
               {"id": 3, "name": "Top", "transform": {"position": [4, 3, 0]}, "components": [{"type": "Node", "id": 31}]}
@@ -59,9 +61,31 @@ public sealed class GraphNodeComponentTests
 
         Assert.Equal(["Start", "Ledge", "Top", "Top (Node) TEMP"], graph.nodes.ConvertAll(n => n.name));
         Assert.Equal(GraphDirection.Left, graph.nodes[0].direction);
+        TriggerAction step = Assert.Single(graph.nodes[0].onEnter.actions);
+        Assert.True(step.once);
+        Assert.Equal("door-open", step.stringParameter);
+        Assert.Same(graph.nodes[2], Assert.Single(step.enableNodes));
+        Assert.False(graph.nodes[0].onEnter.IsEmpty());
         Assert.True(graph.edges[0].twoSided);
         Assert.Equal(5f, graph.edges[1].transition.jumpHeight);
         Assert.True(graph.edges[2].temp);
+    }
+
+    [Fact]
+    public void StartNode_TurnsTheHerosTravellerToItsFacingWhenItStarts()
+    {
+        using var f = GraphFixture.Unbuilt("A:0,0 S:1,0", "");
+        f["S"].direction = GraphDirection.Left;
+        LevelLogic level = new GameObject("Level").AddComponent<LevelLogic>();
+        level.enabled = false;
+        level.startNode = f["S"];
+        Hero hero = new GameObject("Hero").AddComponent<Hero>();
+        var traveler = hero.gameObject.AddComponent<RecordingTraveler>();
+        The.hero = hero;
+
+        f.Runtime.Step();
+
+        Assert.Equal(["turn Left"], traveler.Calls);
     }
 
     [Fact]
@@ -94,5 +118,18 @@ public sealed class GraphNodeComponentTests
         toggle.EnableNodes();
         Assert.True(f["A"].isEnabled);
         Assert.True(f["B"].isEnabled);
+    }
+
+    private sealed class RecordingTraveler : Component, IGraphTravelerHandle
+    {
+        public List<string> Calls { get; } = new();
+
+        public void StartJump(Transition transition) => Calls.Add("jump");
+
+        public void StartFinish(Transition transition) => Calls.Add("finish");
+
+        public void StartActionList(ActionList actions) => Calls.Add("actions");
+
+        public void TurnRaw(GraphDirection direction) => Calls.Add("turn " + direction);
     }
 }

@@ -12,4 +12,6 @@ public sealed class GraphTravelerStub : IGraphTravelerHandle
     public void StartFinish(Transition transition) => Calls.Add("finish");
 
     public void StartActionList(ActionList actions) => Calls.Add("actions");
+
+    public void TurnRaw(GraphDirection direction) => Calls.Add("turn " + direction);
 }

@@ -20,7 +20,7 @@ public sealed class RuntimeLevel : IDisposable
     /// <summary>The content folder wins over test content, so the doubled copy goes under its own name.</summary>
     public const string DoubledSceneName = "TestLevelDoubles";
 
-    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null)
+    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null)
     {
         Runtime = new HeadlessRuntime();
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
@@ -29,7 +29,8 @@ public sealed class RuntimeLevel : IDisposable
         ComponentRegistry.Register<RecordingRobot>();
         ComponentRegistry.Register<RecordingInteractive>();
         Runtime.AddContentFolder(ContentFolder);
-        foreach (string empty in new[] { "Construction", "LoadingScreen", "MainMenuLight", "MainMenu" })
+        Engine.Audio.AudioStage.Install(Runtime.Runtime);
+        foreach (string empty in emptyScenes ?? DefaultEmptyScenes)
             Runtime.Memory.SetScene(empty, """{ "objects": [] }""");
         if (!loadScene)
             return;
@@ -37,8 +38,11 @@ public sealed class RuntimeLevel : IDisposable
         Runtime.Memory.SetScene(DoubledSceneName, json);
         Engine.Scenes.SceneManager.LoadScene(DoubledSceneName);
         The.level!.letter = letter;
+        beforeStart?.Invoke();
         Runtime.StepFrames(2);
     }
+
+    public static readonly string[] DefaultEmptyScenes = ["Construction", "LoadingScreen", "MainMenuLight", "MainMenu"];
 
     public static string ContentFolder
     {

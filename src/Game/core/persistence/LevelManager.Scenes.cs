@@ -33,6 +33,7 @@ public static partial class LevelManager
             _ = scenesResetRegistered;
             skipConstruction = false;
             levelStarted = false;
+            listComics = false;
         });
         return true;
     }

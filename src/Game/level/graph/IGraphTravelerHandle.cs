@@ -2,8 +2,9 @@
 namespace Mirtavel.Game;
 
 /// <summary>
-/// What the graph asks of the walker that enters a jump-like link: the jump, drop and finish hand-overs run as
-/// tasks hosted by the level controller, so that they end with the level scene.
+/// What the graph asks of the hero's traveller: the jump, drop and finish hand-overs of the links it enters run
+/// as tasks hosted by the level controller, so that they end with the level scene; the level's start node
+/// turns it to the node's facing.
 /// </summary>
 public interface IGraphTravelerHandle
 {
@@ -15,4 +16,7 @@ public interface IGraphTravelerHandle
 
     /// <summary>Starts an authored action list on the level controller without waiting for it.</summary>
     void StartActionList(ActionList actions);
+
+    /// <summary>Faces <paramref name="direction"/> at once, without the turn animation.</summary>
+    void TurnRaw(GraphDirection direction);
 }

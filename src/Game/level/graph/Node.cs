@@ -104,6 +104,13 @@ public class Node : Component
         return null;
     }
 
+    /// <summary>The hero stands on the level's start node facing the way the designer set on it.</summary>
+    protected override void Start()
+    {
+        if (The.level && ReferenceEquals(The.level!.startNode, this) && The.hero && The.hero!.GetComponent<IGraphTravelerHandle>() is { } traveler)
+            traveler.TurnRaw(direction);
+    }
+
     /// <summary>A node may be held at a fixed angle while its parent turns (a swinging platform, a rope).</summary>
     protected override void LateUpdate()
     {

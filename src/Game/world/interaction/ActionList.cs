@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 
 namespace Mirtavel.Game;
@@ -18,5 +19,11 @@ public sealed class ActionList
                 return false;
         }
         return true;
+    }
+
+    /// <summary>The list as a task for a host to run; its steps are played by the interaction module.</summary>
+    public IEnumerator StartAction()
+    {
+        yield break;
     }
 }

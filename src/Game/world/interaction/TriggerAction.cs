@@ -1,5 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
@@ -21,6 +24,7 @@ public sealed class TriggerAction
     public TavikAnimationKind TavikAnimation = TavikAnimationKind.None;
     public ActivationKind tavikGraphics = ActivationKind.Same;
     public Transform? tavikEffect;
+    public Animator? targetAnimator;
     public string? stringParameter;
     public float animationSpeed = 1f;
     public bool once;
@@ -29,6 +33,10 @@ public sealed class TriggerAction
     [NonSerialized]
     public bool playerOnce;
 
+    public List<Animator?> targetAnimators = new();
+    public AudioClip? playSound;
+    public AudioClips? narrationClips;
+    public SoundPriority narrationPriority = SoundPriority.AmbientNarrationClips;
     public float waitTimeBefore;
     public float waitTime;
     public Transform? heroMountPoint;
@@ -36,5 +44,7 @@ public sealed class TriggerAction
     public bool robotGoForward;
     public Node[] disableNodes = [];
     public Node[] enableNodes = [];
+    public Interactive? activateButterflies;
+    public Interactive? interactive;
     public Node? node;
 }

@@ -1,0 +1,127 @@
+using Mirtavel.Engine.Audio;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
+using Xunit;
+
+namespace Mirtavel.Game.Tests.Runtime;
+
+public sealed class MusicAndSoundTests
+{
+    private static readonly AudioClip track = AudioClip.Silent("track", 30f);
+
+    [Theory]
+    [InlineData(SoundKind.Sound, 0.5f, 0.3f, 0.65f)]
+    [InlineData(SoundKind.Music, 0.3f, 0.5f, 0.5f)]
+    public void SoundVolume_FollowsTheUserVolumeOfItsKind(SoundKind kind, float soundSlider, float musicSlider, float expected)
+    {
+        using var level = new RuntimeLevel();
+        Settings.soundVolume = soundSlider;
+        Settings.musicVolume = musicSlider;
+
+        GameSound sound = Sound.Play(track, true, SoundPriority.Default, false, kind)!;
+        Assert.Equal(expected, sound.source!.volume, 3);
+
+        Settings.soundVolume = soundSlider / 2f;
+        Settings.musicVolume = musicSlider / 2f;
+        level.Runtime.Step();
+        Assert.Equal(expected / 2f, sound.source!.volume, 3);
+    }
+
+    [Fact]
+    public void TimeScaledSound_StandsStillWhileTheGameIsPaused()
+    {
+        using var level = new RuntimeLevel();
+        GameSound sound = Sound.Play(track, false, SoundPriority.Default, true, SoundKind.Sound)!;
+
+        Time.timeScale = 0f;
+        level.Runtime.Step();
+        Assert.Equal(0f, sound.source!.pitch);
+        Time.timeScale = 1f;
+        level.Runtime.Step();
+        Assert.Equal(1f, sound.source!.pitch);
+    }
+
+    [Fact]
+    public void MissingClip_IsLoggedAndPlaysNothing()
+    {
+        using var level = new RuntimeLevel();
+
+        Assert.Null(Sound.Play(null, false, SoundPriority.Default, false, SoundKind.Sound));
+        Assert.True(level.Runtime.HasLogged(LogType.Warning, Sound.MissingClipMessage));
+    }
+
+    [Fact]
+    public void FadeOut_LowersTheTrackOverItsDuration_StopsIt_AndRestoresTheLevelAFrameLater()
+    {
+        using var level = new RuntimeLevel();
+        MusicBox box = The.musicBox!;
+        MusicBox.Play(track, true);
+
+        MusicBox.SmoothStop(2f);
+        level.Runtime.StepSeconds(1f);
+        Assert.InRange(box.volume, 0.45f, 0.55f);
+        Assert.True(box.audioSource!.isPlaying);
+
+        level.Runtime.StepSeconds(1f + 2f * level.Runtime.FrameSeconds);
+        Assert.False(box.audioSource!.isPlaying);
+        level.Runtime.StepFrames(2);
+        Assert.Equal(1f, box.volume);
+    }
+
+    [Fact]
+    public void MusicLevel_IsTheMusicSliderTimesTheFadeLevels()
+    {
+        using var level = new RuntimeLevel();
+        MusicBox box = The.musicBox!;
+        Settings.musicVolume = 0.8f;
+        box.FadeAudio(0.5f);
+
+        level.Runtime.StepSeconds(1.1f);
+
+        Assert.Equal(0.5f, box.fade, 3);
+        Assert.Equal(0.4f, box.audioSource!.volume, 3);
+    }
+
+    [Fact]
+    public void SecondMusicPlayer_RemovesItself_AndTheFirstKeepsItsTrack()
+    {
+        using var level = new RuntimeLevel();
+        MusicBox first = The.musicBox!;
+        MusicBox.Play(track, true);
+
+        var second = new GameObject("Another").AddComponent<MusicBox>();
+        level.Runtime.Step();
+
+        Assert.Same(first, The.musicBox);
+        Assert.False(second);
+        Assert.Same(track, first.audioSource!.clip);
+    }
+
+    [Fact]
+    public void MusicCalls_WithoutAPlayer_OnlyWarn()
+    {
+        using var level = new RuntimeLevel(loadScene: false);
+
+        MusicBox.Play(track, true);
+        MusicBox.Stop();
+        MusicBox.SmoothStop(1f);
+
+        Assert.Equal(3, level.Runtime.CountLogs(LogType.Warning, "no music player"));
+    }
+
+    [Fact]
+    public void LevelMusic_StartsWithTheLevel_AndItsAmbientNarrationWaitsForTwentySecondsWithoutATap()
+    {
+        using var level = new RuntimeLevel();
+        Assert.Equal("level", The.musicBox!.audioSource!.clip!.name);
+        Narrator.Stop();
+
+        level.Runtime.StepSeconds(19f);
+        level.TapAndRoute(RuntimeLevel.Pixel(new System.Numerics.Vector3(1f, -2f, 0f)));
+        level.Runtime.StepSeconds(19f);
+        Assert.False(Narrator.current);
+
+        level.Runtime.StepSeconds(1.5f);
+        Assert.Equal("line_tap_butterflies", Narrator.current!.source!.clip!.name);
+    }
+}
