@@ -408,6 +408,14 @@ public static class SceneReader
             }
             if (type.IsEnum)
                 return TryEnum(e, type, out value, ref problem);
+            if (type == typeof(char))
+            {
+                // A letter is authored as itself ("A"); a number would have to be a code unit nobody can read.
+                if (e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } one)
+                    return Set(one[0], out value);
+                problem = "expected a one-character text, found " + e.GetRawText();
+                return false;
+            }
             if (type.IsPrimitive || type == typeof(decimal))
                 return TryNumber(e, type, out value, ref problem);
             if (type == typeof(Vector2))
