@@ -264,14 +264,13 @@ public partial class LevelLogic
             hero!.transform.position = startNode!.position;
     }
 
-    /// <summary>The standard intro cutscene; the camera work comes with the level camera.</summary>
-    public virtual void IntroCutscene()
+    /// <summary>Moves the renderer that many places along the project's sorting layers from the one it is on.</summary>
+    public void ModifySortingLayer(SpriteRenderer render, int delta)
     {
-    }
-
-    /// <summary>The outro after the finish; the camera work comes with the level camera.</summary>
-    public virtual void OutroTransition()
-    {
+        int index = SortingLayer.GetLayerValueFromID(render.sortingLayerID) + delta;
+        SortingLayer? layer = SortingLayer.AtIndex(index);
+        if (layer is not null)
+            render.sortingLayerID = layer.Value.id;
     }
 
     private void StartMusic(Progress progress)
