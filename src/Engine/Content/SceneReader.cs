@@ -410,10 +410,11 @@ public static class SceneReader
                 return TryEnum(e, type, out value, ref problem);
             if (type == typeof(char))
             {
-                // A letter is authored as itself ("A"); a number would have to be a code unit nobody can read.
-                if (e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } one)
+                // A letter field reads as a one-character text; a number would not convert and broke the load.
+                string? one = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+                if (one is { Length: 1 })
                     return Set(one[0], out value);
-                problem = "expected a one-character text, found " + e.GetRawText();
+                problem = "expected one character, found " + e.GetRawText();
                 return false;
             }
             if (type.IsPrimitive || type == typeof(decimal))
