@@ -1,0 +1,25 @@
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Physics2D;
+using Mirtavel.Engine.Rendering;
+
+namespace Mirtavel.Game;
+
+/// <summary>A zone of the scene (its 2D collider) in which the hero is tinted darker and may lose its shadow.</summary>
+public sealed class ShadeArea : Component
+{
+    public Color shadeColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public float colorMultiplier = 1f;
+    public bool hideShadow = true;
+    public Collider2D? _collider;
+
+    protected override void Awake() => _collider = GetComponent<Collider2D>();
+
+    protected override void Start()
+    {
+        if (The.hero)
+            The.hero!.shadeColliders.Add(this);
+        else
+            Log.Warning("ShadeArea: " + name + " started without a hero");
+    }
+}
