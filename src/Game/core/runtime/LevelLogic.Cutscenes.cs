@@ -4,12 +4,8 @@ namespace Mirtavel.Game;
 public partial class LevelLogic
 {
     /// <summary>The standard intro cutscene; the camera work comes with the level camera.</summary>
-    public virtual void IntroCutscene()
-    {
-    }
+    public virtual void IntroCutscene() => StartCoroutine(IntroCutsceneTask());
 
     /// <summary>The outro after the finish; the camera work comes with the level camera.</summary>
-    public virtual void OutroTransition()
-    {
-    }
+    public virtual void OutroTransition() => RunOutroTransition();
 }
