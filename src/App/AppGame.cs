@@ -9,6 +9,8 @@ using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Engine.UI;
+using Mirtavel.Game;
 
 namespace Mirtavel.App;
 
@@ -19,6 +21,9 @@ namespace Mirtavel.App;
 /// </summary>
 public sealed class AppGame : IHostedGame, IDisposable
 {
+    /// <summary>Config key that makes the desktop refuse permission requests, so the refusal path can be played.</summary>
+    private const string RefusePermissionsKey = "refusePermissions";
+
     private readonly EngineRuntime runtime;
     private readonly RenderSystem render;
     private readonly ScriptedInputSource? scripted;
@@ -38,6 +43,8 @@ public sealed class AppGame : IHostedGame, IDisposable
         ComponentRegistry.RegisterAssembly(typeof(Mirtavel.Game.The).Assembly);
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
+        UISystem.Install(runtime);
+        PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
         if (options.Scene is { } scene)
         {
             if (SceneManager.CanLoadScene(scene))

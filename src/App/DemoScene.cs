@@ -30,7 +30,7 @@ public static class DemoScene
         cameraObject.AddComponent<Engine.Audio.AudioListener>();
 
         var pictureObject = new GameObject("Picture");
-        pictureObject.transform.position = new Vector3(0f, 0.9f, 0f);
+        pictureObject.transform.position = new Vector3(-2.4f, 0.9f, 0f);
         SpriteRenderer picture = pictureObject.AddComponent<SpriteRenderer>();
         picture.sprite = Assets.Exists(PicturePath) ? Assets.Load<Sprite>(PicturePath) : null;
         picture.sprite ??= Sprite.Create(Texture2D.Solid("Picture", 64, 64, new Color32(220, 60, 70, 255)), 64f / 3f);
@@ -38,7 +38,7 @@ public static class DemoScene
         pictureObject.transform.localScale = new Vector3(3f / side, 3f / side, 1f);
 
         var wordObject = new GameObject("Words");
-        wordObject.transform.position = new Vector3(0f, -1.6f, 0f);
+        wordObject.transform.position = new Vector3(-2.4f, -1.6f, 0f);
         TextMesh words = wordObject.AddComponent<TextMesh>();
         words.text = "Größe  <color=#c0392b>Ёжик</color>";
         words.font = Assets.Exists(FontPath) ? Assets.Load<Font>(FontPath) : null;
@@ -53,7 +53,7 @@ public static class DemoScene
 
         // A second camera films the picture into a render texture, shown as an inset in the corner.
         var insetCameraObject = new GameObject("Inset Camera");
-        insetCameraObject.transform.position = new Vector3(0f, -0.3f, -10f);
+        insetCameraObject.transform.position = new Vector3(-2.4f, -0.3f, -10f);
         Camera insetCamera = insetCameraObject.AddComponent<Camera>();
         insetCamera.orthographicSize = 2.7f;
         insetCamera.targetTexture = new RenderTexture(256, 256, "Inset");
@@ -61,9 +61,12 @@ public static class DemoScene
         insetCamera.cullingMask = ~(1 << InsetLayer);
         var insetObject = new GameObject("Inset");
         insetObject.layer = InsetLayer;
-        insetObject.transform.position = new Vector3(6.6f, 3.3f, 0f);
+        insetObject.transform.position = new Vector3(-7.4f, 3.3f, 0f);
         SpriteRenderer inset = insetObject.AddComponent<SpriteRenderer>();
         inset.sprite = Sprite.Create(insetCamera.targetTexture, 256f / 2.4f);
         inset.sortingLayerName = "UI";
+
+        Engine.UI.Demo.UIDemo.Build(words.font);
+        AnimationDemo.Build(new Vector3(-6.6f, -1.2f, 0f));
     }
 }

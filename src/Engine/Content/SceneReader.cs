@@ -408,6 +408,15 @@ public static class SceneReader
             }
             if (type.IsEnum)
                 return TryEnum(e, type, out value, ref problem);
+            if (type == typeof(char))
+            {
+                // A letter field reads as a one-character text; a number would not convert and broke the load.
+                string? one = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+                if (one is { Length: 1 })
+                    return Set(one[0], out value);
+                problem = "expected one character, found " + e.GetRawText();
+                return false;
+            }
             if (type.IsPrimitive || type == typeof(decimal))
                 return TryNumber(e, type, out value, ref problem);
             if (type == typeof(Vector2))

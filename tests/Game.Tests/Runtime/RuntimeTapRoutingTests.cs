@@ -92,6 +92,7 @@ public sealed class RuntimeTapRoutingTests
     {
         using var level = new RuntimeLevel();
         var swarm = RuntimeLevel.Find<ButterfliesInteractive>("Butterflies");
+        level.Runtime.StepFrames(150); // the swarm's first flight, to the first hint, takes 4 s
 
         Assert.Same(level.Logic.hintStage, level.Logic.GetInteractive(swarm.gameObject));
         swarm.transition = true;

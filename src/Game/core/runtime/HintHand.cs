@@ -79,7 +79,9 @@ public class HintHand : Component
         Hero? hero = The.hero;
         if (hero && hero!.graphTraveler && hero.graphTraveler!.state != GraphTraveler.State.Idle && !instant)
         {
-            The.currentHintHand = null;
+            // Only the current hand clears the registry: an older hand going must not unregister the live one.
+            if (The.currentHintHand == this)
+                The.currentHintHand = null;
             Destroy(gameObject);
         }
     }

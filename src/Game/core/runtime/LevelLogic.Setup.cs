@@ -46,17 +46,22 @@ public partial class LevelLogic
         bool firstVisit = The.currentLevel.Length > 0 && !progress.IsLevelCompleted(The.currentLevel);
         bool robotWanted = progress.robotFound || introduceRobot;
         GameTemplates? templates = The.gameTemplates;
-        if (!The.robot && spawnRobot && templates && templates!.robot)
+        if (!The.robot && spawnRobot)
         {
-            Robot copy = Instantiate(templates.robot!, transform.position, templates.robot!.transform.rotation);
-            if (!robotWanted || (levelType == LevelType.Construction && !Setup.enableRobotInConstruction))
-                copy.gameObject.SetActive(false);
+            Robot? template = Template(templates, templates ? templates!.robot : null, nameof(GameTemplates.robot));
+            if (template)
+            {
+                Robot copy = Instantiate(template!, transform.position, template!.transform.rotation);
+                if (!robotWanted || (levelType == LevelType.Construction && !Setup.enableRobotInConstruction))
+                    copy.gameObject.SetActive(false);
+            }
         }
         if (levelType != LevelType.Construction)
         {
-            if (letter != '1' && !hero && templates && templates!.hero)
+            Hero? template = letter != '1' && !hero ? Template(templates, templates ? templates!.hero : null, nameof(GameTemplates.hero)) : null;
+            if (template)
             {
-                hero = Instantiate(templates.hero!);
+                hero = Instantiate(template!);
                 if (letter == 'Z')
                 {
                     AnaliticsEventProcessor.Instance.TavikFind();
@@ -73,10 +78,12 @@ public partial class LevelLogic
             if (progress.currentHero == HeroKind.Brother && home && home!.brother)
                 The.hero = home.brother!.GetComponentInChildren<Hero>();
         }
-        if (!The.gameUI && templates && templates!.gameUI)
+        if (!The.gameUI)
         {
             Log.Info("Gui is null, create GUI");
-            The.gameUI = Instantiate(templates.gameUI!);
+            GameUI? template = Template(templates, templates ? templates!.gameUI : null, nameof(GameTemplates.gameUI));
+            if (template)
+                The.gameUI = Instantiate(template!);
         }
         if (!IsUserAgreedDataProcessing())
             new PrivacyController().ShowConsentPopup();
@@ -264,14 +271,22 @@ public partial class LevelLogic
             hero!.transform.position = startNode!.position;
     }
 
-    /// <summary>The standard intro cutscene; the camera work comes with the level camera.</summary>
-    public virtual void IntroCutscene()
+    /// <summary>Moves the renderer that many places along the project's sorting layers from the one it is on.</summary>
+    public void ModifySortingLayer(SpriteRenderer render, int delta)
     {
+        int index = SortingLayer.GetLayerValueFromID(render.sortingLayerID) + delta;
+        SortingLayer? layer = SortingLayer.AtIndex(index);
+        if (layer is not null)
+            render.sortingLayerID = layer.Value.id;
     }
 
-    /// <summary>The outro after the finish; the camera work comes with the level camera.</summary>
-    public virtual void OutroTransition()
+    /// <summary>A template the set-up needs; a missing one is named in the log and its step skipped.</summary>
+    private static T? Template<T>(GameTemplates? templates, T? template, string field) where T : Component
     {
+        if (template)
+            return template;
+        Log.Warning("LevelLogic: no template \"" + field + "\"" + (templates ? string.Empty : " (no GameTemplates in the scene)") + ", that step is skipped");
+        return null;
     }
 
     private void StartMusic(Progress progress)

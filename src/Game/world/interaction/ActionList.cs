@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Game;
 
@@ -21,9 +22,23 @@ public sealed class ActionList
         return true;
     }
 
-    /// <summary>The list as a task for a host to run; its steps are played by the interaction module.</summary>
+    /// <summary>
+    /// Plays the steps in list order, each as a task of the level controller that is awaited before the next begins,
+    /// so every step ends with the level scene.
+    /// </summary>
     public IEnumerator StartAction()
     {
-        yield break;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            TriggerAction step = actions[i];
+            GameLogic? host = The.gameLogic;
+            if (host)
+            {
+                yield return host!.StartCoroutine(step.StartAction());
+                continue;
+            }
+            Log.Warning("ActionList: no GameLogic to host step " + i + "; it runs in place");
+            yield return step.StartAction();
+        }
     }
 }

@@ -1,9 +1,22 @@
+using System.Numerics;
+
 namespace Mirtavel.Game;
 
 public partial class Butterflies
 {
-    /// <summary>The swarm flies off when the hero leaves the level through the portal.</summary>
+    public const float ScatterDistanceUnits = 50f;
+    public const float ScatterSeconds = 10f;
+
+    /// <summary>The swarm flies off when the hero leaves the level through the portal; the reshuffle stops for good.</summary>
     public virtual void ScatterButterflies()
     {
+        dead = true;
+        for (int i = 0; i < butterflies.Count; i++)
+        {
+            Vector3 d = Vector3.Normalize(InsideUnitSphere() * 1000f + new Vector3(0f, 0f, 1e-6f)) * ScatterDistanceUnits;
+            Butterfly b = butterflies[i];
+            b.targetPosition = new Vector3(d.X, d.Y, i * FormationDepthStepUnits);
+            StartCoroutine(TweenButterflyPosition(b, b.targetPosition, smooth, ScatterSeconds));
+        }
     }
 }

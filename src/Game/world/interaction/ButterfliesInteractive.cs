@@ -1,6 +1,29 @@
+using System.Numerics;
+using Mirtavel.Engine.Core;
+
 namespace Mirtavel.Game;
 
 /// <summary>The letter levels' swarm: it follows the hint stage, and a tap on it counts as a tap on that stage.</summary>
 public partial class ButterfliesInteractive : Butterflies
 {
+    public const float SwarmDepth = -1f;
+
+    protected override void Start() => base.Start();
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        Interactive? stage = The.gameLogic ? The.gameLogic!.hintStage : null;
+        if (stage)
+        {
+            Transform holder = stage!.butterfliesHolder ? stage.butterfliesHolder! : stage.transform;
+            currentHintPos = holder.position;
+        }
+        if (!proceduralAnimation)
+            return;
+        if (lockOnHolder)
+            transform.position = currentHintPos;
+        Vector3 p = transform.position;
+        transform.position = new Vector3(p.X, p.Y, SwarmDepth);
+    }
 }

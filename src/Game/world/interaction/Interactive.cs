@@ -1,25 +1,32 @@
 using System;
-using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 
 namespace Mirtavel.Game;
 
-/// <summary>A tappable word object of a level and a stage of the hint chain.</summary>
+/// <summary>
+/// A tappable word object of a level and a stage of the hint chain. A tap that passes the gate speaks the word,
+/// shows it as a floating label with the level letter highlighted, plays the sound and the music change, and sets
+/// off animators, further objects, particles and a cutscene.
+/// </summary>
 public partial class Interactive : Component
 {
-    /// <summary>The next stage of the hint chain after this one.</summary>
-    public Interactive? nextHint;
+    public const float DefaultCooldownSeconds = 1f;
 
-    /// <summary>Where the butterflies gather when this object is the hint stage; the object itself when empty.</summary>
-    public Transform? butterfliesHolder;
+    public bool cutscene;
+    public bool activateByTouch = true;
+    public bool noAnimationOnButterflies;
 
     /// <summary>While this is the hint stage, a tap on nothing does not walk the hero.</summary>
     public bool onlyTravelIfPressed;
 
-    public bool interactNarrator;
-    public bool interactAnimator;
+    public bool disableWhileTavikComing;
 
-    /// <summary>Walk the hero to this node when the object is tapped.</summary>
+    /// <summary>Walk the hero to this node's edge after the hint-stage interaction; also makes the narration a story one.</summary>
     public Node? moveToOnClick;
 
     /// <summary>The far end of the walk edge from <see cref="moveToOnClick"/>; found on the first tap.</summary>
@@ -27,25 +34,115 @@ public partial class Interactive : Component
 
     public float moveToTravelPercent;
     public bool moveIgnoreNextHint;
-    public bool hasLabelShown;
 
-    /// <summary>A one-shot action run by the next tap instead of the gate.</summary>
+    /// <summary>The next stage of the hint chain after this one.</summary>
+    public Interactive? nextHint;
+
+    /// <summary>Where the butterflies gather when this object is the hint stage; the object itself when empty.</summary>
+    public Transform? butterfliesHolder;
+
+    public string word = string.Empty;
+    public Vector2 wordPosition;
+    public bool useTouchWordOrigin;
+    public int skipPresses;
+    public int pressesSkipped;
+    public bool skipThisTextlabel;
+    public bool hasLabelShown;
+    public AudioClip? soundClip;
+    public bool _3dAudio;
+    public AudioClip? changeMusic;
+    public float changeMusicDelay;
+    public AudioClip? narrationClip;
+    public AudioClips? narrationClips;
+    public float narrationTimeOut;
+    public bool onlyNarrateOnce;
+    public bool canNarrate = true;
+    public bool alreadyNarrated;
+    public bool findAnimatorAutomatically = true;
+    public Animator? _animator;
+    public string automaticAnimationTrigger = "Touch";
+    public float animationSpeed;
+    public float updatedAnimationSpeedDuration;
+    public List<AnimationTriggerer> animationArray = new();
+    public List<InteractiveTriggerer> ExtraInteractives = new();
+    public float cutsceneCameraZoom = GameLogic.CutsceneZoom;
+    public float cutsceneCameraZoomDuration = 1f;
+    public Transform? defaultCutsceneTarget;
+    public AnimationClip? endCutsceneAfterAnimation;
+    public float endCutsceneAfterTime;
+    public bool interactNarrator;
+    public bool interactAnimator;
+    public bool findParticlesAutomatically = true;
+    public ParticleSystem? _particleSystem;
+    public ParticlePlayType particlePlayType = ParticlePlayType.Emit;
+    public float minParticles = 4f;
+    public float maxParticles = 5f;
+    public float cooldownTime = DefaultCooldownSeconds;
+    public bool activateOnce;
+    public bool activateOnceOnlyAnimation;
+    public bool deadZone;
+    public float deadZoneRange = 1f;
+    public Vector2 deadZonePosition;
+    public bool activationZone;
+    public float activationZoneRange = 1f;
+    public Vector2 activationZonePosition;
+    public Interactive? disableWhileInterative;
+    public bool readyForActivation = true;
+
+    /// <summary>A one-shot action the level controller runs and clears on the next tap, before the gate.</summary>
+    [NonSerialized]
     public Action? actionToPerform;
 
-    public virtual bool CanInteract(bool byTouch) => true;
+    public bool firstTimeOnly;
 
-    public virtual void PlayNarator()
+    protected override void Awake()
     {
+        if (!_animator && findAnimatorAutomatically)
+            _animator = GetComponent<Animator>();
+        if (!_particleSystem && findParticlesAutomatically)
+            _particleSystem = GetComponent<ParticleSystem>();
     }
 
-    public virtual void PlayAnimation()
+    /// <summary>The tap gate. Without a hero the zone, cooldown-partner and walking tests are skipped.</summary>
+    public virtual bool CanInteract(bool byTouch)
     {
+        if (!readyForActivation || (byTouch && !activateByTouch))
+            return false;
+        Hero? hero = The.hero;
+        if (hero)
+        {
+            Vector2 h = Flat(hero!.transform.position);
+            Vector2 o = Flat(transform.position);
+            if (deadZone && Vector2.Distance(h, o + deadZonePosition) < deadZoneRange)
+                return false;
+            if (activationZone && Vector2.Distance(h, o + activationZonePosition) > activationZoneRange)
+                return false;
+            if (disableWhileInterative && !disableWhileInterative!.readyForActivation)
+                return false;
+            if (disableWhileTavikComing && hero.targetInteractive == this && hero.graphTraveler && hero.graphTraveler!.tavikLocked != 0)
+                return false;
+        }
+        if (noAnimationOnButterflies && IsHintStage)
+            return false;
+        return true;
     }
 
-    public virtual IEnumerator InteractEnumerator()
+    public void SetReady() => readyForActivation = true;
+
+    public void SetInactive()
     {
-        yield break;
+        activateOnce = true;
+        readyForActivation = false;
     }
 
-    public virtual bool Interact(bool byTouch, bool defaultNarator) => CanInteract(byTouch);
+    public void SetNextHint()
+    {
+        if (The.gameLogic)
+            The.gameLogic!.SetHintOn(nextHint);
+    }
+
+    /// <summary>True while the level controller keeps this object as the current hint stage.</summary>
+    public bool IsHintStage => The.gameLogic && The.gameLogic!.hintStage == this;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -1,14 +1,185 @@
 using System.Numerics;
+using System.Text;
+using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.UI;
 
 namespace Mirtavel.Game;
 
-/// <summary>A floating word label over a tapped object.</summary>
-public partial class ObjectText : Component
+/// <summary>
+/// The floating word label over a tapped object: the level letter stands out in orange inside the word, and the
+/// label rises and fades for 2.5 s, then goes. It sits on the overlay canvas, placed at the screen point of its
+/// anchor each frame.
+/// </summary>
+public class ObjectText : Component
 {
-    public Interactive? myObject;
-    public string word = string.Empty;
+    public const float RiseUnitsPerSecond = 0.25f;
+    public const float FadeRatePerSecond = 0.4f;
+    public const string LetterColorOpen = "<color=#ffa100";
+    public const string LetterColorClose = "</color>";
+    public const float ShadowOpacityShare = 0.5f;
+
+    public Text? myText;
+
+    /// <summary>The text's shadow: a plain copy of the word drawn behind it, in its own colour.</summary>
+    public Text? myTextShadow;
+
+    public float height;
     public Vector3 offset;
+    public int startFontSize;
+    public float alpha;
+    public float alphaTime;
+    public AnimationCurve alphaCurve = DefaultAlphaCurve();
+    public Interactive? myObject;
     public bool useWorldPosition;
     public Vector2 worldPosition;
+    public RectTransform? rectTransform;
+    public string word = string.Empty;
+    public char lowerChar;
+    public char upperChar;
+
+    private readonly StringBuilder builder = new();
+    private Color shadowColor = new(0f, 0f, 0f, 1f);
+    private string shownWord = string.Empty;
+    private int shownAlphaByte = -1;
+
+    /// <summary>Fades in quickly, holds, fades out over the last third.</summary>
+    public static AnimationCurve DefaultAlphaCurve() =>
+        new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.1f, 1f, 0f, 0f), new Keyframe(0.65f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
+
+    protected override void Awake()
+    {
+        if (!myText)
+            myText = GetComponent<Text>();
+        rectTransform = GetComponent<RectTransform>();
+        if (myText)
+            startFontSize = myText!.fontSize;
+        if (myTextShadow)
+            shadowColor = myTextShadow!.color;
+    }
+
+    protected override void Start()
+    {
+        PositionOnScreen();
+        char letter = The.level ? The.level!.letter : '\0';
+        lowerChar = char.ToLowerInvariant(letter);
+        upperChar = char.ToUpperInvariant(letter);
+        UpdateText();
+    }
+
+    protected override void Update()
+    {
+        height += RiseUnitsPerSecond * Time.deltaTime;
+        alphaTime += FadeRatePerSecond * Time.deltaTime;
+        alpha = alphaCurve.Evaluate(alphaTime);
+        if (alphaTime >= 1f)
+            Kill();
+        UpdateText();
+        PositionOnScreen();
+    }
+
+    public void PositionOnScreen()
+    {
+        GameUI? ui = The.gameUI;
+        float z = ui ? ui!.transform.position.Z : 0f;
+        var anchor = new Vector3(worldPosition, z);
+        if (!useWorldPosition && myObject)
+        {
+            Vector3 o = myObject!.transform.position;
+            anchor = new Vector3(o.X, o.Y, z);
+        }
+        Vector3 p = anchor + offset + new Vector3(0f, height, 0f);
+        Camera? main = Camera.main;
+        if (!main || !rectTransform)
+            return;
+        Vector3 s = main!.WorldToScreenPoint(p);
+        RectTransform? canvas = ui ? ui!.canvasRect : null;
+        float screenWidth = Screen.width;
+        Vector2 size = canvas ? canvas!.rect.Size : new Vector2(screenWidth, Screen.height);
+        if (screenWidth <= 0f || size.Y <= 0f)
+            return;
+        float toCanvas = size.X / screenWidth;
+        rectTransform!.anchoredPosition = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
+        float k = 1f;
+        CanvasScaler? scaler = ui ? ui!.canvasScale : null;
+        if (scaler && scaler!.referenceResolution.Y > 0f)
+            k = System.MathF.Max(1f, scaler.referenceResolution.X / scaler.referenceResolution.Y / (size.X / size.Y));
+        transform.localScale = Vector3.One;
+        int fontSize = MathEx.RoundToInt(k * startFontSize);
+        if (myText)
+            myText!.fontSize = fontSize;
+        if (myTextShadow)
+            myTextShadow!.fontSize = fontSize;
+    }
+
+    public void Kill()
+    {
+        if (myObject)
+            myObject!.hasLabelShown = false;
+        Destroy(gameObject);
+    }
+
+    /// <summary>The label text: the first occurrence of the level letter, in either case, is wrapped in the highlight colour.</summary>
+    public static string Highlight(string word, char lowerChar, char upperChar, float alpha, StringBuilder builder)
+    {
+        int at = IndexOfLetter(word, lowerChar, upperChar);
+        if (at < 0)
+            return string.Empty;
+        builder.Clear();
+        builder.Append(word, 0, at);
+        builder.Append(LetterColorOpen);
+        AppendHexByte(builder, MathEx.RoundToInt(MathEx.Clamp01(alpha) * 255f));
+        builder.Append('>');
+        builder.Append(word[at]);
+        builder.Append(LetterColorClose);
+        builder.Append(word, at + 1, word.Length - at - 1);
+        return builder.ToString();
+    }
+
+    private static int IndexOfLetter(string word, char lowerChar, char upperChar)
+    {
+        for (int i = 0; i < word.Length; i++)
+        {
+            if (word[i] == lowerChar || word[i] == upperChar)
+                return i;
+        }
+        return -1;
+    }
+
+    private static void AppendHexByte(StringBuilder builder, int value)
+    {
+        const string digits = "0123456789ABCDEF";
+        builder.Append(digits[(value >> 4) & 0xF]);
+        builder.Append(digits[value & 0xF]);
+    }
+
+    /// <summary>The text is rebuilt only when the word or its highlight's opacity byte changes, so a steady label allocates nothing.</summary>
+    private void UpdateText()
+    {
+        int alphaByte = MathEx.RoundToInt(MathEx.Clamp01(alpha) * 255f);
+        bool hasLetter = IndexOfLetter(word, lowerChar, upperChar) >= 0;
+        if (myText)
+        {
+            Text text = myText!;
+            if (alphaByte != shownAlphaByte || !ReferenceEquals(word, shownWord))
+                text.text = Highlight(word, lowerChar, upperChar, alpha, builder);
+            text.color = new Color(1f, 1f, 1f, alpha);
+            if (!text.enabled)
+                text.enabled = true;
+        }
+        if (myTextShadow)
+        {
+            Text shadow = myTextShadow!;
+            if (!ReferenceEquals(word, shownWord))
+                shadow.text = hasLetter ? word : string.Empty;
+            float textOpacity = myText ? myText!.color.a : alpha;
+            shadow.color = new Color(shadowColor.r, shadowColor.g, shadowColor.b, alpha * (textOpacity * ShadowOpacityShare));
+            if (!shadow.enabled)
+                shadow.enabled = true;
+        }
+        shownAlphaByte = alphaByte;
+        shownWord = word;
+    }
 }

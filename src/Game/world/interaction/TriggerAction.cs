@@ -9,7 +9,7 @@ namespace Mirtavel.Game;
 
 /// <summary>One authored step of an <see cref="ActionList"/>.</summary>
 [Serializable]
-public sealed class TriggerAction
+public sealed partial class TriggerAction
 {
     public TriggerActionKind action = TriggerActionKind.Generic;
     public bool disableActionTurning;

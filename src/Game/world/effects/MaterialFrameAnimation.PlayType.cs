@@ -1,0 +1,10 @@
+namespace Mirtavel.Game;
+
+public partial class MaterialFrameAnimation
+{
+    public enum PlayType
+    {
+        Loop = 0,
+        Once = 1,
+    }
+}

@@ -1,0 +1,13 @@
+namespace Mirtavel.Game;
+
+public partial class Tween
+{
+    /// <summary>When a tween starts by itself.</summary>
+    public enum PlayOn
+    {
+        Manual = 0,
+        WhenCreated = 1,
+        WhenEnabled = 2,
+        WhenStarted = 3,
+    }
+}

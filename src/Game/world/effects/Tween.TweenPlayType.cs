@@ -1,0 +1,12 @@
+namespace Mirtavel.Game;
+
+public partial class Tween
+{
+    /// <summary>What a tween does when its time reaches the end of a pass.</summary>
+    public enum TweenPlayType
+    {
+        Once = 0,
+        PingPong = 1,
+        Loop = 2,
+    }
+}
