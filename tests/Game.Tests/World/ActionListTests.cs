@@ -98,6 +98,8 @@ public sealed class ActionListTests
         var hero = new GameObject("Hero").AddComponent<Hero>();
         BoxCollider2D heroBox = hero.gameObject.AddComponent<BoxCollider2D>();
         BoxCollider2D other = new GameObject("Ball").AddComponent<BoxCollider2D>();
+        hero.transform.position = new System.Numerics.Vector3(40f, 40f, 0f);
+        other.transform.position = new System.Numerics.Vector3(-40f, 40f, 0f);
         Interactive plane = WorldLevel.Object("Airplane");
 
         Engine.Core.Hooks.TriggerEnter2D(zone.gameObject, other);

@@ -137,5 +137,54 @@ public sealed class InteractiveTapTests
         Assert.Same(apple, level.Logic.hintStage);
     }
 
+    [Fact]
+    public void RefusedTap_IsNotTaken_SoTheHeroWalksToThePointUnderIt()
+    {
+        using var level = new WorldLevel();
+        level.LandSwarm();
+        level.Logic.SetHintOn(WorldLevel.Object("Airplane"));
+        Interactive ant = WorldLevel.Object("Ant");
+        ant.readyForActivation = false;
+
+        level.TapOn("Ant");
+
+        Assert.Null(level.Label());
+        Assert.Equal(GraphTraveler.State.Walk, The.hero!.graphTraveler!.state);
+    }
+
+    [Fact]
+    public void FirstVisitOfA_WithACutscene_MovesTheChain4SecondsLater_WhileTheCameraFollowsTheSwarm()
+    {
+        using var level = new WorldLevel();
+        level.LandSwarm();
+        Interactive apple = WorldLevel.Object("Apple");
+        apple.cutscene = true;
+
+        level.TapOn("Apple");
+        level.Seconds(3.8f);
+        Assert.Same(apple, level.Logic.hintStage);
+        level.Seconds(0.4f);
+
+        Assert.Same(WorldLevel.Object("Ant"), level.Logic.hintStage);
+        Assert.Same(level.Swarm.transform, level.Logic.cutsceneLockTransform);
+        Assert.Equal(1.5f, The.camera!.targetCameraSpeed);
+        level.Seconds(5.2f);
+        Assert.Equal(2f, The.camera.targetCameraSpeed);
+        Assert.Null(level.Logic.cutsceneLockTransform);
+    }
+
+    [Fact]
+    public void HintStage_OnALaterVisit_MovesTheChainAtOnce_EvenWithACutscene()
+    {
+        using var level = new WorldLevel();
+        ProgressLogic.progress.GetLevel("A").completedCount = 1;
+        level.LandSwarm();
+        WorldLevel.Object("Apple").cutscene = true;
+
+        level.TapOn("Apple");
+
+        Assert.Same(WorldLevel.Object("Ant"), level.Logic.hintStage);
+    }
+
     private static Node RuntimeNode() => Runtime.RuntimeLevel.Find<Node>("Node Middle");
 }
