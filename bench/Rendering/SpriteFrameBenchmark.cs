@@ -29,7 +29,7 @@ public class SpriteFrameBenchmark
 
     private static readonly string[] pictures = { "apple", "ball", "banana", "anchor" };
 
-    private readonly Spec[] specs = new Spec[SpriteCount];
+    private readonly SpriteSetup[] setups = new SpriteSetup[SpriteCount];
     private readonly int[] drawOrder = new int[SpriteCount];
     private readonly Texture2D[] textures = new Texture2D[pictures.Length];
     private readonly RlTexture[] bareTextures = new RlTexture[pictures.Length];
@@ -39,7 +39,7 @@ public class SpriteFrameBenchmark
     private RenderSystem? render;
     private string dataPath = string.Empty;
 
-    private struct Spec
+    private struct SpriteSetup
     {
         public Vector2 Position;
         public float Rotation;
@@ -63,7 +63,7 @@ public class SpriteFrameBenchmark
         var random = new System.Random(7);
         for (int i = 0; i < SpriteCount; i++)
         {
-            specs[i] = new Spec
+            setups[i] = new SpriteSetup
             {
                 Position = new Vector2(random.Next(32, 1248), random.Next(32, 688)),
                 Rotation = random.Next(0, 360),
@@ -106,7 +106,7 @@ public class SpriteFrameBenchmark
         float half = SpriteSizePixels / 2f;
         for (int i = 0; i < SpriteCount; i++)
         {
-            ref readonly Spec s = ref specs[drawOrder[i]];
+            ref readonly SpriteSetup s = ref setups[drawOrder[i]];
             RlTexture t = bareTextures[s.Picture];
             DrawTexturePro(t, source, new RlRectangle(s.Position.X, 720 - s.Position.Y, SpriteSizePixels, SpriteSizePixels), new Vector2(half, half), s.Rotation, RlColor.White);
         }
@@ -147,7 +147,7 @@ public class SpriteFrameBenchmark
             sprites[i] = Sprite.Create(textures[i], textures[i].width / (SpriteSizePixels / pixelsPerUnit));
         for (int i = 0; i < SpriteCount; i++)
         {
-            ref readonly Spec s = ref specs[i];
+            ref readonly SpriteSetup s = ref setups[i];
             var go = new GameObject("Sprite");
             go.transform.position = new Vector3((s.Position.X - 640f) / pixelsPerUnit, (s.Position.Y - 360f) / pixelsPerUnit, 0f);
             go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s.Rotation * MathF.PI / 180f);
@@ -168,7 +168,7 @@ public class SpriteFrameBenchmark
         float half = SpriteSizePixels / 2f;
         for (int i = 0; i < SpriteCount; i++)
         {
-            ref readonly Spec s = ref specs[i];
+            ref readonly SpriteSetup s = ref setups[i];
             float radians = -(s.Rotation + extraDegrees) * MathF.PI / 180f;
             var right = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * half;
             var up = new Vector2(-right.Y, right.X);

@@ -15,13 +15,13 @@ calc() { awk "BEGIN { printf \"%.6f\", $* }"; }
 gen() { sox -n -r "$RATE" -c 1 -b 16 "$@"; }
 # Several generators at once: sox gives each its own channel, so render them side by side and then
 # mix them down to mono with the given weights.
-chord() { # out channels remix-spec synth-args... [-- effects...]
-  local out="$1" n="$2" spec="$3"; shift 3
+chord() { # out channel-count remix-weights synth-args... [-- effects...]
+  local out="$1" n="$2" weights="$3"; shift 3
   local synth=() fx=()
   while [[ $# -gt 0 && "$1" != "--" ]]; do synth+=("$1"); shift; done
   [[ $# -gt 0 ]] && { shift; fx=("$@"); }
   sox -n -r "$RATE" -c "$n" -b 16 "$out.multi.wav" synth "${synth[@]}"
-  sox "$out.multi.wav" -c 1 "$out" remix "$spec" "${fx[@]}"
+  sox "$out.multi.wav" -c 1 "$out" remix "$weights" "${fx[@]}"
   rm -f "$out.multi.wav"
 }
 

@@ -20,7 +20,7 @@ public static class ContentBuilder
     public const string PlaceholderScene = "{\"objects\":[]}\n";
 
     /// <summary>Folders of content/ that are sources for the build rather than shipped assets.</summary>
-    private static readonly string[] sourceFolders = ["scenes", "templates", "prefabs", "scripts", "tables"];
+    private static readonly string[] sourceFolders = ["scenes", "templates", "prefabs", "scripts", "tables", "levels"];
 
     /// <summary>Files that are programs, not data; content never carries them.</summary>
     private static readonly string[] codeExtensions = [".dll", ".exe", ".so", ".dylib", ".cs", ".sh", ".py", ".js", ".bat", ".ps1"];
@@ -41,6 +41,12 @@ public static class ContentBuilder
             if (BundleLayout.BundleOfScene(Path.GetFileNameWithoutExtension(scene)) is null)
                 CopyInto(scene, Path.Combine(builtin, "scenes", Path.GetFileName(scene)));
         }
+        SortedDictionary<string, string> generated = Levels.LevelGenerator.GenerateAll(content);
+        foreach (KeyValuePair<string, string> scene in generated)
+        {
+            if (BundleLayout.BundleOfScene(scene.Key) is null)
+                WriteText(Path.Combine(builtin, "scenes", scene.Key + ".json"), scene.Value);
+        }
         string templates = Path.Combine(content, "templates");
         foreach (string template in SortedFiles(templates, "*.json", SearchOption.AllDirectories))
             CopyInto(template, Path.Combine(builtin, "templates", Path.GetRelativePath(templates, template)));
@@ -51,7 +57,7 @@ public static class ContentBuilder
         var names = new List<string>();
         foreach (KeyValuePair<string, string[]> bundle in BundleLayout.Bundles)
         {
-            Dictionary<string, byte[]> entries = BundleEntries(content, bundle.Key, bundle.Value);
+            Dictionary<string, byte[]> entries = BundleEntries(content, bundle.Key, bundle.Value, generated);
             byte[] bytes = BundleWriter.Write(entries);
             string manifest = BundleWriter.Manifest(bundle.Key, bytes, entries.Count, bundle.Value);
             File.WriteAllBytes(Path.Combine(served, bundle.Key), bytes);
@@ -95,7 +101,7 @@ public static class ContentBuilder
         return false;
     }
 
-    private static Dictionary<string, byte[]> BundleEntries(string content, string bundleName, string[] scenes)
+    private static Dictionary<string, byte[]> BundleEntries(string content, string bundleName, string[] scenes, SortedDictionary<string, string> generated)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         if (bundleName == BundleLayout.PrefabsBundle)
@@ -107,7 +113,8 @@ public static class ContentBuilder
         foreach (string scene in scenes)
         {
             string source = Path.Combine(content, "scenes", scene + ".json");
-            entries["scenes/" + scene + ".json"] = File.Exists(source) ? File.ReadAllBytes(source) : Encoding.UTF8.GetBytes(PlaceholderScene);
+            entries["scenes/" + scene + ".json"] = generated.TryGetValue(scene, out string? made) ? Encoding.UTF8.GetBytes(made)
+                : File.Exists(source) ? File.ReadAllBytes(source) : Encoding.UTF8.GetBytes(PlaceholderScene);
         }
         return entries;
     }
@@ -135,6 +142,12 @@ public static class ContentBuilder
     {
         Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
         File.Copy(source, destination, overwrite: true);
+    }
+
+    private static void WriteText(string destination, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+        File.WriteAllText(destination, text, new UTF8Encoding(false));
     }
 
     private static void Recreate(string folder)

@@ -25,6 +25,9 @@ public static class ContentChecker
             foreach (string scene in Directory.GetFiles(sceneFolder, "*.json"))
                 scenes.Add(Path.GetFileNameWithoutExtension(scene));
         }
+        problems.AddRange(Levels.LevelGenerator.Check(content));
+        SortedDictionary<string, string> generated = problems.Count == 0 ? Levels.LevelGenerator.GenerateAll(content) : new();
+        scenes.UnionWith(generated.Keys);
 
         var files = new List<string>();
         foreach (string folder in new[] { "scenes", "templates", "prefabs" })
@@ -47,6 +50,11 @@ public static class ContentChecker
             {
                 problems.Add(name + ": not valid JSON: " + e.Message);
             }
+        }
+        foreach (KeyValuePair<string, string> scene in generated)
+        {
+            using JsonDocument document = JsonDocument.Parse(scene.Value, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            Walk(document.RootElement, "levels -> scenes/" + scene.Key + ".json", content, scenes, problems);
         }
         return problems;
     }

@@ -5,13 +5,14 @@ namespace Mirtavel.ContentTool;
 
 /// <summary>
 /// <c>build --content DIR --out DIR</c> checks content/ and writes the built-in content and the bundles;
-/// <c>check --content DIR</c> only checks.
+/// <c>check --content DIR</c> only checks; <c>levels --content DIR --out DIR</c> writes only the scenes made from
+/// the level tables (the build runs the same step into its built-in scenes).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || (args[0] != "build" && args[0] != "check"))
+        if (args.Length == 0 || (args[0] != "build" && args[0] != "check" && args[0] != "levels"))
             return Usage();
         string? content = null;
         string? output = null;
@@ -29,7 +30,7 @@ public static class Program
                     return Usage();
             }
         }
-        if (content is null || (args[0] == "build" && output is null))
+        if (content is null || (args[0] != "check" && output is null))
             return Usage();
 
         List<string> problems = ContentChecker.Check(content);
@@ -39,6 +40,13 @@ public static class Program
             return 1;
         if (args[0] == "check")
             return 0;
+        if (args[0] == "levels")
+        {
+            System.IO.Directory.CreateDirectory(output!);
+            foreach (KeyValuePair<string, string> scene in Levels.LevelGenerator.GenerateAll(content))
+                System.IO.File.WriteAllText(System.IO.Path.Combine(output!, scene.Key + ".json"), scene.Value, new System.Text.UTF8Encoding(false));
+            return 0;
+        }
         IReadOnlyList<KeyValuePair<string, string>> bundles = ContentBuilder.Build(content, output!);
         Console.WriteLine("content: built " + bundles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bundles into " + output);
         return 0;
@@ -46,7 +54,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Mirtavel.ContentTool build --content DIR --out DIR | check --content DIR");
+        Console.Error.WriteLine("usage: Mirtavel.ContentTool build --content DIR --out DIR | check --content DIR | levels --content DIR --out DIR");
         return 2;
     }
 }

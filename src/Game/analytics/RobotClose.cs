@@ -1,0 +1,7 @@
+namespace Mirtavel.Game;
+
+public static class RobotClose
+{
+    public static void ReportRobotClosed(float duration) =>
+        StatisticCollector.Report(new StatisticRecord("Robot Close").With("duration", duration));
+}

@@ -1,0 +1,6 @@
+namespace Mirtavel.Game;
+
+public static class RobotHome
+{
+    public static void ReportRobotHome() => StatisticCollector.Report(new StatisticRecord("Robot Home"));
+}

@@ -1,0 +1,36 @@
+using System;
+using Mirtavel.ContentTool.Levels;
+using Mirtavel.Engine.Content;
+using Mirtavel.Engine.Scenes;
+using Mirtavel.Game;
+using Mirtavel.TestKit;
+
+namespace Mirtavel.Content.Tests;
+
+/// <summary>
+/// A generated level running headless on the repository's content, with the game's components, sound and
+/// overlay stages, and empty stand-ins for the scenes a finished level moves on to.
+/// </summary>
+public sealed class LevelsRun : IDisposable
+{
+    public static readonly string[] NextScenes = ["Construction", "LoadingScreen", "MainMenuLight", "MainMenu"];
+
+    public LevelsRun(string scene)
+    {
+        Runtime = new HeadlessRuntime();
+        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+        Runtime.AddContentFolder(ContentFolders.Repository());
+        Engine.Audio.AudioStage.Install(Runtime.Runtime);
+        Engine.UI.UISystem.Install(Runtime.Runtime);
+        foreach (string next in NextScenes)
+            Runtime.Memory.SetScene(next, """{ "objects": [] }""");
+        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
+            Runtime.Memory.SetScene(made.Key, made.Value);
+        SceneManager.LoadScene(scene);
+        Runtime.StepFrames(2);
+    }
+
+    public HeadlessRuntime Runtime { get; }
+
+    public void Dispose() => Runtime.Dispose();
+}

@@ -1,0 +1,523 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Mirtavel.ContentTool.Levels;
+
+/// <summary>
+/// Turns one level table (content/levels/NAME.json) into the scene file of that level: the level script and
+/// controller, camera, templates, sounds and music, the walk graph with its jumps and the finish link into
+/// the exit portal, the word objects on the hint chain, the hint swarm, action lists, trigger zones and the
+/// scenery. Tables say where things are; everything a level needs but never varies is decided here.
+/// </summary>
+public static class LevelGenerator
+{
+    // Draw order of the scenery bands, back to front; the characters' own templates draw from 10 up.
+    private const int SkyOrder = -100;
+    private const int SunOrder = -95;
+    private const int SceneryOrder = -60;
+    private const int GroundOrder = -40;
+    private const int PortalOrder = 2;
+    private const int ObjectOrder = 5;
+    private const int SwarmOrder = 30;
+
+    private const double CameraDepthUnits = -10;
+    private const double SkyDepthUnits = 20;
+    private const double ButterflyScale = 0.35;
+    private const double ButterflyRingUnits = 0.45;
+    private const double PictureUnits = 2.56;
+    private const double ColliderMarginUnits = 0.15;
+    private const double LabelRiseUnits = 0.3;
+
+    /// <summary>The voice languages of content/voices, with the name the game gives each.</summary>
+    private static readonly (string Folder, string Language)[] voiceLanguages =
+        [("en", "English"), ("ru", "Russian"), ("de", "German"), ("es", "Spanish")];
+
+    /// <summary>Candidates for each template slot, first existing file wins (shared templates, then the level's own).</summary>
+    private static readonly (string Field, string[] Paths)[] templateSlots =
+    [
+        ("touchEffect", ["templates/TouchEffect.json"]),
+        ("hintHand", ["templates/HintHandTap.json", "templates/HintHand.json", "templates/LevelHintHand.json"]),
+        ("objectText", ["templates/ObjectText.json", "templates/LevelWordLabel.json"]),
+        ("teleportExitEffect", ["templates/TavikTeleportEffect.json"]),
+        ("gameUI", ["templates/GameUI.json", "templates/LevelOverlay.json"]),
+        ("robot", ["templates/Robot.json"]),
+        ("hero", ["templates/Tavik.json"]),
+    ];
+
+    private static readonly JsonDocumentOptions readOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Every table of content/levels, generated; scene name to scene text, in name order.</summary>
+    public static SortedDictionary<string, string> GenerateAll(string contentFolder)
+    {
+        var scenes = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        string folder = Path.Combine(contentFolder, "levels");
+        if (!Directory.Exists(folder))
+            return scenes;
+        WordTable words = WordTable.Read(contentFolder);
+        var files = new List<string>(Directory.GetFiles(folder, "*.json"));
+        files.Sort(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            using JsonDocument table = JsonDocument.Parse(File.ReadAllText(file), readOptions);
+            string name = table.RootElement.GetProperty("scene").GetString()!;
+            scenes[name] = Generate(table.RootElement, words, contentFolder, Path.GetFileName(file));
+        }
+        return scenes;
+    }
+
+    /// <summary>Checks the tables: every node, word and file they name exists. Empty when all is well.</summary>
+    public static List<string> Check(string contentFolder)
+    {
+        var problems = new List<string>();
+        string folder = Path.Combine(contentFolder, "levels");
+        if (!Directory.Exists(folder))
+            return problems;
+        try
+        {
+            GenerateAll(contentFolder);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            problems.Add("levels: " + e.Message);
+        }
+        return problems;
+    }
+
+    public static string Generate(JsonElement t, WordTable words, string contentFolder, string tableName)
+    {
+        var w = new SceneWriter();
+        string letter = t.GetProperty("letter").GetString()!;
+        double[] size = Numbers(t.GetProperty("size"));
+        double[] heights = t.TryGetProperty("cameraHeight", out JsonElement h) ? Numbers(h) : [size[1], size[1]];
+
+        // References first: ids are reserved in a fixed order so the file never depends on lookup order.
+        int level = w.Reserve("level");
+        int camera = w.Reserve("camera");
+        w.Reserve("logic");
+        w.Reserve("templates");
+        w.Reserve("music");
+        JsonElement nodes = t.GetProperty("nodes");
+        foreach (JsonProperty node in nodes.EnumerateObject())
+            w.Reserve("node:" + node.Name);
+        JsonElement objects = t.GetProperty("objects");
+        foreach (JsonElement o in objects.EnumerateArray())
+            w.Reserve("word:" + o.GetProperty("key").GetString());
+        int swarm = w.Reserve("swarm");
+        int portal = w.Reserve("portal");
+        int letterSign = w.Reserve("letterSign");
+        int outro = w.Reserve("outro");
+
+        string? startNode = t.GetProperty("start").GetString();
+        string? finishNode = t.GetProperty("finish").GetProperty("to").GetString();
+        string? firstHint = objects.GetArrayLength() > 0 ? objects[0].GetProperty("key").GetString() : null;
+        bool bakedHero = Bool(t, "heroInScene");
+
+        var levelFields = new JsonObject
+        {
+            ["levelType"] = "Letter",
+            ["letter"] = letter,
+            ["music"] = Asset("audio/music/" + Text(t, "music", "level") + ".ogg"),
+            ["ambientSounds"] = Clips(t, "ambientSounds", "audio/sfx/"),
+            ["introNarrations"] = Voices(t, "introNarration", contentFolder),
+            ["introNarrationDelay"] = Number(t, "introNarrationDelay", 1),
+            ["firstTimeNarrations"] = Voices(t, "firstTimeNarration", contentFolder),
+            ["ambientNarrationDelayTime"] = Number(t, "ambientNarrationDelay", 20),
+            ["ambientNarrationClips"] = VoiceList(t, "ambientNarrations", contentFolder),
+            ["bounds"] = Transform2.Vec(size[0], size[1]),
+            ["TavikSize"] = Number(t, "heroSize", 1),
+            ["butterflies"] = Ref(swarm),
+            ["spawnRobot"] = true,
+            ["introduceRobot"] = Bool(t, "introduceRobot"),
+            ["teleport"] = Ref(portal),
+            ["startNode"] = Ref(w.IdOf("node:" + startNode)),
+            ["finishNode"] = Ref(w.IdOf("node:" + finishNode)),
+            ["CameraHeightLeft"] = Transform2.Round(heights[0]),
+            ["CameraHeightRight"] = Transform2.Round(heights[1]),
+            ["useIntroCutscene"] = !t.TryGetProperty("intro", out JsonElement introOff) || introOff.ValueKind != JsonValueKind.False,
+            ["introLetter"] = Ref(letterSign),
+            ["introStayAtTavikTime"] = Number(t, "introStayAtHero", 2),
+            ["introStayAtLetterTime"] = Number(t, "introStayAtLetter", 2),
+            ["introControlLockTime"] = Number(t, "introControlLock", 0),
+            ["outroTransitionDuration"] = Number(t, "outroSeconds", 5),
+            ["outro"] = Ref(outro),
+            ["outroCameraSize"] = Number(t, "outroCameraSize", 2),
+            ["ambientLight"] = Text(t, "ambientLight", "#ffffff"),
+        };
+        if (firstHint is not null)
+            levelFields["firstHint"] = Ref(w.IdOf("word:" + firstHint));
+        if (bakedHero)
+            levelFields["hero"] = Ref(w.Reserve("hero"));
+        w.Add("level", "Level " + t.GetProperty("scene").GetString(), null, Transform2.At(0, 0), C("LevelLogic", levelFields));
+
+        w.Add("camera", "Main Camera", null, Transform2.At(0, 0, CameraDepthUnits),
+            C("Camera", new JsonObject { ["orthographicSize"] = Transform2.Round(heights[0] / 2), ["backgroundColor"] = Text(t, "skyColor", "#8ecae6") }),
+            C("AudioListener", new JsonObject()),
+            C("GameCamera", new JsonObject()));
+        w.Add("logic", "GameLogic", null, Transform2.At(0, 0), C("GameLogic", new JsonObject()));
+
+        var templateFields = new JsonObject();
+        foreach ((string field, string[] paths) in templateSlots)
+        {
+            if (field == "hero" && bakedHero)
+                continue;
+            foreach (string path in paths)
+            {
+                if (File.Exists(Path.Combine(contentFolder, path)))
+                {
+                    templateFields[field] = Asset(path);
+                    break;
+                }
+            }
+        }
+        w.Add("templates", "Templates", null, Transform2.At(0, 0),
+            C("GameTemplates", templateFields),
+            C("GameSounds", new JsonObject { ["touchSound"] = Asset("audio/sfx/tap.ogg") }));
+        w.Add("music", "MusicBox", null, Transform2.At(0, 0),
+            C("AudioSource", new JsonObject { ["playOnAwake"] = false }),
+            C("MusicBox", new JsonObject()));
+
+        AddScenery(w, t, size);
+        AddGraph(w, t, nodes);
+        AddWords(w, t, objects, words, contentFolder, letter);
+        AddSwarm(w, t, objects);
+
+        double[] portalAt = Numbers(t.GetProperty("portal"));
+        int portalGraphics = w.Reserve("portalGraphics");
+        w.Add("portal", "TeleportExit", null, Transform2.At(portalAt[0], portalAt[1]),
+            C("TeleportExit", new JsonObject { ["graphics"] = Ref(portalGraphics) }));
+        w.Add("portalGraphics", "Portal Graphics", portal, Transform2.At(0, 0).Scaled(Number(t, "portalScale", 1)),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_open.png"), ["sortingOrder"] = PortalOrder }));
+
+        JsonElement sign = t.GetProperty("letterSign");
+        double[] signAt = Numbers(sign.GetProperty("at"));
+        w.Add("letterSign", "Letter " + letter, null, Transform2.At(signAt[0], signAt[1]),
+            C("TextMesh", new JsonObject
+            {
+                ["text"] = sign.TryGetProperty("text", out JsonElement st) ? st.GetString() : letter,
+                ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
+                ["fontSize"] = 60,
+                ["characterSize"] = Transform2.Round(Number(sign, "height", 2) / 6),
+                ["anchor"] = "MiddleCenter",
+                ["alignment"] = "Center",
+                ["color"] = Text(sign, "color", "#ff6b35"),
+            }));
+        double[] outroAt = t.TryGetProperty("outroAt", out JsonElement oa) ? Numbers(oa) : portalAt;
+        w.Add("outro", "Outro Point", null, Transform2.At(outroAt[0], outroAt[1]));
+
+        AddTriggers(w, t, contentFolder);
+
+        if (bakedHero)
+        {
+            string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
+            using JsonDocument doc = JsonDocument.Parse(heroTemplate, readOptions);
+            double[] at = Numbers(nodes.GetProperty(startNode!));
+            w.AddTemplate("hero", JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject(), Transform2.At(at[0], at[1]));
+        }
+
+        return w.ToJson("Generated by tools/ContentTool from content/levels/" + tableName + "; edit the table, not this file.");
+    }
+
+    private static void AddScenery(SceneWriter w, JsonElement t, double[] size)
+    {
+        int layer = 0;
+        double skyWidth = size[0] + 4;
+        double skyHeight = size[1] + 4;
+        w.Add("sky", "Sky", null, new Transform2(0, 0, SkyDepthUnits, skyWidth / 10.24, skyHeight / 10.24),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(t, "sky", "sky") + ".png"), ["sortingOrder"] = SkyOrder }));
+        if (t.TryGetProperty("sun", out JsonElement sun))
+        {
+            double[] at = Numbers(sun.GetProperty("at"));
+            w.Add("sun", "Sun", null, Transform2.At(at[0], at[1], SkyDepthUnits - 1).Scaled(Number(sun, "scale", 1)),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sun_face.png"), ["sortingOrder"] = SunOrder }),
+                C("Sun", new JsonObject()));
+        }
+        if (!t.TryGetProperty("scenery", out JsonElement scenery))
+            return;
+        foreach (JsonElement item in scenery.EnumerateArray())
+        {
+            layer++;
+            string picture = item.GetProperty("picture").GetString()!;
+            double[] at = Numbers(item.GetProperty("at"));
+            double scale = Number(item, "scale", 1);
+            double[] stretch = item.TryGetProperty("stretch", out JsonElement s) ? Numbers(s) : [1, 1];
+            int order = item.TryGetProperty("order", out JsonElement o) ? o.GetInt32() : SceneryOrder + layer;
+            int repeat = item.TryGetProperty("repeat", out JsonElement r) ? r.GetInt32() : 1;
+            double step = item.TryGetProperty("step", out JsonElement st) ? st.GetDouble() : PictureUnits * scale * stretch[0];
+            double depth = Number(item, "depth", 0);
+            for (int i = 0; i < repeat; i++)
+            {
+                var components = new List<JsonObject>
+                {
+                    C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = order }),
+                };
+                if (item.TryGetProperty("parallax", out JsonElement p))
+                    components.Add(C("ParallaxMove", new JsonObject { ["scale"] = Transform2.Round(p.GetDouble()) }));
+                string name = repeat > 1 ? picture + " " + (i + 1).ToString(CultureInfo.InvariantCulture) : picture;
+                w.Add("scenery:" + layer.ToString(CultureInfo.InvariantCulture) + ":" + i.ToString(CultureInfo.InvariantCulture), name, null,
+                    new Transform2(at[0] + i * step, at[1], depth, scale * stretch[0], scale * stretch[1]), components.ToArray());
+            }
+        }
+    }
+
+    private static void AddGraph(SceneWriter w, JsonElement t, JsonElement nodes)
+    {
+        // Links are authored on the node they leave from, in table order: walk chains, then jumps, then the finish.
+        var links = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
+        foreach (JsonProperty node in nodes.EnumerateObject())
+            links[node.Name] = new JsonArray();
+        foreach (JsonElement chain in t.GetProperty("walks").EnumerateArray())
+        {
+            string? previous = null;
+            foreach (JsonElement n in chain.EnumerateArray())
+            {
+                string name = n.GetString()!;
+                if (!links.ContainsKey(name))
+                    throw new KeyNotFoundException("walk names unknown node \"" + name + "\"");
+                if (previous is not null)
+                    links[previous].Add(new JsonObject { ["nextStage"] = Ref(w.IdOf("node:" + name)) });
+                previous = name;
+            }
+        }
+        if (t.TryGetProperty("jumps", out JsonElement jumps))
+        {
+            foreach (JsonElement jump in jumps.EnumerateArray())
+            {
+                string from = jump.GetProperty("from").GetString()!;
+                string to = jump.GetProperty("to").GetString()!;
+                Jump(w, links, from, to, jump);
+                if (Bool(jump, "back"))
+                    Jump(w, links, to, from, jump);
+            }
+        }
+        JsonElement finish = t.GetProperty("finish");
+        string finishFrom = finish.GetProperty("from").GetString()!;
+        links[finishFrom].Add(new JsonObject
+        {
+            ["nextStage"] = Ref(w.IdOf("node:" + finish.GetProperty("to").GetString())),
+            ["heroAnimationKind"] = "Finish",
+        });
+
+        var onEnter = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
+        if (t.TryGetProperty("actions", out JsonElement actions))
+        {
+            foreach (JsonElement action in actions.EnumerateArray())
+            {
+                string node = action.GetProperty("node").GetString()!;
+                if (!links.ContainsKey(node))
+                    throw new KeyNotFoundException("action names unknown node \"" + node + "\"");
+                if (!onEnter.TryGetValue(node, out JsonArray? steps))
+                    onEnter[node] = steps = new JsonArray();
+                steps.Add(Step(action, null));
+            }
+        }
+
+        string start = t.GetProperty("start").GetString()!;
+        string facing = Text(t, "startFacing", "Right");
+        foreach (JsonProperty node in nodes.EnumerateObject())
+        {
+            double[] at = Numbers(node.Value);
+            var fields = new JsonObject();
+            if (node.Name == start)
+                fields["direction"] = facing;
+            if (onEnter.TryGetValue(node.Name, out JsonArray? steps))
+                fields["onEnter"] = new JsonObject { ["actions"] = steps };
+            if (links[node.Name].Count > 0)
+                fields["transitions"] = links[node.Name];
+            w.Add("node:" + node.Name, "Node " + node.Name, null, Transform2.At(at[0], at[1]), C("Node", fields));
+        }
+    }
+
+    private static void Jump(SceneWriter w, Dictionary<string, JsonArray> links, string from, string to, JsonElement jump)
+    {
+        if (!links.ContainsKey(from) || !links.ContainsKey(to))
+            throw new KeyNotFoundException("jump names unknown node \"" + (links.ContainsKey(from) ? to : from) + "\"");
+        var link = new JsonObject
+        {
+            ["nextStage"] = Ref(w.IdOf("node:" + to)),
+            ["heroAnimationKind"] = "Jump",
+            ["jumpHeight"] = Number(jump, "height", 3),
+        };
+        if (jump.TryGetProperty("speed", out JsonElement speed))
+            link["jumpSpeed"] = Transform2.Round(speed.GetDouble());
+        links[from].Add(link);
+    }
+
+    private static void AddWords(SceneWriter w, JsonElement t, JsonElement objects, WordTable words, string contentFolder, string letter)
+    {
+        string tapSound = "audio/sfx/" + Text(t, "objectSound", "pop") + ".ogg";
+        for (int i = 0; i < objects.GetArrayLength(); i++)
+        {
+            JsonElement o = objects[i];
+            string key = o.GetProperty("key").GetString()!;
+            WordRow row = words.Find(key) ?? throw new KeyNotFoundException("object \"" + key + "\" has no row in words.csv");
+            if (row.Letter != letter && !Bool(o, "anyLetter"))
+                throw new InvalidOperationException("object \"" + key + "\" is a word for " + row.Letter + ", not " + letter);
+            double[] at = Numbers(o.GetProperty("at"));
+            double scale = Number(o, "scale", row.Scale);
+            double box = PictureUnits - 2 * ColliderMarginUnits;
+            double[] label = o.TryGetProperty("label", out JsonElement l) ? Numbers(l) : [0, PictureUnits * scale / 2 + LabelRiseUnits];
+            var fields = new JsonObject
+            {
+                ["word"] = row.Word,
+                ["wordPosition"] = Transform2.Vec(label[0], label[1]),
+                ["soundClip"] = Asset(tapSound),
+                ["narrationClips"] = VoiceSet([row.Voice], contentFolder),
+            };
+            if (i + 1 < objects.GetArrayLength())
+                fields["nextHint"] = Ref(w.IdOf("word:" + objects[i + 1].GetProperty("key").GetString()));
+            if (o.TryGetProperty("walkTo", out JsonElement walk))
+            {
+                fields["moveToOnClick"] = Ref(w.IdOf("node:" + walk[0].GetString()));
+                fields["moveToOnClickLook"] = Ref(w.IdOf("node:" + walk[1].GetString()));
+                fields["moveToTravelPercent"] = Transform2.Round(walk[2].GetDouble());
+            }
+            if (o.TryGetProperty("hover", out JsonElement hover))
+            {
+                double[] hv = Numbers(hover);
+                w.Reserve("hover:" + key);
+                fields["butterfliesHolder"] = Ref(w.IdOf("hover:" + key));
+                w.Add("word:" + key, row.Word, null, Transform2.At(at[0], at[1]).Scaled(scale),
+                    C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(row.Picture), ["sortingOrder"] = ObjectOrder }),
+                    C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(box, box) }),
+                    C("Interactive", fields));
+                w.Add("hover:" + key, "Hint Point", w.IdOf("word:" + key), Transform2.At(hv[0] / scale, hv[1] / scale));
+                continue;
+            }
+            w.Add("word:" + key, row.Word, null, Transform2.At(at[0], at[1]).Scaled(scale),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(row.Picture), ["sortingOrder"] = ObjectOrder }),
+                C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(box, box) }),
+                C("Interactive", fields));
+        }
+    }
+
+    private static void AddSwarm(SceneWriter w, JsonElement t, JsonElement objects)
+    {
+        string[] colours = ["yellow", "pink", "blue", "orange", "purple", "green"];
+        int count = t.TryGetProperty("butterflies", out JsonElement b) ? b.GetInt32() : 5;
+        double[] at = objects.GetArrayLength() > 0 ? Numbers(objects[0].GetProperty("at")) : [0, 0];
+        var list = new JsonArray();
+        var renderers = new JsonArray();
+        var children = new List<(string Key, double X, double Y, string Colour)>();
+        for (int i = 0; i < count; i++)
+        {
+            double angle = 2 * Math.PI * i / count;
+            double x = Math.Cos(angle) * ButterflyRingUnits;
+            double y = Math.Sin(angle) * ButterflyRingUnits * 0.6;
+            string key = "butterfly:" + i.ToString(CultureInfo.InvariantCulture);
+            int id = w.Reserve(key);
+            list.Add(new JsonObject { ["Name"] = "Butterfly " + (i + 1).ToString(CultureInfo.InvariantCulture), ["transform"] = Ref(id), ["position"] = Transform2.Vec(x, y, 0) });
+            renderers.Add(Ref(id));
+            children.Add((key, x, y, colours[i % colours.Length]));
+        }
+        int swarm = w.Add("swarm", "Butterflies", null, Transform2.At(at[0], at[1] + 1.6),
+            C("ButterfliesInteractive", new JsonObject { ["butterflies"] = list, ["renderers"] = renderers }),
+            C("CircleCollider2D", new JsonObject { ["radius"] = 1.0 }));
+        foreach ((string key, double x, double y, string colour) in children)
+        {
+            w.Add(key, "Butterfly", swarm, Transform2.At(x, y).Scaled(ButterflyScale),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/butterfly_" + colour + ".png"), ["sortingOrder"] = SwarmOrder }));
+        }
+    }
+
+    private static void AddTriggers(SceneWriter w, JsonElement t, string contentFolder)
+    {
+        if (!t.TryGetProperty("triggers", out JsonElement triggers))
+            return;
+        int n = 0;
+        foreach (JsonElement trigger in triggers.EnumerateArray())
+        {
+            n++;
+            double[] at = Numbers(trigger.GetProperty("at"));
+            double[] size = Numbers(trigger.GetProperty("size"));
+            w.Add("trigger:" + n.ToString(CultureInfo.InvariantCulture), "Trigger " + Text(trigger, "name", n.ToString(CultureInfo.InvariantCulture)), null, Transform2.At(at[0], at[1]),
+                C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(size[0], size[1]), ["isTrigger"] = true }),
+                C("Trigger", new JsonObject { ["actions"] = new JsonObject { ["actions"] = new JsonArray(Step(trigger, contentFolder)) } }));
+        }
+    }
+
+    private static JsonObject Step(JsonElement action, string? contentFolder)
+    {
+        var step = new JsonObject();
+        if (action.TryGetProperty("sound", out JsonElement sound))
+            step["playSound"] = Asset("audio/sfx/" + sound.GetString() + ".ogg");
+        if (action.TryGetProperty("narration", out JsonElement narration))
+            step["narrationClips"] = VoiceSet([narration.GetString()!], contentFolder);
+        if (Bool(action, "once"))
+            step["once"] = true;
+        return step;
+    }
+
+    private static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+
+    private static JsonObject Ref(int id) => new() { ["ref"] = id };
+
+    private static JsonObject Asset(string path) => new() { ["asset"] = path };
+
+    /// <summary>A clip set of one voice key in every language that has the file (all four when no folder is given).</summary>
+    private static JsonObject VoiceSet(string[] keys, string? contentFolder)
+    {
+        var languages = new JsonArray();
+        foreach ((string folder, string language) in voiceLanguages)
+        {
+            foreach (string key in keys)
+            {
+                string path = "voices/" + folder + "/" + key + ".ogg";
+                if (contentFolder is not null && !File.Exists(Path.Combine(contentFolder, path)))
+                    continue;
+                languages.Add(new JsonObject { ["language"] = language, ["sound"] = Asset(path) });
+                break;
+            }
+        }
+        return new JsonObject { ["languages"] = languages };
+    }
+
+    private static JsonNode? Voices(JsonElement t, string field, string contentFolder) =>
+        t.TryGetProperty(field, out JsonElement v) ? VoiceSet([v.GetString()!], contentFolder) : null;
+
+    private static JsonArray VoiceList(JsonElement t, string field, string contentFolder)
+    {
+        var list = new JsonArray();
+        if (t.TryGetProperty(field, out JsonElement v))
+        {
+            foreach (JsonElement key in v.EnumerateArray())
+                list.Add(VoiceSet([key.GetString()!], contentFolder));
+        }
+        return list;
+    }
+
+    private static JsonArray Clips(JsonElement t, string field, string folder)
+    {
+        var list = new JsonArray();
+        if (t.TryGetProperty(field, out JsonElement v))
+        {
+            foreach (JsonElement key in v.EnumerateArray())
+                list.Add(Asset(folder + key.GetString() + ".ogg"));
+        }
+        return list;
+    }
+
+    private static double[] Numbers(JsonElement e)
+    {
+        var values = new double[e.GetArrayLength()];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = e[i].GetDouble();
+        return values;
+    }
+
+    private static double Number(JsonElement e, string field, double fallback) =>
+        Transform2.Round(e.TryGetProperty(field, out JsonElement v) ? v.GetDouble() : fallback);
+
+    private static string Text(JsonElement e, string field, string fallback) =>
+        e.TryGetProperty(field, out JsonElement v) ? v.GetString()! : fallback;
+
+    private static bool Bool(JsonElement e, string field) =>
+        e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.True;
+}
