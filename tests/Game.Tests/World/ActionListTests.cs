@@ -111,4 +111,28 @@ public sealed class ActionListTests
         Assert.False(plane.readyForActivation);
         Assert.True(zone.activated);
     }
+
+    [Fact]
+    public void WithoutAHero_HeroStepsZonesAndGatesAreSkipped_AndTheListStillEnds()
+    {
+        using var level = new WorldLevel();
+        Engine.Core.Object.Destroy(The.hero!.gameObject);
+        level.Runtime.StepFrames(1);
+        The.hero = null;
+        var animator = new GameObject("Lever").AddComponent<Animator>();
+        var list = new ActionList();
+        list.actions.Add(new TriggerAction { tavikGraphics = ActivationKind.Toggle, node = Runtime.RuntimeLevel.Find<Node>("Node Middle"),
+            action = TriggerActionKind.TavikAnimation, TavikAnimation = TavikAnimationKind.PressButtonFloor, targetAnimator = animator,
+            heroMountPoint = animator.transform });
+        list.actions.Add(new TriggerAction { stringParameter = "after" });
+        Interactive ant = WorldLevel.Object("Ant");
+        ant.deadZone = true;
+        ant.activationZone = true;
+
+        level.Logic.StartCoroutine(list.StartAction());
+        level.Seconds(1f);
+
+        Assert.True(level.Logic.IsVariableTrue("after"));
+        Assert.True(ant.CanInteract(true));
+    }
 }

@@ -186,5 +186,23 @@ public sealed class InteractiveTapTests
         Assert.Same(WorldLevel.Object("Ant"), level.Logic.hintStage);
     }
 
+    [Theory]
+    [InlineData(Language.German, "Apfel", "Apple (Apfel)")]
+    [InlineData(Language.German, "", "Apple")]
+    [InlineData(Language.Russian, "яблоко", "Apple")]
+    public void Label_OutsideTheDefaultLanguage_ShowsTheTranslationBesideTheWord(Language language, string translation, string expected)
+    {
+        using var level = new WorldLevel();
+        Localization.DefaultLanguage = Language.Russian;
+        Localization.Language = language;
+        Localization.translations.Clear();
+        if (translation.Length > 0)
+            Localization.translations["Apple"] = translation;
+
+        WorldLevel.Object("Apple").PlayNarator();
+
+        Assert.Equal(expected, level.Label()!.word);
+    }
+
     private static Node RuntimeNode() => Runtime.RuntimeLevel.Find<Node>("Node Middle");
 }
