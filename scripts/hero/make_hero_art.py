@@ -9,7 +9,7 @@ import json
 import os
 
 PIX = 100.0            # pixels per unit of the part pictures
-RIG_SCALE = 0.3        # hero about 1.4 units tall at hero size 1
+RIG_SCALE = 0.42       # hero about 2 units tall at hero size 1
 GROUND = (256, 500)    # rig point that stands on the graph
 ANIM = "animation/hero/"
 PICS = "pictures/characters/"
@@ -128,13 +128,14 @@ def hero_template():
     b = Builder()
     hero_fields = {}
     root = b.obj("Tavik", components=[{"type": "Hero", "fields": hero_fields},
-                                        {"type": "GraphTraveler", "fields": {}}])
+                                        {"type": "GraphTraveler", "fields": {}},
+                                        {"type": "BoxCollider2D", "fields": {"size": [1.4, 1.9], "offset": [0, 0.95]}}])
     shadow = b.obj("Shadow", root)
     simple = b.obj("ShadowSimple", shadow, position=(0, -0.043), scale=(RIG_SCALE, RIG_SCALE, 1),
                    components=[sprite(PICS + "tavik_shadow_simple.png", 0, "#ffffff00")])
     soft = b.obj("ShadowComplex", shadow, scale=(RIG_SCALE * 1.1, RIG_SCALE, 1),
                  components=[sprite(PICS + "tavik_shadow_soft.png", 0, "#ffffff00")])
-    glow = b.obj("Glow", root, position=(0, 0.7), scale=(2.2, 2.2, 1), active=False,
+    glow = b.obj("Glow", root, position=(0, 0.95), scale=(3.0, 3.0, 1), active=False,
                  components=[sprite("pictures/world/glow_dot.png", -1, "#fff3a0c0")])
     container = b.obj("Container", root)
     graphics = b.obj("Graphics", container, scale=(RIG_SCALE, RIG_SCALE, 1), components=[
@@ -359,7 +360,7 @@ def clips():
         rot("EarRight", [(0, 0), (0.35, -18), (1.15, -18)]),
         rot("Tail", [(0, 0), (0.35, 25), (1.15, 25)]),
     ] + eyes_closed([(0, 0), (0.3, 1), (0.6, 0)]),
-        [ev(0.05, "BeginTeleportAnimation"), ev(0.3, "TeleportEffect"), ev(1.2, "TeleportExit")])
+        [ev(0.05, "BeginTeleportAnimation"), ev(0.3, "TeleportEffect"), ev(0.6, "HideShadow"), ev(1.2, "TeleportExit")])
     c["Sniff"] = clip("Tavik_Sniff", 1.2, False, [
         rot("Head", [(0, 0), (0.2, -9), (0.35, -5), (0.5, -9), (0.65, -5), (0.95, 0), (1.2, 0)]),
         pos_y("Head", [(0, 0), (0.2, -0.08), (0.8, -0.06), (1.2, 0)]),
@@ -436,7 +437,9 @@ def controller(c):
                {"name": "VelocityY", "type": "float", "default": 0}]
     states = [{"name": k, "clip": ANIM + v["name"] + ".clip.json"} for k, v in c.items()]
 
-    def tr(src, dst, *conds, duration=0.1, exit_time=None):
+    # Cuts, not cross-fades: no transition starts during a fade, and a turn or a jump held back by one would
+    # miss the moment its task expects the clip's events. Every clip begins and ends in the rest pose instead.
+    def tr(src, dst, *conds, duration=0.0, exit_time=None):
         t = {"from": src, "to": dst, "duration": duration}
         if exit_time is not None:
             t["exitTime"] = exit_time
@@ -445,14 +448,14 @@ def controller(c):
         return t
 
     trans = [
-        tr("AnyState", "Turn", ("TurnAround", "trigger"), duration=0),
+        tr("AnyState", "Turn", ("TurnAround", "trigger")),
         tr("AnyState", "JumpStart", ("Jump", "trigger")),
         tr("AnyState", "Fly", ("InstantJump", "trigger")),
         tr("AnyState", "Fly", ("Drop", "trigger")),
         tr("AnyState", "Teleport", ("FinishLevel", "trigger")),
         tr("AnyState", "Grabbed", ("Grabbed", "trigger")),
-        tr("AnyState", "Sleep", ("Sleeping", "trigger"), duration=0),
-        tr("AnyState", "Sleep", ("GoSleep", "trigger"), duration=0.4),
+        tr("AnyState", "Sleep", ("Sleeping", "trigger")),
+        tr("AnyState", "Sleep", ("GoSleep", "trigger")),
         tr("AnyState", "Kick", ("Kick", "trigger")),
         tr("AnyState", "PressButtonFloor", ("PressButtonFloor", "trigger")),
         tr("AnyState", "Hug", ("Hug", "trigger")),
@@ -460,21 +463,21 @@ def controller(c):
         tr("Idle", "WalkStart", ("Walk", "true")),
         tr("Idle", "Sniff", ("Sniff", "trigger")),
         tr("Idle", "Touch", ("Touch", "trigger")),
-        tr("Idle", "Blink", ("EyeBlink", "trigger"), duration=0),
+        tr("Idle", "Blink", ("EyeBlink", "trigger")),
         tr("Blink", "WalkStart", ("Walk", "true")),
-        tr("Blink", "Idle", exit_time=1, duration=0),
+        tr("Blink", "Idle", exit_time=1),
         tr("WalkStart", "Idle", ("Walk", "false")),
-        tr("WalkStart", "Walk", exit_time=1, duration=0.05),
-        tr("Walk", "Idle", ("Walk", "false"), duration=0.15),
-        tr("Turn", "Idle", exit_time=1, duration=0),
-        tr("JumpStart", "Fly", exit_time=1, duration=0.05),
-        tr("Fly", "Land", ("Landed", "trigger"), duration=0.05),
+        tr("WalkStart", "Walk", exit_time=1),
+        tr("Walk", "Idle", ("Walk", "false")),
+        tr("Turn", "Idle", exit_time=1),
+        tr("JumpStart", "Fly", exit_time=1),
+        tr("Fly", "Land", ("Landed", "trigger")),
         tr("Fly", "Idle", ("InstantLand", "trigger")),
         tr("Land", "Idle", exit_time=1),
         tr("Sniff", "Idle", exit_time=1),
         tr("Sniff", "WalkStart", ("Walk", "true")),
         tr("Touch", "Idle", exit_time=1),
-        tr("Sleep", "Wake", ("WakeUp", "trigger"), duration=0.1),
+        tr("Sleep", "Wake", ("WakeUp", "trigger")),
         tr("Wake", "Idle", exit_time=1),
         tr("Grabbed", "Fly", ("Drop", "trigger")),
         tr("Hug", "Idle", exit_time=1),

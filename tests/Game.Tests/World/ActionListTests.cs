@@ -98,6 +98,8 @@ public sealed class ActionListTests
         var hero = new GameObject("Hero").AddComponent<Hero>();
         BoxCollider2D heroBox = hero.gameObject.AddComponent<BoxCollider2D>();
         BoxCollider2D other = new GameObject("Ball").AddComponent<BoxCollider2D>();
+        hero.transform.position = new System.Numerics.Vector3(40f, 40f, 0f);
+        other.transform.position = new System.Numerics.Vector3(-40f, 40f, 0f);
         Interactive plane = WorldLevel.Object("Airplane");
 
         Engine.Core.Hooks.TriggerEnter2D(zone.gameObject, other);
@@ -108,5 +110,47 @@ public sealed class ActionListTests
         level.Runtime.StepFrames(1);
         Assert.False(plane.readyForActivation);
         Assert.True(zone.activated);
+    }
+
+    [Fact]
+    public void WithoutAHero_HeroStepsZonesAndGatesAreSkipped_AndTheListStillEnds()
+    {
+        using var level = new WorldLevel();
+        Engine.Core.Object.Destroy(The.hero!.gameObject);
+        level.Runtime.StepFrames(1);
+        The.hero = null;
+        var animator = new GameObject("Lever").AddComponent<Animator>();
+        var list = new ActionList();
+        list.actions.Add(new TriggerAction { tavikGraphics = ActivationKind.Toggle, node = Runtime.RuntimeLevel.Find<Node>("Node Middle"),
+            action = TriggerActionKind.TavikAnimation, TavikAnimation = TavikAnimationKind.PressButtonFloor, targetAnimator = animator,
+            heroMountPoint = animator.transform });
+        list.actions.Add(new TriggerAction { stringParameter = "after" });
+        Interactive ant = WorldLevel.Object("Ant");
+        ant.deadZone = true;
+        ant.activationZone = true;
+
+        level.Logic.StartCoroutine(list.StartAction());
+        level.Seconds(1f);
+
+        Assert.True(level.Logic.IsVariableTrue("after"));
+        Assert.True(ant.CanInteract(true));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void CameraStep_MovesTheCamera_UnlessACutsceneRuns(bool cutscene, bool moves)
+    {
+        using var level = new WorldLevel();
+        level.Logic.cutscene = cutscene;
+        var step = new TriggerAction { cameraTransition = true, camTargetPosition = new System.Numerics.Vector2(4f, 1f), camDuration = 0f };
+        var list = new ActionList();
+        list.actions.Add(step);
+
+        level.Logic.StartCoroutine(list.StartAction());
+        level.Runtime.StepFrames(1);
+
+        Assert.Equal(moves, The.camera!.transition);
+        Assert.Equal(moves ? 1f : 0f, step.camDuration);
     }
 }

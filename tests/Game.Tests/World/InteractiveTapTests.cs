@@ -137,5 +137,72 @@ public sealed class InteractiveTapTests
         Assert.Same(apple, level.Logic.hintStage);
     }
 
+    [Fact]
+    public void RefusedTap_IsNotTaken_SoTheHeroWalksToThePointUnderIt()
+    {
+        using var level = new WorldLevel();
+        level.LandSwarm();
+        level.Logic.SetHintOn(WorldLevel.Object("Airplane"));
+        Interactive ant = WorldLevel.Object("Ant");
+        ant.readyForActivation = false;
+
+        level.TapOn("Ant");
+
+        Assert.Null(level.Label());
+        Assert.Equal(GraphTraveler.State.Walk, The.hero!.graphTraveler!.state);
+    }
+
+    [Fact]
+    public void FirstVisitOfA_WithACutscene_MovesTheChain4SecondsLater_WhileTheCameraFollowsTheSwarm()
+    {
+        using var level = new WorldLevel();
+        level.LandSwarm();
+        Interactive apple = WorldLevel.Object("Apple");
+        apple.cutscene = true;
+
+        level.TapOn("Apple");
+        level.Seconds(3.8f);
+        Assert.Same(apple, level.Logic.hintStage);
+        level.Seconds(0.4f);
+
+        Assert.Same(WorldLevel.Object("Ant"), level.Logic.hintStage);
+        Assert.Same(level.Swarm.transform, level.Logic.cutsceneLockTransform);
+        Assert.Equal(1.5f, The.camera!.targetCameraSpeed);
+        level.Seconds(5.2f);
+        Assert.Equal(2f, The.camera.targetCameraSpeed);
+        Assert.Null(level.Logic.cutsceneLockTransform);
+    }
+
+    [Fact]
+    public void HintStage_OnALaterVisit_MovesTheChainAtOnce_EvenWithACutscene()
+    {
+        using var level = new WorldLevel();
+        ProgressLogic.progress.GetLevel("A").completedCount = 1;
+        level.LandSwarm();
+        WorldLevel.Object("Apple").cutscene = true;
+
+        level.TapOn("Apple");
+
+        Assert.Same(WorldLevel.Object("Ant"), level.Logic.hintStage);
+    }
+
+    [Theory]
+    [InlineData(Language.German, "Apfel", "Apple (Apfel)")]
+    [InlineData(Language.German, "", "Apple")]
+    [InlineData(Language.Russian, "яблоко", "Apple")]
+    public void Label_OutsideTheDefaultLanguage_ShowsTheTranslationBesideTheWord(Language language, string translation, string expected)
+    {
+        using var level = new WorldLevel();
+        Localization.DefaultLanguage = Language.Russian;
+        Localization.Language = language;
+        Localization.translations.Clear();
+        if (translation.Length > 0)
+            Localization.translations["Apple"] = translation;
+
+        WorldLevel.Object("Apple").PlayNarator();
+
+        Assert.Equal(expected, level.Label()!.word);
+    }
+
     private static Node RuntimeNode() => Runtime.RuntimeLevel.Find<Node>("Node Middle");
 }

@@ -93,13 +93,8 @@ public partial class Robot
             case RobotButton.RobotButtonType.Home:
                 if (IsHomeScene)
                 {
-                    GameUI? ui = The.gameUI;
-                    if (ui)
-                    {
-                        SetActive(ui!.appExitPopUp, true);
-                        ui.exitPopUpOn = true;
-                    }
-                    gameObject.SetLayer(QuitQuestionLayer, true);
+                    if (ShowQuitQuestion(false))
+                        gameObject.SetLayer(QuitQuestionLayer, true);
                 }
                 else
                 {
@@ -163,20 +158,27 @@ public partial class Robot
         if (The.robot)
             The.robot!.Resume();
         GameLogic.paused = true;
-        if (!ui)
-            return;
-        bool homeQuestion = ProgressLogic.progress.mainMenuShown && !IsHomeScene;
-        GameObject? popUp = homeQuestion ? ui!.homeExitPopUp : ui!.appExitPopUp;
+        if (!ShowQuitQuestion(ProgressLogic.progress.mainMenuShown && !IsHomeScene))
+            GameLogic.paused = false;
+    }
+
+    /// <summary>
+    /// Shows the overlay's quit question (the one for going home, else the one for leaving the game). A question
+    /// the scene lacks cannot be answered either: marking it shown would block every later input, the back key
+    /// included, so it is logged and skipped.
+    /// </summary>
+    private static bool ShowQuitQuestion(bool home)
+    {
+        GameUI? ui = The.gameUI;
+        GameObject? popUp = !ui ? null : home ? ui!.homeExitPopUp : ui!.appExitPopUp;
         if (!popUp)
         {
-            // A question that cannot be shown cannot be answered either: marking it shown would block every
-            // later input, the back key included.
-            Log.Warning("Robot: GameUI has no " + (homeQuestion ? "homeExitPopUp" : "appExitPopUp") + ", the quit question is skipped");
-            GameLogic.paused = false;
-            return;
+            Log.Warning("Robot: GameUI has no " + (home ? "homeExitPopUp" : "appExitPopUp") + ", the quit question is skipped");
+            return false;
         }
         popUp!.SetActive(true);
-        ui.exitPopUpOn = true;
+        ui!.exitPopUpOn = true;
+        return true;
     }
 
     /// <summary>The overlay's "no" to the quit question, after it has cleared the question and set the time scale to 1.</summary>
