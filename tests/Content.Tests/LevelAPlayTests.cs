@@ -30,6 +30,10 @@ public sealed class LevelAPlayTests
         using var run = new LevelsRun("LevelA");
         var taps = Script();
         var seen = new System.Collections.Generic.List<string>();
+        Trigger rockTop = GameObjectNamed<Trigger>("Trigger Rock Top");
+        Node brook = GameObjectNamed<Node>("Node Brook");
+        bool triggered = false;
+        bool brookSpoke = false;
         double time = 0;
         int next = 0;
         while (next < taps.Gestures.Count || time < taps.Gestures[^1].Time + SecondsAfterLastTap)
@@ -42,16 +46,23 @@ public sealed class LevelAPlayTests
             }
             run.Runtime.Step();
             time += run.Runtime.FrameSeconds;
+            triggered |= rockTop && rockTop.activated;
+            brookSpoke |= brook && brook.onEnter.actions[0].playerOnce;
             if (The.currentScene == "Construction")
                 break;
         }
 
         Assert.Equal(["Ant", "Apple", "Avocado", "Airplane", "Anchor", "TeleportExit"], seen);
+        Assert.True(triggered, "the hero on the rock sets off the trigger zone");
+        Assert.True(brookSpoke, "the action list of the node below the rock played");
         Assert.Equal(1, ProgressLogic.progress.GetLevel("A").completedCount);
         Assert.Contains("\"completedCount\"", Engine.Storage.StoredSettings.GetString("Save"));
         Assert.Equal("B", The.currentLevel);
         Assert.Equal("Construction", SceneManager.GetActiveScene().name);
     }
+
+    private static T GameObjectNamed<T>(string name) where T : Engine.Core.Component =>
+        Engine.Core.GameObject.Find(name)!.GetComponent<T>()!;
 
     private static InputScript Script()
     {
