@@ -133,7 +133,8 @@ public sealed class HeroLevel : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
-    private static string RepositoryContent()
+    /// <summary>The repository's content/ folder, found from the test binaries upwards.</summary>
+    public static string RepositoryContent()
     {
         string? folder = AppContext.BaseDirectory;
         while (folder is not null && !File.Exists(Path.Combine(folder, "Mirtavel.sln")))
