@@ -135,4 +135,22 @@ public sealed class ActionListTests
         Assert.True(level.Logic.IsVariableTrue("after"));
         Assert.True(ant.CanInteract(true));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void CameraStep_MovesTheCamera_UnlessACutsceneRuns(bool cutscene, bool moves)
+    {
+        using var level = new WorldLevel();
+        level.Logic.cutscene = cutscene;
+        var step = new TriggerAction { cameraTransition = true, camTargetPosition = new System.Numerics.Vector2(4f, 1f), camDuration = 0f };
+        var list = new ActionList();
+        list.actions.Add(step);
+
+        level.Logic.StartCoroutine(list.StartAction());
+        level.Runtime.StepFrames(1);
+
+        Assert.Equal(moves, The.camera!.transition);
+        Assert.Equal(moves ? 1f : 0f, step.camDuration);
+    }
 }

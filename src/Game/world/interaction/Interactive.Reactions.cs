@@ -157,6 +157,8 @@ public partial class Interactive
         logic!.cutsceneLockTransform = defaultCutsceneTarget ? defaultCutsceneTarget : null;
         logic.cutsceneLock = true;
         logic.StartCoroutine(logic.StartCutscene(cutsceneCameraZoom));
+        if (cutsceneCamera && The.camera)
+            The.camera!.StartCoroutine(The.camera.SetCutsceneCamera(cutsceneCamera, cutsceneCameraZoomDuration));
         float end = endCutsceneAfterAnimation is not null ? endCutsceneAfterAnimation.length : endCutsceneAfterTime;
         if (end != 0f)
             logic.StartCoroutine(logic.ToggleCutsceneAfterTime(end, false));

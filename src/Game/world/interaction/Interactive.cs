@@ -65,6 +65,7 @@ public partial class Interactive : Component
     public float updatedAnimationSpeedDuration;
     public List<AnimationTriggerer> animationArray = new();
     public List<InteractiveTriggerer> ExtraInteractives = new();
+    public CutsceneCamera? cutsceneCamera;
     public float cutsceneCameraZoom = GameLogic.CutsceneZoom;
     public float cutsceneCameraZoomDuration = 1f;
     public Transform? defaultCutsceneTarget;

@@ -13,6 +13,7 @@ public sealed partial class TriggerAction
     public const float ActionStopSeconds = 0.2f;
     public const string KickTrigger = "Kick";
     public const string PressButtonFloorTrigger = "PressButtonFloor";
+    public const float KeepZoom = 0f;
     public const string MissingArrayAnimatorMessage = "No animator has been defined in this animator array, you panzy!";
 
     /// <summary>Plays the step: its parts in a fixed order, then the closing part of its kind.</summary>
@@ -59,7 +60,7 @@ public sealed partial class TriggerAction
         if (!string.IsNullOrWhiteSpace(stringParameter) && logic)
             logic!.SetVariableTrue(stringParameter!);
         if (robotGoForward && The.robotPath)
-            The.robotPath!.SendMessage("GoForward");
+            The.robotPath!.GoForward();
         if (node && hero && hero!.graphTraveler)
             hero.graphTraveler!.ScheduleMove(node!.GetAnyGraphPosition());
         for (int i = 0; i < enableNodes.Length; i++)
@@ -217,17 +218,21 @@ public sealed partial class TriggerAction
     public static string GetTavikAnimationTrigger(TavikAnimationKind triggerEnum) =>
         triggerEnum == TavikAnimationKind.PressButtonFloor ? PressButtonFloorTrigger : string.Empty;
 
-    /// <summary>
-    /// The camera move of a step. The level camera offers no transition call yet, so the move is reported and
-    /// skipped; the zero-duration rewrite still happens so the step reads the same once it can move.
-    /// </summary>
+    /// <summary>The camera glides to the step's target, keeping its zoom; a duration of 0 is read as 1 s.</summary>
     private void MoveCamera()
     {
         if (camDuration == 0f)
             camDuration = 1f;
-        Vector3 target = camTargetTransform ? camTargetTransform!.position : new Vector3(camTargetPosition, 0f);
-        Log.Warning("TriggerAction: the level camera has no transition to " + target.X.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)
-            + ", " + target.Y.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "; the camera step is skipped");
+        GameCamera? camera = The.camera;
+        if (!camera)
+        {
+            Log.Warning("TriggerAction: no level camera, the camera step is skipped");
+            return;
+        }
+        if (camTargetTransform)
+            camera!.BeginTransition(camTargetTransform, camDuration, KeepZoom);
+        else
+            camera!.BeginTransition(new Vector3(camTargetPosition, 0f), camDuration, KeepZoom);
     }
 
     /// <summary>Runs a task on the level controller so that it ends with the level scene; in place without one.</summary>
