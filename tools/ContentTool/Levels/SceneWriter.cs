@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Mirtavel.ContentTool.Levels;
 
@@ -10,7 +11,7 @@ namespace Mirtavel.ContentTool.Levels;
 /// Collects the objects of one scene file and numbers them in the order they are added, so the same table
 /// always gives the same file.
 /// </summary>
-public sealed class SceneWriter
+public sealed partial class SceneWriter
 {
     private static readonly JsonSerializerOptions writeOptions = new()
     {
@@ -96,8 +97,22 @@ public sealed class SceneWriter
     public string ToJson(string heading)
     {
         var root = new JsonObject { ["objects"] = objects.DeepClone() };
-        return "// " + heading + "\n" + root.ToJsonString(writeOptions).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+        string text = root.ToJsonString(writeOptions).Replace("\r\n", "\n", StringComparison.Ordinal);
+        text = ShortLists().Replace(text, m => "[" + Spaces().Replace(m.Groups[1].Value.Trim(), " ") + "]");
+        text = SingleValueObjects().Replace(text, m => "{ " + m.Groups[1].Value + " }");
+        return "// " + heading + "\n" + text + "\n";
     }
+
+    /// <summary>A list of numbers (a position, a size, a colour) on one line, as a person would write it.</summary>
+    [GeneratedRegex(@"\[((?:\s*-?[0-9][0-9.eE+-]*,?)+\s*)\]")]
+    private static partial Regex ShortLists();
+
+    /// <summary>A reference or asset record (<c>{ "ref": 12 }</c>) on one line.</summary>
+    [GeneratedRegex(@"\{\s*(""(?:ref|asset)"": [^\n{}\[\]]+?)\s*\}")]
+    private static partial Regex SingleValueObjects();
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex Spaces();
 
     private static JsonNode Renumber(JsonNode node, Dictionary<int, int> map)
     {
