@@ -105,6 +105,7 @@ public sealed class IntroCutsceneTests
             """{ "id": 961, "name": "AppleStem", "parent": 61, "components": [ { "type": "SpriteRenderer", "id": 9610, "fields": { "sortingLayerID": 3, "sortingOrder": 7 } } ] }""";
         using var level = new CameraLevel("\"screenFadeImage\": { \"ref\": 950 }, ", FadeObject + ", " + children);
         GameObject apple = GameObject.Find("Apple")!;
+        Robot robot = new GameObject("Robot").AddComponent<RecordingRobot>();
         float z = apple.transform.position.Z;
         var renderers = new List<SpriteRenderer>();
         apple.GetComponentsInChildren(true, renderers);
@@ -117,6 +118,7 @@ public sealed class IntroCutsceneTests
         level.Step(20);
 
         Assert.True(level.Logic.ScreenIsFaded && level.Logic.cutsceneBlock && level.Logic.scrollLock);
+        Assert.False(robot.canAccessMenu);
         Assert.Equal(z - 5f, apple.transform.position.Z);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -128,6 +130,7 @@ public sealed class IntroCutsceneTests
         level.Step(20);
 
         Assert.False(level.Logic.ScreenIsFaded || level.Logic.cutsceneBlock || level.Logic.scrollLock);
+        Assert.True(robot.canAccessMenu);
         Assert.Equal(z, apple.transform.position.Z);
         for (int i = 0; i < renderers.Count; i++)
             Assert.Equal(before[i], (renderers[i].sortingLayerName, renderers[i].sortingOrder));

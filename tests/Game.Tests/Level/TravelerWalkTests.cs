@@ -49,12 +49,16 @@ public sealed class TravelerWalkTests
         Assert.True(level.HeroX > 0f);
     }
 
-    [Fact]
-    public void Walk_WithoutTheStartEvent_StartsAfterOneSecond()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walk_WithoutTheStartEvent_StartsAfterOneSecond(bool withoutAnimator)
     {
         using var level = new HeroLevel(Line, LineLinks, "A");
         level.Start();
         level.Hero.animator!.runtimeAnimatorController = null;
+        if (withoutAnimator)
+            level.Hero.animator = null;
         level.Hero.StartMoveToGraphPosition(level.At("B", "C", 0.5f));
 
         level.Runtime.StepSeconds(0.9f);

@@ -132,6 +132,32 @@ public sealed class RobotMenuTests
     }
 
     [Fact]
+    public void AMenuClosedMidDrag_LetsGoOfTheWing_SoTheNextOpeningIgnoresThePointer()
+    {
+        using var level = new RobotLevel();
+        level.OpenAndUnlock();
+        Transform grip = level.Part("Container/Rig/WingL/WingLGrip");
+        RobotButton wing = grip.GetComponent<RobotButton>()!;
+        level.Runtime.MoveMouse(RobotLevel.PixelOf(grip));
+        level.Runtime.MouseDown();
+        level.Runtime.StepFrames(2);
+        Assert.True(wing.grabbed);
+
+        level.Runtime.PressKey(KeyCode.Escape);
+        level.Runtime.ExpectLog(Engine.Logging.LogType.Warning, "no appExitPopUp");
+        level.Runtime.StepSeconds(RobotLevel.SlideOutSeconds);
+        level.Runtime.MouseUp();
+        level.Runtime.StepFrames(1);
+        Assert.False(wing.grabbed);
+
+        level.OpenAndUnlock();
+        float volume = Settings.musicVolume;
+        level.Runtime.MoveMouse(new Vector2(20f, 10f));
+        level.Runtime.StepFrames(2);
+        Assert.Equal(volume, Settings.musicVolume);
+    }
+
+    [Fact]
     public void HomeButton_InALetterLevel_GoesHomeWithTheGameRunningAndTheSettingsStored()
     {
         using var level = new RobotLevel();

@@ -25,8 +25,10 @@ public static class LevelGenerator
     private const int SwarmOrder = 30;
 
     private const double CameraDepthUnits = -10;
+    private const int LetterFontSize = 120;
+    private const string ObjectController = "animation/level/LevelObject.controller.json";
     private const double SkyDepthUnits = 20;
-    private const double ButterflyScale = 0.35;
+    private const double ButterflyScale = 0.22;
     private const double ButterflyRingUnits = 0.45;
     private const double PictureUnits = 2.56;
     private const double ColliderMarginUnits = 0.15;
@@ -84,7 +86,7 @@ public static class LevelGenerator
         {
             GenerateAll(contentFolder);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException)
         {
             problems.Add("levels: " + e.Message);
         }
@@ -166,8 +168,6 @@ public static class LevelGenerator
         var templateFields = new JsonObject();
         foreach ((string field, string[] paths) in templateSlots)
         {
-            if (field == "hero" && bakedHero)
-                continue;
             foreach (string path in paths)
             {
                 if (File.Exists(Path.Combine(contentFolder, path)))
@@ -184,31 +184,55 @@ public static class LevelGenerator
             C("AudioSource", new JsonObject { ["playOnAwake"] = false }),
             C("MusicBox", new JsonObject()));
 
-        AddScenery(w, t, size);
+        AddScenery(w, t, size, contentFolder);
         AddGraph(w, t, nodes);
         AddWords(w, t, objects, words, contentFolder, letter);
         AddSwarm(w, t, objects);
 
         double[] portalAt = Numbers(t.GetProperty("portal"));
         int portalGraphics = w.Reserve("portalGraphics");
-        w.Add("portal", "TeleportExit", null, Transform2.At(portalAt[0], portalAt[1]),
-            C("TeleportExit", new JsonObject { ["graphics"] = Ref(portalGraphics) }));
+        var portalComponents = new List<JsonObject> { C("TeleportExit", new JsonObject { ["graphics"] = Ref(portalGraphics) }) };
+        if (t.TryGetProperty("portalHint", out JsonElement portalHint))
+        {
+            // The last hint: the swarm gathers at the exit and a tap there sends the hero through it.
+            JsonElement walk = portalHint.GetProperty("walkTo");
+            double box = Number(portalHint, "size", 2);
+            var fields = new JsonObject
+            {
+                ["moveToOnClick"] = Ref(w.IdOf("node:" + walk[0].GetString())),
+                ["moveToOnClickLook"] = Ref(w.IdOf("node:" + walk[1].GetString())),
+                ["moveToTravelPercent"] = Transform2.Round(walk[2].GetDouble()),
+                ["soundClip"] = Asset("audio/sfx/" + Text(portalHint, "sound", "whoosh") + ".ogg"),
+            };
+            if (portalHint.TryGetProperty("narration", out JsonElement said))
+                fields["narrationClips"] = VoiceSet([said.GetString()!], contentFolder);
+            portalComponents.Add(C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(box, box) }));
+            portalComponents.Add(C("Interactive", fields));
+        }
+        w.Add("portal", "TeleportExit", null, Transform2.At(portalAt[0], portalAt[1]), portalComponents.ToArray());
         w.Add("portalGraphics", "Portal Graphics", portal, Transform2.At(0, 0).Scaled(Number(t, "portalScale", 1)),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_open.png"), ["sortingOrder"] = PortalOrder }));
 
-        JsonElement sign = t.GetProperty("letterSign");
-        double[] signAt = Numbers(sign.GetProperty("at"));
-        w.Add("letterSign", "Letter " + letter, null, Transform2.At(signAt[0], signAt[1]),
-            C("TextMesh", new JsonObject
-            {
-                ["text"] = sign.TryGetProperty("text", out JsonElement st) ? st.GetString() : letter,
-                ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
-                ["fontSize"] = 60,
-                ["characterSize"] = Transform2.Round(Number(sign, "height", 2) / 6),
-                ["anchor"] = "MiddleCenter",
-                ["alignment"] = "Center",
-                ["color"] = Text(sign, "color", "#ff6b35"),
-            }));
+        if (t.TryGetProperty("letterSign", out JsonElement sign))
+        {
+            double[] signAt = Numbers(sign.GetProperty("at"));
+            w.Add("letterSign", "Letter " + letter, null, Transform2.At(signAt[0], signAt[1]),
+                C("TextMesh", new JsonObject
+                {
+                    ["text"] = sign.TryGetProperty("text", out JsonElement st) ? st.GetString() : letter,
+                    ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
+                    ["fontSize"] = LetterFontSize,
+                    ["characterSize"] = Transform2.Round(Number(sign, "height", 2) * 10 / LetterFontSize),
+                    ["anchor"] = "MiddleCenter",
+                    ["alignment"] = "Center",
+                    ["color"] = Text(sign, "color", "#ff6b35"),
+                }));
+        }
+        else
+        {
+            // Without a letter to show, the intro looks at the exit instead.
+            w.Add("letterSign", "Intro Point", null, Transform2.At(portalAt[0], portalAt[1]));
+        }
         double[] outroAt = t.TryGetProperty("outroAt", out JsonElement oa) ? Numbers(oa) : portalAt;
         w.Add("outro", "Outro Point", null, Transform2.At(outroAt[0], outroAt[1]));
 
@@ -219,13 +243,20 @@ public static class LevelGenerator
             string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
             using JsonDocument doc = JsonDocument.Parse(heroTemplate, readOptions);
             double[] at = Numbers(nodes.GetProperty(startNode!));
-            w.AddTemplate("hero", JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject(), Transform2.At(at[0], at[1]));
+            int hero = w.AddTemplate("hero", JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject(), Transform2.At(at[0], at[1]));
+            if (t.TryGetProperty("robotMover", out JsonElement mover))
+            {
+                // The robot flies beside the hero: its mover rides on the hero, in the hero's own units.
+                double[] m = Numbers(mover);
+                w.Add("robotMover", "RobotMover", hero, Transform2.At(m[0], m[1]),
+                    C("RobotMover", new JsonObject { ["scale"] = Transform2.Round(m[2]) }));
+            }
         }
 
         return w.ToJson("Generated by tools/ContentTool from content/levels/" + tableName + "; edit the table, not this file.");
     }
 
-    private static void AddScenery(SceneWriter w, JsonElement t, double[] size)
+    private static void AddScenery(SceneWriter w, JsonElement t, double[] size, string contentFolder)
     {
         int layer = 0;
         double skyWidth = size[0] + 4;
@@ -250,7 +281,8 @@ public static class LevelGenerator
             double[] stretch = item.TryGetProperty("stretch", out JsonElement s) ? Numbers(s) : [1, 1];
             int order = item.TryGetProperty("order", out JsonElement o) ? o.GetInt32() : SceneryOrder + layer;
             int repeat = item.TryGetProperty("repeat", out JsonElement r) ? r.GetInt32() : 1;
-            double step = item.TryGetProperty("step", out JsonElement st) ? st.GetDouble() : PictureUnits * scale * stretch[0];
+            double step = item.TryGetProperty("step", out JsonElement st) ? st.GetDouble()
+                : PictureWidthUnits(contentFolder, "pictures/world/" + picture + ".png") * scale * stretch[0];
             double depth = Number(item, "depth", 0);
             for (int i = 0; i < repeat; i++)
             {
@@ -373,28 +405,26 @@ public static class LevelGenerator
             };
             if (i + 1 < objects.GetArrayLength())
                 fields["nextHint"] = Ref(w.IdOf("word:" + objects[i + 1].GetProperty("key").GetString()));
+            else if (t.TryGetProperty("portalHint", out _))
+                fields["nextHint"] = Ref(w.IdOf("portal"));
             if (o.TryGetProperty("walkTo", out JsonElement walk))
             {
                 fields["moveToOnClick"] = Ref(w.IdOf("node:" + walk[0].GetString()));
                 fields["moveToOnClickLook"] = Ref(w.IdOf("node:" + walk[1].GetString()));
                 fields["moveToTravelPercent"] = Transform2.Round(walk[2].GetDouble());
             }
-            if (o.TryGetProperty("hover", out JsonElement hover))
-            {
-                double[] hv = Numbers(hover);
-                w.Reserve("hover:" + key);
-                fields["butterfliesHolder"] = Ref(w.IdOf("hover:" + key));
-                w.Add("word:" + key, row.Word, null, Transform2.At(at[0], at[1]).Scaled(scale),
-                    C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(row.Picture), ["sortingOrder"] = ObjectOrder }),
-                    C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(box, box) }),
-                    C("Interactive", fields));
-                w.Add("hover:" + key, "Hint Point", w.IdOf("word:" + key), Transform2.At(hv[0] / scale, hv[1] / scale));
-                continue;
-            }
-            w.Add("word:" + key, row.Word, null, Transform2.At(at[0], at[1]).Scaled(scale),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(row.Picture), ["sortingOrder"] = ObjectOrder }),
+            double[]? hoverAt = o.TryGetProperty("hover", out JsonElement hover) ? Numbers(hover) : null;
+            if (hoverAt is not null)
+                fields["butterfliesHolder"] = Ref(w.Reserve("hover:" + key));
+            // The picture is a child so the touch clip can bounce it without touching the object's own scale.
+            int id = w.Add("word:" + key, row.Word, null, Transform2.At(at[0], at[1]).Scaled(scale),
                 C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(box, box) }),
+                C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(ObjectController) }),
                 C("Interactive", fields));
+            w.Add("picture:" + key, "Picture", id, Transform2.At(0, 0),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(row.Picture), ["sortingOrder"] = ObjectOrder }));
+            if (hoverAt is not null)
+                w.Add("hover:" + key, "Hint Point", id, Transform2.At(hoverAt[0] / scale, hoverAt[1] / scale));
         }
     }
 
@@ -453,6 +483,19 @@ public static class LevelGenerator
         if (Bool(action, "once"))
             step["once"] = true;
         return step;
+    }
+
+    /// <summary>Width of a picture in scene units (100 pixels each), read from its PNG header.</summary>
+    private static double PictureWidthUnits(string contentFolder, string path)
+    {
+        byte[] header = new byte[24];
+        using (FileStream file = File.OpenRead(Path.Combine(contentFolder, path)))
+        {
+            if (file.Read(header, 0, header.Length) != header.Length)
+                throw new FormatException(path + " is not a PNG picture");
+        }
+        int width = (header[16] << 24) | (header[17] << 16) | (header[18] << 8) | header[19];
+        return width / 100.0;
     }
 
     private static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };

@@ -120,7 +120,7 @@ public partial class LevelLogic
             var objects = new List<GameObject> { firstHint!.gameObject };
             StartCoroutine(FocusOnInteractiveWithFadeEffect(objects, IntroTutorialFadeSeconds));
         }
-        // The robot's book tutorial joins here once the robot and the book rules offer it.
+        // The robot's book tutorial joins here once the book rules tell whether a book can be given.
     }
 
     private static void TransitionToHero(GameCamera camera)
@@ -185,7 +185,8 @@ public partial class LevelLogic
             logic!.cutsceneBlock = true;
             logic.ScreenIsFaded = true;
         }
-        // Robot menu access joins here once the robot offers it.
+        if (The.robot)
+            The.robot!.DisableAccessToMenu();
         for (int i = 0; i < interactiveObjects.Count; i++)
         {
             GameObject obj = interactiveObjects[i];
@@ -258,6 +259,8 @@ public partial class LevelLogic
             logic.cutsceneBlock = false;
             logic.ScreenIsFaded = false;
         }
+        if (The.robot)
+            The.robot!.EnableAccessToMenu();
     }
 
     private void HideFadeImage()

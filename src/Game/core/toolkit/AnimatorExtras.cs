@@ -280,9 +280,8 @@ public class AnimatorExtras : Component
 
     public void SetRobotTrigger(string trigger)
     {
-        // The robot's own transition flag, which holds the trigger back, joins here once the robot offers it.
         Robot? robot = The.robot;
-        if (robot && robot!.animator)
+        if (robot && !robot!.transition && robot.animator)
             robot.animator!.SetTrigger(trigger);
     }
 
@@ -295,12 +294,14 @@ public class AnimatorExtras : Component
 
     public void EnableRobotMenu()
     {
-        // Robot menu access is not offered by the robot yet; the event is accepted and does nothing.
+        if (The.robot)
+            The.robot!.EnableAccessToMenu();
     }
 
     public void DisableRobotMenu()
     {
-        // Robot menu access is not offered by the robot yet; the event is accepted and does nothing.
+        if (The.robot)
+            The.robot!.DisableAccessToMenu();
     }
 
     public void LockButterflies()

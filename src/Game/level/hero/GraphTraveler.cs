@@ -108,7 +108,16 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
                 return;
             if (value == State.Walk && place.Edge is { temp: true })
                 return;
-            if (hero.locked || hero.sequence || !AnimatorActive)
+            if (hero.locked || hero.sequence)
+                return;
+            // A hero drawn without an animator gets no start event ever; it sets off on the emergency call.
+            if (!hero.animator)
+            {
+                if (value == State.Walk)
+                    Invoke(EmergencyStartWalkCall, emergencyStartWalkDelay);
+                return;
+            }
+            if (!AnimatorActive)
                 return;
             hero.animator!.SetBool(WalkFlag, value == State.Walk);
             if (value == State.Walk)

@@ -64,6 +64,9 @@ public partial class RobotButton : Component
             if (isOpened)
             {
                 isOpened = false;
+                // A menu closed mid-drag (the back key) must not hand the next opening a wing that follows the
+                // pointer without a press.
+                grabbed = false;
                 if (volumeTestSource)
                     volumeTestSource!.enabled = false;
             }
