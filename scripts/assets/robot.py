@@ -94,6 +94,7 @@ def robot_template():
     part("WingLPicture", wing_l, "characters/robot_wing_left.png", [-0.215, 0.06], 1)
     grip_l = t.add("WingLGrip", wing_l, position=[-0.2, 0.05],
                    components=[("BoxCollider2D", {"size": [0.6, 0.62]}), ("RobotButton", {"type": "Music"})])
+    t.objects[-1]["components"][0]["enabled"] = False
     wing_r = t.add("WingR", body_rig, position=[0.38, 0.04, -0.08])
     part("WingRPicture", wing_r, "characters/robot_wing_right.png", [0.215, 0.06], 1)
     t.add("WingRGrip", wing_r, position=[0.2, 0.05],
@@ -101,6 +102,7 @@ def robot_template():
                       ("AudioSource", {"playOnAwake": False, "loop": True}),
                       ("RobotButton", {"type": "Sound", "volumeTestSourceClip": every_language("audio/sfx/sparkle.ogg")})])
     grip_r = t.objects[-1]["id"]
+    t.objects[-1]["components"][0]["enabled"] = False
     t.objects[-1]["components"][2]["fields"]["volumeTestSource"] = ref(grip_r)
     part("Body", body_rig, "characters/robot_body.png", centre(120, 60, 272, 390), 2)
     eyes = []
@@ -141,7 +143,7 @@ def robot_template():
     hand = t.add("HintHandTutorial", root, position=[1.5, -1.3, -0.05], scale=0.9, active=False,
                  components=[sprite("ui/hint_hand.png", 20)])
     button = t.add("ButtonCollider", root, components=[
-        ("BoxCollider2D", {"size": [2.9, 3.9], "offset": [0, 0.2]}), ("RobotButton", {"type": "OpenMenu"})])
+        ("BoxCollider2D", {"size": [5.0, 3.9], "offset": [0, 0.2]}), ("RobotButton", {"type": "OpenMenu"})])
     voice_en = t.add("HomeVoiceEnglish", root, components=[("AudioSource", {
         "clip": {"asset": "voices/en/line_hello.ogg"}, "playOnAwake": False})])
     voice_ru = t.add("HomeVoiceRussian", root, components=[("AudioSource", {
@@ -202,9 +204,14 @@ def eyes_open(is_open):
 
 
 def pose(menu_on, book_on, shadow_on=None):
+    """What each state shows. The wing grips only take presses in the menu: outside it a tap on a wing belongs to
+    the robot's own button, which opens the menu."""
     shadow = (not menu_on) if shadow_on is None else shadow_on
-    return [active(RIG + "/Menu", [[0, 1 if menu_on else 0]]), active(RIG + "/Book", [[0, 1 if book_on else 0]]),
-            active("Container/Shadow", [[0, 1 if shadow else 0]])]
+    on = 1 if menu_on else 0
+    return [active(RIG + "/Menu", [[0, on]]), active(RIG + "/Book", [[0, 1 if book_on else 0]]),
+            active("Container/Shadow", [[0, 1 if shadow else 0]]),
+            curve(RIG + "/WingL/WingLGrip", "enabled", [[0, on]], "BoxCollider2D", "constant"),
+            curve(RIG + "/WingR/WingRGrip", "enabled", [[0, on]], "BoxCollider2D", "constant")]
 
 
 def bob(length, height):

@@ -58,6 +58,20 @@ public sealed class RobotMenuTests
     }
 
     [Fact]
+    public void TapOnAWing_OutsideTheMenu_OpensTheMenu_ItsGripsTakePressesOnlyInTheMenu()
+    {
+        using var level = new RobotLevel();
+        Transform wing = level.Part("Container/Rig/WingR/WingRPicture");
+        Assert.False(level.Part("Container/Rig/WingR/WingRGrip").GetComponent<Engine.Physics2D.BoxCollider2D>()!.enabled);
+
+        level.Click(RobotLevel.PixelOf(wing));
+        level.Runtime.StepSeconds(RobotLevel.SlideInSeconds);
+
+        Assert.True(level.Robot.menu);
+        Assert.True(level.Part("Container/Rig/WingR/WingRGrip").GetComponent<Engine.Physics2D.BoxCollider2D>()!.enabled);
+    }
+
+    [Fact]
     public void Resume_WithinTheFirstSecond_DoesNothing_ThenClosesAndRestoresTime_AndSavesTheSettings()
     {
         using var level = new RobotLevel();
