@@ -360,7 +360,6 @@ public partial class GameCamera : Component
         if (shakeAmount < 0f)
         {
             shakeRandom = Vector2.Zero;
-            shakeAmount = 0f;
             cameraShake = false;
         }
     }
