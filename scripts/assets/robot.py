@@ -90,13 +90,15 @@ def robot_template():
         return oid
 
     shadow = part("Shadow", container, "characters/robot_shadow.png", centre(160, 482, 192, 36) + [0.02], 0)
+    # The code rests the wings at (±0.38, 0.04); the pictures sit 0.06 lower so that their roots meet the body's
+    # bolts (rig y 286) at rest.
     wing_l = t.add("WingL", body_rig, position=[-0.38, 0.04, -0.08])
-    part("WingLPicture", wing_l, "characters/robot_wing_left.png", [-0.215, 0.06], 1)
+    part("WingLPicture", wing_l, "characters/robot_wing_left.png", [-0.215, 0.0], 1)
     grip_l = t.add("WingLGrip", wing_l, position=[-0.2, 0.05],
                    components=[("BoxCollider2D", {"size": [0.6, 0.62]}), ("RobotButton", {"type": "Music"})])
     t.objects[-1]["components"][0]["enabled"] = False
     wing_r = t.add("WingR", body_rig, position=[0.38, 0.04, -0.08])
-    part("WingRPicture", wing_r, "characters/robot_wing_right.png", [0.215, 0.06], 1)
+    part("WingRPicture", wing_r, "characters/robot_wing_right.png", [0.215, 0.0], 1)
     t.add("WingRGrip", wing_r, position=[0.2, 0.05],
           components=[("BoxCollider2D", {"size": [0.6, 0.62]}),
                       ("AudioSource", {"playOnAwake": False, "loop": True}),
