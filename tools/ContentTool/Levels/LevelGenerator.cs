@@ -377,6 +377,8 @@ public static class LevelGenerator
             ["heroAnimationKind"] = "Jump",
             ["jumpHeight"] = Number(jump, "height", 3),
         };
+        if (Bool(jump, "always"))
+            link["alwaysAllowJump"] = true;
         if (jump.TryGetProperty("speed", out JsonElement speed))
             link["jumpSpeed"] = Transform2.Round(speed.GetDouble());
         links[from].Add(link);

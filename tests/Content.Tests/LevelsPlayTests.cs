@@ -1,0 +1,103 @@
+using System.Collections.Generic;
+using System.IO;
+using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Scenes;
+using Mirtavel.Game;
+using Xunit;
+
+namespace Mirtavel.Content.Tests;
+
+/// <summary>The levels played headless by a scripted child: the same scripts drive the window in CI.</summary>
+public sealed class LevelsPlayTests
+{
+    private const float SecondsAfterLastTap = 30f;
+
+    public static readonly TheoryData<string, string, string[], string, string, string> Plays = new()
+    {
+        { "LevelA", "A", ["Ant", "Apple", "Avocado", "Airplane", "Anchor", "TeleportExit"], "Trigger Rock Top", "Node Brook", "Construction" },
+        { "LevelTraining", "1", ["Ball", "Balloon", "Balloon", "TeleportExit"], "Trigger Meadow", "Node End", "MainMenuLight" },
+    };
+
+    [Fact]
+    public void LevelA_Loads_AsTheLetterA_WithItsHintChainStartingAtTheAnt()
+    {
+        using var run = new LevelsRun("LevelA");
+        run.Runtime.StepSeconds(1f);
+
+        Assert.Equal('A', The.level!.letter);
+        Assert.Equal(LevelLogic.LevelType.Letter, The.level.levelType);
+        Assert.Equal("Ant", The.gameLogic!.hintStage!.name);
+        Assert.NotNull(The.hero);
+        Assert.NotNull(The.robot);
+        Assert.NotNull(The.butterflies);
+        Assert.NotNull(The.teleportExit);
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void ScriptedChild_TappingAlongTheHintChain_FinishesTheLevel_SavesIt_AndMovesOn(
+        string scene, string level, string[] chain, string zone, string node, string next)
+    {
+        using var run = new LevelsRun(scene);
+        InputScript taps = Script(scene);
+        var seen = new List<string>();
+        Trigger trigger = Named<Trigger>(zone);
+        Node actionNode = Named<Node>(node);
+        bool triggered = false;
+        bool actionPlayed = false;
+        double time = 0;
+        int tap = 0;
+        while (tap < taps.Gestures.Count || time < taps.Gestures[^1].Time + SecondsAfterLastTap)
+        {
+            if (tap < taps.Gestures.Count && time >= taps.Gestures[tap].Time)
+            {
+                if (The.gameLogic && The.gameLogic!.hintStage)
+                    seen.Add(The.gameLogic.hintStage!.name);
+                run.Runtime.Tap(taps.Gestures[tap++].From);
+            }
+            run.Runtime.Step();
+            time += run.Runtime.FrameSeconds;
+            triggered |= trigger && trigger.activated;
+            actionPlayed |= actionNode && actionNode.onEnter.actions[0].playerOnce;
+            if (The.currentScene == next)
+                break;
+        }
+
+        Assert.Equal(chain, seen);
+        Assert.True(triggered, "the hero walking through the trigger zone sets it off");
+        Assert.True(actionPlayed, "the action list of the node the hero reached played");
+        Assert.Equal(1, ProgressLogic.progress.GetLevel(level).completedCount);
+        Assert.Contains("\"completedCount\"", Engine.Storage.StoredSettings.GetString("Save"));
+        Assert.Equal(next, The.currentScene);
+        if (next == "Construction")
+        {
+            Assert.Equal("B", The.currentLevel);
+            Assert.Equal(next, SceneManager.GetActiveScene().name);
+        }
+    }
+
+    [Fact]
+    public void Training_TapOnTheGrass_WalksTheHeroToIt()
+    {
+        using var run = new LevelsRun("LevelTraining");
+        run.Runtime.StepSeconds(12f);
+        float before = The.hero!.transform.position.X;
+
+        run.Runtime.Tap(new System.Numerics.Vector2(448, 142));
+        run.Runtime.StepSeconds(8f);
+
+        Assert.Equal(-8.5f, before, 2);
+        Assert.Equal(-3f, The.hero.transform.position.X, 1);
+        Assert.Equal("Ball", The.gameLogic!.hintStage!.name);
+    }
+
+    private static T Named<T>(string name) where T : Engine.Core.Component =>
+        Engine.Core.GameObject.Find(name)!.GetComponent<T>()!;
+
+    private static InputScript Script(string scene)
+    {
+        string path = Path.Combine(ContentFolders.Repository(), "levels", scene + ".play.txt");
+        Assert.True(InputScript.TryParse(File.ReadAllText(path), out InputScript script, out string error), error);
+        return script;
+    }
+}
