@@ -61,6 +61,8 @@ public partial class Robot : Component
     /// <summary>Set false by the home director when the home scene starts; nothing reads it.</summary>
     public static bool BookIndicator;
 
+    static Robot() => StaticReset.Register(static () => BookIndicator = false);
+
     public Animator? animator;
 
     /// <summary>The robot's tappable collider; its object carries the robot's <see cref="RobotButton"/>.</summary>
