@@ -74,6 +74,22 @@ public sealed class JsonLayoutWriterTests
     }
 
     [Theory]
+    [InlineData("Ж", "\"Ж\"", "\"\\u0416\"")]
+    [InlineData("é~/", "\"é~/\"", "\"\\u00e9~/\"")]
+    [InlineData("q\"b\\", "\"q\\\"b\\\\\"", "\"q\\\"b\\\\\"")]
+    [InlineData("t\t\u0001", "\"t\\t\\u0001\"", "\"t\\t\\u0001\"")]
+    public void TabbedRecord_WritesKeysWithTheirLetters_ButValuesEscaped(string key, string recordKey, string compactKey)
+    {
+        var obj = new JsonObject { [key] = key };
+        string value = JsonLayoutWriter.Write(JsonValue.Create(key), JsonLayout.Compact);
+
+        Assert.Equal("{\n\t" + recordKey + ":" + value + "\n}", JsonLayoutWriter.Write(obj, JsonLayout.TabbedRecord));
+        Assert.Equal("{" + compactKey + ":" + value + "}", JsonLayoutWriter.Write(obj, JsonLayout.Compact));
+        Assert.True(JsonText.TryParseObject(JsonLayoutWriter.Write(obj, JsonLayout.TabbedRecord), out JsonObject? back, out _));
+        Assert.Equal(key, back.GetString(key));
+    }
+
+    [Theory]
     [InlineData("{\"i\":-9223372036854775808,\"d\":0.1,\"e\":1E+300,\"w\":2.0}", "{\"i\":-9223372036854775808,\"d\":0.1,\"e\":1E+300,\"w\":2}")]
     [InlineData("{\"s\":\"\\u0416\"}", "{\"s\":\"\\u0416\"}")]
     public void Numbers_AreWrittenInTheInvariantShortestForm(string input, string expected)

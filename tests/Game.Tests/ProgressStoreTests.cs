@@ -174,6 +174,7 @@ public sealed class ProgressStoreTests : CoreServicesFixture
             p.GetLevel("MainMenu");
             p.booksEarned["A"] = 1;
             p.booksEarned["Finish"] = 1;
+            p.booksEarned["É"] = 1;
             p.bookLastRead[3] = new DateTime(2026, 1, 2, 3, 4, 5);
 
             string text = p.Serialize();
@@ -188,6 +189,8 @@ public sealed class ProgressStoreTests : CoreServicesFixture
             Assert.Equal(new[] { "A", "Constructor_A", "MainMenu" }, back.levels.Keys);
             Assert.Contains("\"lastLevel\":\"\\u0416\\\"\\\\/\\t\"", text);
             Assert.Contains("\"rateWindowShownDate\":\"27.12.2026 13:05:09\"", text);
+            Assert.Contains("\n\t\t\"É\":1\n", text);
+            Assert.True(back.booksEarned.ContainsKey("É"));
         }
         finally
         {

@@ -27,12 +27,22 @@ public sealed record JsonLayout
     /// </summary>
     public bool EscapeNonAscii { get; init; } = true;
 
+    /// <summary>
+    /// False writes member names with their letters as they stand (only quotes, backslashes and control
+    /// characters, which would break the text, are escaped); values still follow <see cref="EscapeNonAscii"/>.
+    /// The saved progress record writes its keys this way, and the keys feed its integrity value.
+    /// </summary>
+    public bool EscapeNonAsciiKeys { get; init; } = true;
+
     /// <summary>Everything on one line without blanks: {"a":1,"b":[true]}.</summary>
     public static JsonLayout Compact { get; } = new() { Indent = "", NewLine = "" };
 
     /// <summary>Tab-indented, one member per line, braces after their keys.</summary>
     public static JsonLayout Tabbed { get; } = new() { NameSeparator = ": " };
 
-    /// <summary>Tab-indented with every brace at its depth's indentation and no blanks at all.</summary>
-    public static JsonLayout TabbedRecord { get; } = new() { Braces = JsonBraceStyle.OwnLine };
+    /// <summary>
+    /// Tab-indented with every brace at its depth's indentation and no blanks at all; text values escape
+    /// everything outside printable ASCII, keys keep their letters.
+    /// </summary>
+    public static JsonLayout TabbedRecord { get; } = new() { Braces = JsonBraceStyle.OwnLine, EscapeNonAsciiKeys = false };
 }

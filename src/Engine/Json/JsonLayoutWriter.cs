@@ -52,7 +52,9 @@ public sealed class JsonLayoutWriter
     }
 
     /// <summary>Appends a quoted, escaped text.</summary>
-    public void WriteString(string value)
+    public void WriteString(string value) => WriteQuoted(value, layout.EscapeNonAscii);
+
+    private void WriteQuoted(string value, bool escapeNonAscii)
     {
         text.Append('"');
         foreach (char c in value)
@@ -67,7 +69,7 @@ public sealed class JsonLayoutWriter
                 case '\f': text.Append("\\f"); break;
                 case '\r': text.Append("\\r"); break;
                 default:
-                    if (c < ' ' || (layout.EscapeNonAscii && c > '~'))
+                    if (c < ' ' || (escapeNonAscii && c > '~'))
                         text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else
                         text.Append(c);
@@ -85,7 +87,7 @@ public sealed class JsonLayoutWriter
         foreach (var member in obj)
         {
             StartItem(depth + 1);
-            WriteString(member.Key);
+            WriteQuoted(member.Key, layout.EscapeNonAscii && layout.EscapeNonAsciiKeys);
             text.Append(layout.NameSeparator);
             WriteValue(member.Value, depth + 1);
             if (++index < obj.Count)

@@ -1,3 +1,4 @@
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Xunit;
 
@@ -42,6 +43,10 @@ public sealed class LevelManagerSceneTests
 
         Assert.Equal(target, The.currentScene);
         Assert.Equal(loaded, SceneManager.GetActiveScene().name);
+        // Scene changes are timed lines ("=time= 0.0000 ::Scene:: ..."), so a log shows how long each load took.
+        Assert.True(rt.Runtime.HasLogged(LogType.Log, ":: start level:" + target + " without fade"));
+        Assert.True(rt.Runtime.HasLogged(LogType.Log, ":: start level internal:" + target));
+        Assert.True(rt.Runtime.HasLogged(LogType.Log, "=time= "));
     }
 
     [Fact]
@@ -84,6 +89,7 @@ public sealed class LevelManagerSceneTests
         LevelManager.ChangeScene("Construction", false, true, 0f);
         level.Runtime.StepSeconds(GameUI.FadeSeconds * 0.5f);
         Assert.Equal(string.Empty, The.currentScene);
+        Assert.True(level.Runtime.HasLogged(LogType.Log, ":: start level:Construction with fade"));
         level.Runtime.StepSeconds(GameUI.FadeSeconds * 0.5f + 0.2f);
         Assert.Equal("Construction", The.currentScene);
     }

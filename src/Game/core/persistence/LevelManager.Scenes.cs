@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 
 namespace Mirtavel.Game;
@@ -77,11 +76,11 @@ public static partial class LevelManager
     {
         if (fade && The.gameUI)
         {
-            Log.Info("start level:" + sceneName + " with fade");
+            PelEngine.TimeLog("start level:" + sceneName + " with fade");
             The.gameUI!.FadeOut(() => ChangeSceneInternal(sceneName, useLoadingScreen), color, 0f);
             return;
         }
-        Log.Info("start level:" + sceneName + " without fade");
+        PelEngine.TimeLog("start level:" + sceneName + " without fade");
         ChangeSceneInternal(sceneName, useLoadingScreen);
     }
 
@@ -90,7 +89,7 @@ public static partial class LevelManager
 
     public static void ChangeSceneInternal(string sceneName, bool useLoadingScreen)
     {
-        Log.Info("start level internal:" + sceneName);
+        PelEngine.TimeLog("start level internal:" + sceneName);
         The.currentScene = sceneName;
         if (!CanSceneBeLoaded(sceneName) || useLoadingScreen)
         {
