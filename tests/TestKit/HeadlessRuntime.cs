@@ -11,6 +11,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 using Xunit.Sdk;
 
 namespace Mirtavel.TestKit;
@@ -52,6 +53,9 @@ public sealed class HeadlessRuntime : IDisposable
             FrameSeconds = frameSeconds;
             DataPath = Path.Combine(Path.GetTempPath(), "mirtavel-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(DataPath);
+            // Everything that finds the data folder by itself (the user config, the log file) must see the
+            // test's folder, never the real player's.
+            DataPaths.SetDataFolder(DataPath);
             var options = new EngineOptions { DataPath = DataPath, InputSource = Input, FixedDeltaTime = fixedDeltaTime };
             options.ContentSources.Add(memory);
             Runtime = new EngineRuntime(options);
