@@ -24,6 +24,9 @@ public sealed class AppGame : IHostedGame, IDisposable
     /// <summary>Config key that makes the desktop refuse permission requests, so the refusal path can be played.</summary>
     private const string RefusePermissionsKey = "refusePermissions";
 
+    /// <summary>Until the start-up screens exist, the game opens straight into the first letter.</summary>
+    private const string FirstScene = "LevelA";
+
     private readonly EngineRuntime runtime;
     private readonly RenderSystem render;
     private readonly ScriptedInputSource? scripted;
@@ -45,7 +48,8 @@ public sealed class AppGame : IHostedGame, IDisposable
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
-        if (options.Scene is { } scene)
+        string scene = options.Scene ?? FirstScene;
+        if (!options.Demo)
         {
             if (SceneManager.CanLoadScene(scene))
             {

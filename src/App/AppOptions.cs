@@ -9,7 +9,8 @@ public sealed class AppOptions
     public const string Usage = """
         Usage: Mirtavel [options]
           --data-dir DIR        keep settings, caches and logs in DIR
-          --scene NAME          start in the scene NAME
+          --scene NAME          start in the scene NAME (default: LevelA, the first letter)
+          --demo                show the engine's demo scene instead of the game
           --frames N            quit after N frames
           --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
           --screenshot FILE     write the last frame as PNG to FILE before quitting (needs --frames)
@@ -35,6 +36,9 @@ public sealed class AppOptions
     public string? InputScriptPath { get; private set; }
 
     public bool Headless { get; private set; }
+
+    /// <summary>Shows the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -64,6 +68,9 @@ public sealed class AppOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
                     break;
                 case "--scene":
                 case "--frames":
