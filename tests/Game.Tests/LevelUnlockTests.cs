@@ -18,6 +18,25 @@ public sealed class LevelUnlockTests : CoreServicesFixture
         Assert.Equal(open, LevelManager.IsLevelUnlocked(level, false));
     }
 
+    [Theory]
+    [InlineData("C", "D", true)]
+    [InlineData("C", "C", false)]
+    [InlineData("Y", "Z", true)]
+    [InlineData("Z", "A", true)]
+    [InlineData("Z", "B", false)]
+    public void UnlockRule_LooksOnlyAtTheLetterBefore(string completed, string level, bool open)
+    {
+        ProgressLogic.progress.GetLevel(completed).completedCount = 1;
+        Assert.Equal(open, LevelManager.IsLevelUnlocked(level, true));
+    }
+
+    [Fact]
+    public void StoredLoadAllLevels_OpensNothing_UntilTheSettingsCopyIsTaken()
+    {
+        ProgressLogic.progress.loadAllLevels = true;
+        Assert.False(LevelManager.IsLevelUnlocked("C"));
+    }
+
     [Fact]
     public void LoadAllLevels_OpensEveryLetter_ButNotAnEmptyId()
     {

@@ -144,6 +144,25 @@ public sealed class SettingsTests : CoreServicesFixture
             Assert.Equal(stored, Settings.AmountSettingsToInt(kind));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void StoredSwitches_ReadOnOnlyForOne(int stored, bool on)
+    {
+        foreach (string key in new[] { "GFXNoise", "GFXLensDirt", "GFXLensFlare", "GFXBloom", "GFXBlur", "Fullscreen", "GFXOptionalObjects", "ParallaxScrolling" })
+            StoredSettings.SetInt(key, stored);
+
+        Settings.Load();
+
+        Assert.Equal(new[] { on, on, on, on, on, on, on, on }, new[]
+        {
+            Settings.enableNoise, Settings.enableLensDirt, Settings.enableLensFlare, Settings.enableBloom,
+            Settings.enableBlur, Settings.isFullscreen, Settings.optionalObjects, Settings.parallaxScrolling,
+        });
+    }
+
     [Fact]
     public void Save_WritesEveryField_AndFlushesTheStore()
     {
