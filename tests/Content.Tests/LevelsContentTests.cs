@@ -142,6 +142,7 @@ public sealed class LevelsContentTests
     [InlineData("""{ "node": "Nowhere" }""", "unknown node \"Nowhere\"")]
     [InlineData("""{ "key": "ball" }""", "is a word for B")]
     [InlineData("""{ "key": "aardvarkish" }""", "no row in words.csv")]
+    [InlineData("""{ "picture": "../../secret" }""", "is not a plain content path")]
     public void Check_NamesTheFault_OfABrokenTable(string fault, string expected)
     {
         string content = ContentFolders.NewTemp();
@@ -156,7 +157,9 @@ public sealed class LevelsContentTests
             string table = File.ReadAllText(Path.Combine(ContentFolders.Repository(), "levels", "LevelA.json"));
             table = fault.Contains("\"node\"", StringComparison.Ordinal)
                 ? table.Replace("{ \"node\": \"Brook\"", "{ \"node\": \"Nowhere\"", StringComparison.Ordinal)
-                : table.Replace("{ \"key\": \"ant\"", fault.TrimEnd('}').TrimEnd(), StringComparison.Ordinal);
+                : fault.Contains("\"picture\"", StringComparison.Ordinal)
+                    ? table.Replace("{ \"picture\": \"tree\"", fault.TrimEnd('}').TrimEnd(), StringComparison.Ordinal)
+                    : table.Replace("{ \"key\": \"ant\"", fault.TrimEnd('}').TrimEnd(), StringComparison.Ordinal);
             ContentFolders.Write(content, "levels/LevelA.json", table);
 
             List<string> problems = LevelGenerator.Check(content);

@@ -490,6 +490,9 @@ public static class LevelGenerator
     /// <summary>Width of a picture in scene units (100 pixels each), read from its PNG header.</summary>
     private static double PictureWidthUnits(string contentFolder, string path)
     {
+        // Table names become paths; one that climbs out of content/ is a table fault, never a file to open.
+        if (!ContentChecker.IsContentPath(path))
+            throw new FormatException("\"" + path + "\" is not a plain content path");
         byte[] header = new byte[24];
         using (FileStream file = File.OpenRead(Path.Combine(contentFolder, path)))
         {
