@@ -49,6 +49,21 @@ public sealed class LevelManagerSceneTests
         Assert.True(rt.Runtime.HasLogged(LogType.Log, "=time= "));
     }
 
+    [Theory]
+    [InlineData("LevelA", true, "LevelA")]
+    [InlineData("Construction", false, "LevelA")]
+    [InlineData("LevelB", false, "LevelA")]
+    public void SceneChange_WithoutALoadingScreenInTheBuild_NeverStrandsThePlayer(string target, bool useLoadingScreen, string loaded)
+    {
+        using var rt = new RuntimeLevel(loadScene: false, emptyScenes: ["LevelA"]);
+
+        LevelManager.ChangeScene(target, useLoadingScreen, false, 0f);
+        rt.Runtime.Step();
+
+        Assert.Equal(target, The.currentScene);
+        Assert.Equal(loaded, SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void SceneChange_PrefersTheFullLoadingScreen_WhenItExists()
     {

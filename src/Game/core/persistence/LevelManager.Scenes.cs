@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 
 namespace Mirtavel.Game;
@@ -91,10 +92,30 @@ public static partial class LevelManager
     {
         PelEngine.TimeLog("start level internal:" + sceneName);
         The.currentScene = sceneName;
-        if (!CanSceneBeLoaded(sceneName) || useLoadingScreen)
+        bool target = CanSceneBeLoaded(sceneName);
+        if (!target || useLoadingScreen)
         {
-            SceneManager.LoadScene(CanSceneBeLoaded(LoadingFullScene) ? LoadingFullScene : LoadingScene);
-            return;
+            if (CanSceneBeLoaded(LoadingFullScene))
+            {
+                SceneManager.LoadScene(LoadingFullScene);
+                return;
+            }
+            if (CanSceneBeLoaded(LoadingScene))
+            {
+                SceneManager.LoadScene(LoadingScene);
+                return;
+            }
+            // A build without a loading screen would otherwise stay on the faded-out level for good,
+            // leaving a child in front of a black window: go straight to the target, or start the first
+            // letter again when the target is not part of this build either.
+            if (!target)
+            {
+                string fallback = GetLevelScene(alphabet[0].ToString());
+                Log.Warning("LevelManager: no scene \"" + sceneName + "\" and no loading screen; opening " + fallback);
+                if (!CanSceneBeLoaded(fallback))
+                    return;
+                sceneName = fallback;
+            }
         }
         SceneManager.LoadScene(sceneName);
     }
