@@ -136,6 +136,45 @@ public sealed class ContentHosting : IDisposable
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// The bundle that carries a letter scene: "LevelB" is in "b" ... "LevelY" in "y", "LevelZ1" to "LevelZ3" in "z";
+    /// null for every other name (those scenes are built in).
+    /// </summary>
+    public static string? BundleOfScene(string scene)
+    {
+        if (scene.Length < 6 || !scene.StartsWith("Level", StringComparison.Ordinal))
+            return null;
+        char letter = scene[5];
+        if (letter >= 'B' && letter <= 'Y' && scene.Length == 6)
+            return char.ToLowerInvariant(letter).ToString();
+        if (letter == 'Z' && scene.Length == 7 && scene[6] >= '1' && scene[6] <= '3')
+            return "z";
+        return null;
+    }
+
+    /// <summary>
+    /// Fetches the bundle that carries <paramref name="scene"/> through the cache, so a start in a letter
+    /// scene finds it; null (with a warning) when the scene is built in or the bundle cannot be had.
+    /// </summary>
+    public LoadedBundle? FetchBundleOf(string scene)
+    {
+        if (BundleOfScene(scene) is not string name)
+            return null;
+        Pump(() => Cache.IsReady);
+        HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension);
+        Pump(() => manifest.IsDone);
+        if (manifest.IsHttpError || manifest.IsNetworkError || !BundleManifest.TryParseHash(manifest.Text, out ContentHash hash))
+        {
+            Log.Warning("content: no manifest for bundle \"" + name + "\" of scene " + scene);
+            return null;
+        }
+        using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash);
+        Pump(() => request.IsDone);
+        if (request.Bundle is null)
+            Log.Warning("content: bundle \"" + name + "\" failed: " + request.Error);
+        return request.Bundle;
+    }
+
     /// <summary>Runs the main-thread queue until the condition holds; the window's frame loop is not running yet.</summary>
     private static void Pump(Func<bool> condition)
     {

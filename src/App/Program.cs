@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
@@ -40,10 +41,11 @@ public static class Program
             source => EngineRuntime.Current?.Content.Remove(source));
         if (content.ExitCode is int code)
             return code;
+        IContentSource? bundle = options.Scene is { } scene ? content.FetchBundleOf(scene) : null;
 
         if (options.Headless)
         {
-            using var headless = new AppGame(options, script, null, dataPath);
+            using var headless = new AppGame(options, script, null, dataPath, bundle);
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -52,7 +54,7 @@ public static class Program
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
         });
-        using var game = new AppGame(options, script, host, dataPath);
+        using var game = new AppGame(options, script, host, dataPath, bundle);
         return host.Run(game);
     }
 
