@@ -57,6 +57,8 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
+            pass.Roll = projection.Roll;
+            pass.RollCentre = projection.PixelCentre;
             int mask = camera.cullingMask;
             for (int i = 0; i < renderers.Count; i++)
             {
