@@ -31,6 +31,10 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        // Standard error shows warnings and errors; the log file keeps every line.
+        Log.EchoToStandardError = false;
+        var console = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(console);
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
@@ -51,6 +55,9 @@ public static class Program
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Realtime = options.Realtime,
+            ScreenshotFolder = options.ScreenshotFolder,
+            ScreenshotEvery = options.ScreenshotEvery,
         });
         using var game = new AppGame(options, script, host, dataPath);
         return host.Run(game);
