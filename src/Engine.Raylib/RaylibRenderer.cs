@@ -40,6 +40,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         LastCommandCount = 0;
+        textures.Reduction = list.TextureReduction;
         ReadOnlySpan<RenderPass> passes = list.Passes;
         bool windowCleared = false;
         for (int p = 0; p < passes.Length; p++)

@@ -38,6 +38,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         DrawList list = DrawList;
         list.Clear();
+        list.TextureReduction = TextureQuality.Reduction;
         List<Renderer> renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].isVisible = false;
