@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mirtavel.Engine.Audio;
 using RlMusic = Raylib_cs.Music;
@@ -30,7 +31,11 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
         InitAudioDevice();
         audible = IsAudioDeviceReady();
         if (!audible)
+        {
             Logging.Log.Warning("No audio device: sounds keep time silently");
+            return;
+        }
+        AttachAudioMixedProcessor(&Limit);
     }
 
     public override bool IsAudible => audible;
@@ -44,8 +49,31 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
                 UnloadSound(s);
         }
         sounds.Clear();
-        if (audible)
-            CloseAudioDevice();
+        if (!audible)
+            return;
+        DetachAudioMixedProcessor(&Limit);
+        CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// A soft limit on the mixed output (stereo floats, on the audio thread): a word spoken over a tap and
+    /// the music can sum past full scale, which the device would clip into a crackle. Below the knee the
+    /// sound passes untouched; above it the peak bends smoothly towards full scale.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Limit(void* buffer, uint frames)
+    {
+        const float knee = 0.8f;
+        const float room = 1f - knee;
+        float* samples = (float*)buffer;
+        uint count = frames * 2;
+        for (uint i = 0; i < count; i++)
+        {
+            float x = samples[i];
+            float a = MathF.Abs(x);
+            if (a > knee)
+                samples[i] = MathF.CopySign(knee + (room * MathF.Tanh((a - knee) / room)), x);
+        }
     }
 
     protected override void OnStarted(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
