@@ -89,7 +89,7 @@ public sealed class UIDrawList
         if (c.HasClip && !FitsInClip(c.Rect, c.Clip))
             return;
         Color32 colour = c.Color.ToColor32();
-        Span<DrawTextRun> runs = target.AddText(header, c.Font ?? Font.BuiltIn, 1);
+        Span<DrawTextRun> runs = target.AddText(header, (c.Font ?? Font.BuiltIn).ForStyle(c.Style), 1);
         runs[0] = new DrawTextRun
         {
             Text = c.Text!,
