@@ -8,7 +8,7 @@ namespace Mirtavel.Engine.Net;
 /// off) only to the host the request was first made to, since each configured service address is trusted
 /// for its own host and no other.
 /// </summary>
-internal static class RedirectPolicy
+public static class RedirectPolicy
 {
     /// <summary>Null when <paramref name="to"/> may be followed; otherwise why not, naming the target.</summary>
     public static string? Refusal(Uri origin, Uri from, Uri to, bool sameHostOnly)
