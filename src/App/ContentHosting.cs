@@ -10,7 +10,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
-using GameConfig = Mirtavel.Game.GameConfig;
+using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.App;
 
