@@ -10,6 +10,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
 
+using Mirtavel.Game.World.Construction;
+
 namespace Mirtavel.Game;
 
 /// <summary>The in-level overlay: fades, cutscene bars, word labels, exit questions and the panels it holds.</summary>

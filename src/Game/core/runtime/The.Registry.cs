@@ -1,6 +1,8 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
+using Mirtavel.Game.World.Construction;
+
 namespace Mirtavel.Game;
 
 public static partial class The
