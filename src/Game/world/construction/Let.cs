@@ -6,6 +6,12 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.World.Construction;
 
