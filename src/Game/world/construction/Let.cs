@@ -72,7 +72,8 @@ public class Let : Component
     public SpriteRenderer? displacedFlare;
     public float flareScale;
     public float flareAlpha;
-    public AnimationCurve? flashCurve;
+    /// <summary>Scene files carry no curves: a flash flares up in a moment and fades over the rest of its time.</summary>
+    public AnimationCurve? flashCurve = new(new Keyframe(0f, 0f, 0f, 8f), new Keyframe(0.15f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
     public AnimationCurve flashSmoothCurve = PelEngine.CreateWaveCurve();
     public float letAlpha;
     public int touchKey = -1;
