@@ -74,7 +74,8 @@ public partial class ConstructionLevelLogic
 
     private void ThinkingTimer()
     {
-        if (!startThinkingTimer || !letter)
+        // The last placing restarts the timer as every placing does; a finished letter needs no more hints.
+        if (!startThinkingTimer || !letter || LevelWon)
             return;
         timePassed += Time.deltaTime;
         float limit = firstTimeDelay ? playerThinkingDelayFirstTime : playerThinkingDelay;
