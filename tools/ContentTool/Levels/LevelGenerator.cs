@@ -185,6 +185,9 @@ public static class LevelGenerator
         w.Add("music", "MusicBox", null, Transform2.At(0, 0),
             C("AudioSource", new JsonObject { ["playOnAwake"] = false }),
             C("MusicBox", new JsonObject()));
+        // Every level carries the analytics manager; the first one of a run stays and later copies remove themselves.
+        w.Add("analytics", "AnalyticsManager", null, Transform2.At(0, 0),
+            C("AnalyticsManager", new JsonObject { ["SubManagers"] = AnalyticsAdapters() }));
 
         AddScenery(w, t, size, contentFolder);
         AddGraph(w, t, nodes);
@@ -570,4 +573,17 @@ public static class LevelGenerator
 
     private static bool Bool(JsonElement e, string field) =>
         e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.True;
+
+    private static readonly string[] AnalyticsAdapterFiles =
+    {
+        "analytics/Amplitude.json", "analytics/AppMetrica.json", "analytics/AppsFlyer.json", "analytics/Facebook.json",
+    };
+
+    private static JsonArray AnalyticsAdapters()
+    {
+        var list = new JsonArray();
+        foreach (string file in AnalyticsAdapterFiles)
+            list.Add(Asset(file));
+        return list;
+    }
 }
