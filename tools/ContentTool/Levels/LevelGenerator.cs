@@ -60,6 +60,8 @@ public static class LevelGenerator
     public static SortedDictionary<string, string> GenerateAll(string contentFolder)
     {
         var scenes = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        // The construction scene is made from its own table, before any level table is read.
+        Construction.ConstructionGenerator.AddTo(scenes, contentFolder);
         string folder = Path.Combine(contentFolder, "levels");
         if (!Directory.Exists(folder))
             return scenes;
@@ -506,14 +508,14 @@ public static class LevelGenerator
         return width / 100.0;
     }
 
-    private static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+    internal static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
 
-    private static JsonObject Ref(int id) => new() { ["ref"] = id };
+    internal static JsonObject Ref(int id) => new() { ["ref"] = id };
 
-    private static JsonObject Asset(string path) => new() { ["asset"] = path };
+    internal static JsonObject Asset(string path) => new() { ["asset"] = path };
 
     /// <summary>A clip set of one voice key in every language that has the file (all four when no folder is given).</summary>
-    private static JsonObject VoiceSet(string[] keys, string? contentFolder)
+    internal static JsonObject VoiceSet(string[] keys, string? contentFolder)
     {
         var languages = new JsonArray();
         foreach ((string folder, string language) in voiceLanguages)
