@@ -1,8 +1,10 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// A button of the settings panel: a Toggle press flips its switch, CycleNext and CycleBack step a
