@@ -3,6 +3,11 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.TestKit;
 using Xunit;
 
@@ -113,6 +118,25 @@ public sealed class UiServicesTests : IDisposable
     [InlineData(2, ButtonKind.CycleNext, 3)]
     public void TextureReductionWraps(int from, ButtonKind direction, int to) =>
         Assert.Equal(to, SettingsButton.SwitchTextureQuality(from, direction));
+
+    [Fact]
+    public void TextureQualityStep_ReachesTheRenderersDrawList()
+    {
+        RenderSystem render = RenderSystem.Install(rt.Runtime);
+        var button = new GameObject("quality").AddComponent<SettingsButton>();
+        button.kind = SettingsKind.TextureQuality;
+        button.cycleKind = ButtonKind.CycleNext;
+        rt.Step();
+        Assert.Equal(0, render.DrawList.TextureReduction);
+        button.ToggleButton();
+        button.ToggleButton();
+        rt.Step();
+        Assert.Equal(2, render.DrawList.TextureReduction);
+        button.cycleKind = ButtonKind.CycleBack;
+        button.ToggleButton();
+        rt.Step();
+        Assert.Equal(1, render.DrawList.TextureReduction);
+    }
 
     [Fact]
     public void Labels_FollowTheirSetting()

@@ -1,7 +1,10 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// A button of the settings panel: a Toggle press flips its switch, CycleNext and CycleBack step a
@@ -30,8 +33,12 @@ public sealed class SettingsButton : Component
         "<color=#ffa100>O</color>ff",
     ];
 
-    /// <summary>The renderer's texture size reduction, 0 (full size) to 4.</summary>
-    public static int textureReduction;
+    /// <summary>The renderer's texture size reduction, 0 (full size) to 4: the engine's texture quality.</summary>
+    public static int textureReduction
+    {
+        get => TextureQuality.Reduction;
+        set => TextureQuality.Reduction = value;
+    }
 
     public SettingsKind kind;
     public ButtonKind cycleKind;
