@@ -39,7 +39,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     private double elapsed;
     private bool shutDown;
 
-    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath)
+    /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
+    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
     {
         IInputSource? real = host?.Input;
         IInputSource? source = real;
@@ -47,6 +48,8 @@ public sealed class AppGame : IHostedGame, IDisposable
             source = scripted = new ScriptedInputSource(script, real);
         var engineOptions = new EngineOptions { DataPath = dataPath, InputSource = source };
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
+        if (bundle is not null)
+            engineOptions.ContentSources.Add(bundle);
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
