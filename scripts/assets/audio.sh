@@ -164,5 +164,20 @@ gen "$tmp/c2.wav" synth 0.6 pluck %26 fade q 0.002 0.6 0.5 pad 0.09
 sox -m "$tmp/c1.wav" "$tmp/c2.wav" "$tmp/c3.wav" gain -n -2
 wav_to_ogg "$tmp/c3.wav" "$sfx_out/piece_place.ogg"
 
+# Ambient loops for the letter places, quiet under the music. Each is whole cycles of its slow swell, so
+# it loops without a seam (the noise itself has none to hear).
+ambient() { # name seconds sox-generator-and-effects...
+  local name="$1" secs="$2"; shift 2
+  gen "$tmp/amb.wav" synth "$secs" "$@"
+  sox "$tmp/amb.wav" "$tmp/amb_n.wav" gain -n -12
+  wav_to_ogg "$tmp/amb_n.wav" "$sfx_out/ambient_$name.ogg"
+}
+ambient sea 8 brownnoise lowpass 900 tremolo 0.25 70
+ambient wind 8 pinknoise bandpass 500 2o tremolo 0.125 60
+ambient rain 4 pinknoise highpass 1800 lowpass 6000 tremolo 0.5 15
+ambient night 4 sine 4400 sine 4700 tremolo 13 100 tremolo 0.75 90
+ambient jungle 4 sine 2400-3400 tremolo 7 100 tremolo 0.5 95 gain -3
+ambient fire 4 brownnoise lowpass 400 tremolo 3 40
+
 echo "music: $(ls "$music_out" | tr '\n' ' ')"
 echo "sfx: $(ls "$sfx_out" | tr '\n' ' ')"
