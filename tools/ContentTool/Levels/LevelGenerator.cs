@@ -332,21 +332,21 @@ public static class LevelGenerator
             double depth = Number(item, "depth", 0);
             for (int i = 0; i < repeat; i++)
             {
-                var components = new List<JsonObject>
-                {
-                    C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = order }),
-                };
+                var sprite = new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = order };
+                if (item.TryGetProperty("tint", out JsonElement tint))
+                    sprite["color"] = tint.GetString();
+                var components = new List<JsonObject> { C("SpriteRenderer", sprite) };
+                double x = at[0] + i * step;
                 if (item.TryGetProperty("parallax", out JsonElement p))
                     components.Add(C("ParallaxMove", new JsonObject { ["scale"] = Transform2.Round(p.GetDouble()) }));
-                double x = at[0] + i * step;
                 if (item.TryGetProperty("drift", out JsonElement drift))
                 {
-                    // Clouds sail, boats bob: a to-and-fro tween from where the piece stands.
+                    // Back and forth between its place and the offset, forever: clouds, waves, a bobbing boat.
                     double[] d = Numbers(drift);
                     components.Add(C("TweenPosition", new JsonObject
                     {
                         ["playType"] = "PingPong",
-                        ["duration"] = Transform2.Round(d[2]),
+                        ["duration"] = Transform2.Round(d.Length > 2 ? d[2] : 4),
                         ["positionStart"] = Transform2.Vec(x, at[1], depth),
                         ["positionEnd"] = Transform2.Vec(x + d[0], at[1] + d[1], depth),
                     }));
@@ -616,6 +616,14 @@ public static class LevelGenerator
             step["playSound"] = Asset("audio/sfx/" + sound.GetString() + ".ogg");
         if (action.TryGetProperty("narration", out JsonElement narration))
             step["narrationClips"] = VoiceSet([narration.GetString()!], contentFolder);
+        if (action.TryGetProperty("camera", out JsonElement camera))
+        {
+            // The view glides on to the next part of a level wider than the screen.
+            double[] to = Numbers(camera);
+            step["cameraTransition"] = true;
+            step["camTargetPosition"] = Transform2.Vec(to[0], to[1]);
+            step["camDuration"] = Number(action, "cameraSeconds", 2);
+        }
         if (Bool(action, "once"))
             step["once"] = true;
         return step;
