@@ -14,7 +14,11 @@ namespace Mirtavel.Content.Tests;
 
 public sealed class LevelsContentTests
 {
-    public static readonly TheoryData<string> Levels = new() { "LevelA", "LevelTraining" };
+    public static readonly TheoryData<string> Levels = new()
+    {
+        "LevelA", "LevelN", "LevelO", "LevelP", "LevelQ", "LevelR", "LevelS", "LevelT", "LevelU", "LevelV", "LevelW", "LevelX", "LevelY",
+        "LevelZ1", "LevelZ2", "LevelZ3", "LevelTraining",
+    };
 
     private static readonly string[] translatedLanguages = ["Russian", "German", "Spanish"];
 
@@ -43,13 +47,44 @@ public sealed class LevelsContentTests
             ContentBuilder.Build(ContentFolders.Repository(), output);
 
             foreach (KeyValuePair<string, string> scene in LevelGenerator.GenerateAll(ContentFolders.Repository()))
-                Assert.Equal(scene.Value, File.ReadAllText(Path.Combine(output, ContentBuilder.BuiltinFolder, "scenes", scene.Key + ".json")));
+            {
+                string builtIn = Path.Combine(output, ContentBuilder.BuiltinFolder, "scenes", scene.Key + ".json");
+                if (BundleLayout.BundleOfScene(scene.Key) is not string bundle)
+                {
+                    Assert.Equal(scene.Value, File.ReadAllText(builtIn));
+                    continue;
+                }
+                // A letter past A travels in its bundle only.
+                Assert.False(File.Exists(builtIn), scene.Key + " is built in as well as in its bundle");
+                byte[] bytes = File.ReadAllBytes(Path.Combine(output, ContentBuilder.BundlesFolder, "android", bundle));
+                using Mirtavel.Engine.Content.BundleArchive archive = Mirtavel.Engine.Content.BundleArchive.TryOpen(bundle, bytes, out _)!;
+                using var reader = new StreamReader(archive.OpenAsset(Mirtavel.Engine.Content.BundleArchive.ScenePath(scene.Key))!);
+                Assert.Equal(scene.Value, reader.ReadToEnd());
+            }
             Assert.False(Directory.Exists(Path.Combine(output, ContentBuilder.BuiltinFolder, "levels")));
         }
         finally
         {
             Directory.Delete(output, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(false, false, "LevelZ1")]
+    [InlineData(true, false, "LevelZ2")]
+    [InlineData(true, true, "LevelZ3")]
+    [InlineData(false, true, "LevelZ3")]
+    public void LetterZ_InEachStateOfTheStory_OpensAGeneratedSceneOfTheZBundle(bool portraitQuest, bool bothHeroes, string expected)
+    {
+        using var run = new LevelsRun("LevelA");
+        Mirtavel.Game.MainMenuTavik.portraitQuestActivated = portraitQuest;
+        Mirtavel.Game.ProgressLogic.progress.bothTaviksUnlocked = bothHeroes;
+
+        string scene = Mirtavel.Game.LevelManager.GetLevelScene("Z");
+
+        Assert.Equal(expected, scene);
+        Assert.Contains(scene, LevelGenerator.GenerateAll(ContentFolders.Repository()).Keys);
+        Assert.Equal("z", BundleLayout.BundleOfScene(scene));
     }
 
     [Theory]
@@ -103,7 +138,7 @@ public sealed class LevelsContentTests
             foreach (string language in translatedLanguages)
                 Assert.False(string.IsNullOrEmpty(row![language]), text + " has no " + language + " translation");
         }
-        Assert.True(words >= (level == "LevelA" ? 5 : 2), level + " has too few words");
+        Assert.True(words >= (level == "LevelA" ? 5 : level == "LevelTraining" ? 2 : 6), level + " has too few words");
     }
 
     [Theory]
