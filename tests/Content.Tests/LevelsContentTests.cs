@@ -78,10 +78,10 @@ public sealed class LevelsContentTests
     public void LetterZ_InEachStateOfTheStory_OpensAGeneratedSceneOfTheZBundle(bool portraitQuest, bool bothHeroes, string expected)
     {
         using var run = new LevelsRun("LevelA");
-        Mirtavel.Game.MainMenuTavik.portraitQuestActivated = portraitQuest;
-        Mirtavel.Game.ProgressLogic.progress.bothTaviksUnlocked = bothHeroes;
+        Mirtavel.Game.Home.MainMenuTavik.portraitQuestActivated = portraitQuest;
+        Mirtavel.Game.Core.Persistence.ProgressLogic.progress.bothTaviksUnlocked = bothHeroes;
 
-        string scene = Mirtavel.Game.LevelManager.GetLevelScene("Z");
+        string scene = Mirtavel.Game.Core.Persistence.LevelManager.GetLevelScene("Z");
 
         Assert.Equal(expected, scene);
         Assert.Contains(scene, LevelGenerator.GenerateAll(ContentFolders.Repository()).Keys);

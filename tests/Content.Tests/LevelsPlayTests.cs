@@ -5,6 +5,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 
