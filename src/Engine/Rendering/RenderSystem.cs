@@ -13,7 +13,16 @@ public sealed class RenderSystem : IEngineSystem
 {
     public const int Order = 0;
 
+    private readonly List<ICameraPassContributor> contributors = new();
+
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Adds a contributor to every camera's pass, once.</summary>
+    public void AddContributor(ICameraPassContributor contributor)
+    {
+        if (!contributors.Contains(contributor))
+            contributors.Add(contributor);
+    }
 
     /// <summary>Renderers that emitted something in the last frame, over all cameras.</summary>
     public int VisibleCount { get; private set; }
@@ -70,6 +79,8 @@ public sealed class RenderSystem : IEngineSystem
                     r.isVisible = true;
                 }
             }
+            for (int i = 0; i < contributors.Count; i++)
+                contributors[i].EmitInto(list, camera);
             list.EndPass();
             camera.RaisePostRender();
         }

@@ -259,6 +259,7 @@ public partial class Robot : Component
                 }
             }
         }
+        KeepLiftedDrawing();
         float dt = Time.unscaledDeltaTime;
         MoveWings(dt);
         if (menuGraphics)
