@@ -33,6 +33,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     private double elapsed;
     private bool shutDown;
 
+    public const string DialogTemplatePath = "templates/ui/DialogView.json";
+
     public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath)
     {
         IInputSource? real = host?.Input;
@@ -48,6 +50,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
+        InitializeDialog();
         string scene = options.Scene ?? FirstScene;
         if (!options.Demo)
         {
@@ -59,6 +62,16 @@ public sealed class AppGame : IHostedGame, IDisposable
             Log.Warning("No scene named \"" + scene + "\"; showing the demo scene");
         }
         DemoScene.Build();
+    }
+
+    /// <summary>
+    /// The message dialog gets its template here, since no start-up scene hands it over yet and a start in any
+    /// scene must still be able to report a failure.
+    /// </summary>
+    private static void InitializeDialog()
+    {
+        Mirtavel.Game.UI.Dialogs.DialogView? template = Assets.Load<Mirtavel.Engine.Core.GameObject>(DialogTemplatePath)?.GetComponent<Mirtavel.Game.UI.Dialogs.DialogView>();
+        Mirtavel.Game.UI.Dialogs.Dialog.GetInstance().Initialize(new Mirtavel.Game.UI.Dialogs.Dialog.Ctx { dialogTemplate = template });
     }
 
     public DrawList DrawList => render.DrawList;
