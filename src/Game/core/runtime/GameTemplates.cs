@@ -2,7 +2,7 @@ using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Game;
 
-/// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot and hero.</summary>
+/// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot, hero and the screen root.</summary>
 public class GameTemplates : Component
 {
     public Transform? touchEffect;
@@ -14,6 +14,9 @@ public class GameTemplates : Component
     public Robot? robot;
     public Hero? hero;
     public AudioClips? FirstBookRead;
+
+    /// <summary>The shared screen root (screen manager, registry, layer containers), made when the scene has none.</summary>
+    public Mirtavel.Game.UI.Screens.UIManager? uiRoot;
 
     protected override void Awake() => The.gameTemplates = this;
 }
