@@ -10,7 +10,8 @@ using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.UI;
-using Mirtavel.Game;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.App;
 
@@ -45,12 +46,14 @@ public sealed class AppGame : IHostedGame, IDisposable
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
-        ComponentRegistry.RegisterAssembly(typeof(Mirtavel.Game.The).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
         InitializeDialog();
+        if (options.Letter is not null)
+            The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
         if (!options.Demo)
         {

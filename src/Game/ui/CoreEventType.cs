@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.UI;
 
 /// <summary>The kinds of core event a handler can take over.</summary>
 public enum CoreEventType

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.UI;
 
 /// <summary>
 /// One handler per core event, kept for the whole process. The game registers none for the level finish, so the

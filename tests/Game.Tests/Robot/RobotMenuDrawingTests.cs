@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.RobotTests;

@@ -4,6 +4,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Dialogs;
 using Mirtavel.TestKit;
 using Xunit;

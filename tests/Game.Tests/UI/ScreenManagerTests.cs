@@ -3,6 +3,7 @@ using System.Numerics;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.UI;
 using Mirtavel.Game.UI.Screens;
 using Xunit;
 using Rect = Mirtavel.Engine.UI.Rect;

@@ -4,6 +4,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Tests.Runtime;
 using Mirtavel.Game.UI.Dialogs;
 using Mirtavel.Game.UI.Screens;
