@@ -50,6 +50,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
+        Mirtavel.Engine.Gui.GUISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
         InitializeDialog();
         if (options.Letter is not null)
