@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
@@ -31,6 +32,10 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        // Standard error shows warnings and errors; the log file keeps every line.
+        Log.EchoToStandardError = false;
+        var console = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(console);
         // A crash is written down for the next run, whose app-metrics service reports it.
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -41,14 +46,17 @@ public static class Program
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
         string dataPath = DataPaths.EnsureDataFolder();
-        using ContentHosting content = ContentHosting.HandleCommandLine(args, dataPath, null,
+        // Starting the embedded content server costs well over a tenth of a second and the first frame
+        // does not need it, so it starts beside the window; the game waits for it only when it builds its
+        // runtime. A command-line job (--fetch-all) runs before anything else.
+        Task<ContentHosting> hosting = Task.Run(() => ContentHosting.HandleCommandLine(args, dataPath, null,
             source => EngineRuntime.Current?.Content.Add(source),
-            source => EngineRuntime.Current?.Content.Remove(source));
-        if (content.ExitCode is int code)
-            return code;
-
-        if (options.Headless)
+            source => EngineRuntime.Current?.Content.Remove(source)));
+        if (Array.IndexOf(args, ContentHosting.FetchAllFlag) >= 0 || options.Headless)
         {
+            using ContentHosting job = hosting.GetAwaiter().GetResult();
+            if (job.ExitCode is int code)
+                return code;
             using var headless = new AppGame(options, script, null, dataPath);
             return HeadlessHost.Run(headless, options);
         }
@@ -57,7 +65,11 @@ public static class Program
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Realtime = options.Realtime,
+            ScreenshotFolder = options.ScreenshotFolder,
+            ScreenshotEvery = options.ScreenshotEvery,
         });
+        using ContentHosting content = hosting.GetAwaiter().GetResult();
         using var game = new AppGame(options, script, host, dataPath);
         return host.Run(game);
     }
