@@ -48,6 +48,7 @@ public static class LevelGenerator
         ("gameUI", ["templates/GameUI.json", "templates/LevelOverlay.json"]),
         ("robot", ["templates/Robot.json"]),
         ("hero", ["templates/Tavik.json"]),
+        ("uiRoot", ["templates/ui/UIRoot.json"]),
     ];
 
     private static readonly JsonDocumentOptions readOptions = new()
