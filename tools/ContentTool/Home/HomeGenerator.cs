@@ -81,6 +81,7 @@ public static class HomeGenerator
             ["bounds"] = Transform2.Vec(size[0], size[1]),
             ["TavikSize"] = Num(t, "heroSize", 1),
             ["butterflies"] = Ref(swarm),
+            ["hero"] = Ref(w.Reserve("tavikRig:hero")),
             ["spawnRobot"] = true,
             ["introduceRobot"] = true,
             ["useIntroCutscene"] = false,
@@ -131,7 +132,7 @@ public static class HomeGenerator
         w.Add("houseGraphics", "House", house, Transform2.At(0, 0).Scaled(Num(t, "houseScale", 1.6)),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/house.png"), ["sortingOrder"] = HouseOrder }));
         w.Add("bookGround", "Book Ground", house, Transform2.At(Num(t, "bookGroundX", 2.5), groundY - houseAt[1] + 0.9));
-        w.Add("shelf", "Shelf", house, Transform2.At(0, Num(t, "shelfY", 2.7)).Scaled(4.6, 0.12),
+        w.Add("shelf", "Shelf", house, Transform2.At(0, Num(t, "shelfY", 2.7)).Scaled(1.9, 0.14),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/log.png"), ["sortingOrder"] = ShelfOrder }));
         AddBooks(w, t, house, contentFolder);
 
@@ -300,9 +301,7 @@ public static class HomeGenerator
             }
         }
         hero["objects"]![0]!["components"]!.AsArray().Add(new JsonObject { ["type"] = "SelectHero", ["fields"] = new JsonObject { ["heroKind"] = kind } });
-        int heroId = w.AddTemplate(key + ":hero", hero, Transform2.At(at[0], at[1]));
-        _ = rig;
-        _ = heroId;
+        w.AddTemplate(key + ":hero", hero, Transform2.At(0, 0), rig);
     }
 
     private static void AddPortal(SceneWriter w, int parent, int i, double x, double y)
