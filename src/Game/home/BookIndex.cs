@@ -183,6 +183,15 @@ public partial class BookIndex : TavikButton
         if (The.musicBox)
             The.musicBox!.FadeAudio(1f);
         Narrator.Stop();
+        if (!isActiveAndEnabled)
+        {
+            // A hidden book cannot fly back; it is simply on its place again.
+            openedBook.Remove(this);
+            open = false;
+            transition = false;
+            canSelectNewBook = true;
+            return;
+        }
         StartCoroutine(PlacingTask());
     }
 
