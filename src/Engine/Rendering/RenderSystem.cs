@@ -51,6 +51,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         DrawList list = DrawList;
         list.Clear();
+        list.TextureReduction = TextureQuality.Reduction;
         List<Renderer> renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].isVisible = false;
@@ -70,6 +71,8 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
+            pass.Roll = projection.Roll;
+            pass.RollCentre = projection.PixelCentre;
             int count = OrderByDistance(renderers, camera);
             for (int k = 0; k < count; k++)
             {
