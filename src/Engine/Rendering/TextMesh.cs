@@ -104,7 +104,7 @@ public sealed class TextMesh : Renderer
         Vector3 p = transform.position;
         Vector2 origin = BlockOrigin(emWorld);
         Vector2 topLeft = projection.WorldToScreen2D(new Vector2(p.X + origin.X, p.Y + origin.Y));
-        Span<DrawTextRun> space = list.AddText(Header(null), ActiveFont, runs.Count);
+        Span<DrawTextRun> space = list.AddText(Header(null, projection), ActiveFont, runs.Count);
         Color32 baseColour = Color32.From(color * ActiveMaterial.color);
         for (int i = 0; i < runs.Count; i++)
         {
