@@ -64,7 +64,7 @@ public static partial class Settings
             The.level!.SetOptionalObjectsVisibility(optionalObjects);
     }
 
-    static partial void ApplyLensFlare(bool enabled)
+    private static void ApplyLensFlare(bool enabled)
     {
         if (!The.lensFlare)
             return;
