@@ -157,11 +157,12 @@ internal static class Effects
         int? graphics = null;
         foreach (JsonNode? node in objects)
         {
-            if (node!["name"]?.GetValue<string>() == "Graphics")
+            // The container holds the graphics at the hero's own scale, so the capture frames the whole figure.
+            if (node!["name"]?.GetValue<string>() == "Container")
                 graphics = node["id"]!.GetValue<int>();
         }
         if (graphics is null)
-            throw new KeyNotFoundException("the hero template has no \"Graphics\" object for the soft shadow");
+            throw new KeyNotFoundException("the hero template has no \"Container\" object for the soft shadow");
         double size = Number(table, "size", DefaultShadowSize);
         var components = root["components"] as JsonArray ?? new JsonArray();
         root["components"] = components;

@@ -75,8 +75,9 @@ public partial class LensFlare2d : Component
             f.currentColor = f.color;
         }
         flareDifference = lineElements > 0 ? 1f / lineElements : 0f;
+        // Scene cameras are enabled after every creation hook: without one yet, the first placement measures it.
         Camera? main = Camera.main;
-        originalCameraScale = main ? main!.orthographicSize : 1f;
+        originalCameraScale = main ? main!.orthographicSize : 0f;
         // Registered before the setting is applied, so a flare switched off before the scene loaded starts off.
         Register();
         Settings.UpdateLensFlare();
@@ -98,6 +99,8 @@ public partial class LensFlare2d : Component
         if (!main)
             return;
         Vector3 camera = main!.transform.position;
+        if (originalCameraScale <= 0f)
+            originalCameraScale = main.orthographicSize;
         Transform root = transform;
         root.rotation = Quaternion.Identity;
         Vector3 rootPosition = new(root.position.X, root.position.Y, camera.Z + 1f);

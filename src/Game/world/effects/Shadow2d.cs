@@ -160,7 +160,8 @@ public partial class Shadow2d : Component
         if (!shadowCamera || !target)
             return;
         shadowObject!.transform.localPosition = new Vector3(0f, ground + 0.5f * size, 0f);
-        shadowCamera!.orthographicSize = 0.5f * size * target!.transform.localScale.Y;
+        // Cameras take no scale from their parents: a scaled character (the level's hero size) scales the framing.
+        shadowCamera!.orthographicSize = 0.5f * size * target!.transform.localScale.Y * transform.lossyScale.Y;
         shadowCamera.nearClipPlane = -castingDistance;
         shadowCamera.farClipPlane = castingDistance;
         shadowCamera.aspect = 1f;
