@@ -31,6 +31,9 @@ public sealed partial class AnchorToCamera : Component
 
     public void Anchor()
     {
+        // A scene's cameras are enabled after every creation hook, so the first placement may find it late.
+        if (!targetCamera)
+            FindCamera();
         if (!targetCamera)
             return;
         worldScreenWidth = PelEngine.GetWorldScreenWidth();
