@@ -16,9 +16,17 @@ public sealed class RenderSystem : IEngineSystem
     private const int IndexBits = 24;
     private const ulong IndexMask = (1UL << IndexBits) - 1;
 
+    private readonly List<ICameraPassContributor> contributors = new();
     private ulong[] depthKeys = new ulong[256];
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Adds a contributor to every camera's pass, once.</summary>
+    public void AddContributor(ICameraPassContributor contributor)
+    {
+        if (!contributors.Contains(contributor))
+            contributors.Add(contributor);
+    }
 
     /// <summary>Renderers that emitted something in the last frame, over all cameras.</summary>
     public int VisibleCount { get; private set; }
@@ -43,6 +51,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         DrawList list = DrawList;
         list.Clear();
+        list.TextureReduction = TextureQuality.Reduction;
         List<Renderer> renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].isVisible = false;
@@ -62,6 +71,8 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
+            pass.Roll = projection.Roll;
+            pass.RollCentre = projection.PixelCentre;
             int count = OrderByDistance(renderers, camera);
             for (int k = 0; k < count; k++)
             {
@@ -73,6 +84,8 @@ public sealed class RenderSystem : IEngineSystem
                     r.isVisible = true;
                 }
             }
+            for (int i = 0; i < contributors.Count; i++)
+                contributors[i].EmitInto(list, camera);
             list.EndPass();
             camera.RaisePostRender();
         }
