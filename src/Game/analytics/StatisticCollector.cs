@@ -33,7 +33,6 @@ public static partial class StatisticCollector
 
     private static readonly List<GameStat> queue = new();
     private static readonly HashSet<string> errorKeys = new(StringComparer.Ordinal);
-    private static readonly List<AbstractStatisticReporter> started = new();
 
     static StatisticCollector() => StaticReset.Register(ResetForTests);
 
@@ -43,7 +42,7 @@ public static partial class StatisticCollector
     public static IReadOnlyCollection<string> reportedErrors => errorKeys;
 
     /// <summary>The started reporters, in the order of <see cref="Setup.statisticsKind"/>.</summary>
-    public static IReadOnlyList<AbstractStatisticReporter> reporters => started;
+    public static readonly List<AbstractStatisticReporter> reporters = new();
 
     public static void Add(GameStat stat)
     {
@@ -58,7 +57,7 @@ public static partial class StatisticCollector
         if (!Setup.statisticEnabled || queue.Count == 0 || !networkReachable())
             return;
         var envelope = new GameUpdate(queue, Auth.GetClientUid());
-        foreach (AbstractStatisticReporter reporter in started)
+        foreach (AbstractStatisticReporter reporter in reporters)
         {
             try
             {
@@ -89,7 +88,7 @@ public static partial class StatisticCollector
         {
             AbstractStatisticReporter? reporter = CreateReporter(kind);
             if (reporter is not null)
-                started.Add(reporter);
+                reporters.Add(reporter);
         }
         SetUserId(DeviceUniqueIdentifier.Get());
         initilized = true;
@@ -97,7 +96,7 @@ public static partial class StatisticCollector
 
     public static void SetUserId(string userId)
     {
-        foreach (AbstractStatisticReporter reporter in started)
+        foreach (AbstractStatisticReporter reporter in reporters)
             reporter.SetUserId(userId);
     }
 
@@ -112,7 +111,7 @@ public static partial class StatisticCollector
             return;
         if (!initilized)
             Init();
-        if (started.Count == 0)
+        if (reporters.Count == 0)
             return;
         string key = type.ToString() + logString;
         if (errorKeys.Contains(key) || errorKeys.Count >= MaxReportedErrors)
@@ -172,7 +171,7 @@ public static partial class StatisticCollector
     {
         queue.Clear();
         errorKeys.Clear();
-        started.Clear();
+        reporters.Clear();
         initilized = false;
         maxCount = 0;
         networkReachable = NetworkIsReachable;
