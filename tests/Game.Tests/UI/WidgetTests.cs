@@ -95,4 +95,57 @@ public sealed class WidgetTests : System.IDisposable
         Assert.False(list._routeToParent);
         Assert.Equal(3, outer.heard.Count);
     }
+
+    private SlidingScrollRect Pages(List<int> switched, int startPage)
+    {
+        RectTransform view = Child("Pager", new Vector2(400f, 300f));
+        RectTransform content = Child("PagesContent", new Vector2(1200f, 300f), view.transform);
+        content.pivot = new Vector2(0f, 0.5f);
+        content.anchorMin = content.anchorMax = new Vector2(0f, 0.5f);
+        SlidingScrollRect pager = view.gameObject.AddComponent<SlidingScrollRect>();
+        pager.vertical = false;
+        pager.content = content;
+        typeof(SlidingScrollRect).GetField("_swipeDelta", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(pager, 20f);
+        typeof(SlidingScrollRect).GetField("_moveDelta", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(pager, 0.3f);
+        typeof(SlidingScrollRect).GetField("_smoothTime", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(pager, 0.1f);
+        typeof(SlidingScrollRect).GetField("_pointerClick", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(pager, true);
+        view.gameObject.SetActive(true);
+        content.gameObject.SetActive(true);
+        pager.InitSlider(3);
+        content.anchoredPosition = new Vector2(-400f * startPage, 0f);
+        pager.OnSwitchScreen += switched.Add;
+        return pager;
+    }
+
+    [Theory]
+    [InlineData(0, 1, new[] { 1 })]
+    [InlineData(2, 2, new int[0])]
+    public void Pages_AFastSwipeLeftTurnsToTheNextPage_ButNotPastTheLast(int startPage, int endPage, int[] switches)
+    {
+        var switched = new List<int>();
+        SlidingScrollRect pager = Pages(switched, startPage);
+        Assert.Equal(startPage, pager.CurrentScreenIndex);
+
+        var swipe = new PointerEventData(null) { delta = new Vector2(-50f, 0f) };
+        pager.OnBeginDrag(swipe);
+        pager.OnEndDrag(swipe);
+        rt.StepSeconds(1.5f);
+
+        Assert.Equal(switches, switched);
+        Assert.Equal(endPage, pager.CurrentScreenIndex);
+        Assert.Equal(-400f * endPage, pager.content!.anchoredPosition.X, 0);
+    }
+
+    [Fact]
+    public void Pages_AClickOnTheLeftHalfOfTheFirstPage_DoesNothing_OnTheRightHalfTurns()
+    {
+        var switched = new List<int>();
+        SlidingScrollRect pager = Pages(switched, 0);
+        pager.OnPointerClick(new PointerEventData(null) { position = new Vector2(100f, 300f) });
+        Assert.False(pager.IsAnimating);
+        pager.OnPointerClick(new PointerEventData(null) { position = new Vector2(1000f, 300f) });
+        rt.StepSeconds(1.5f);
+        Assert.Equal(new[] { 1 }, switched);
+        Assert.Equal(1, pager.CurrentScreenIndex);
+    }
 }
