@@ -41,7 +41,8 @@ public sealed class AppGame : IHostedGame, IDisposable
 
     public const string DialogTemplatePath = "templates/ui/DialogView.json";
 
-    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath)
+    /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
+    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
     {
         IInputSource? real = host?.Input;
         IInputSource? source = real;
@@ -49,6 +50,8 @@ public sealed class AppGame : IHostedGame, IDisposable
             source = scripted = new ScriptedInputSource(script, real);
         var engineOptions = new EngineOptions { DataPath = dataPath, InputSource = source };
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
+        if (bundle is not null)
+            engineOptions.ContentSources.Add(bundle);
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);

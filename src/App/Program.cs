@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Threading.Tasks;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
@@ -57,7 +58,7 @@ public static class Program
             using ContentHosting job = hosting.GetAwaiter().GetResult();
             if (job.ExitCode is int code)
                 return code;
-            using var headless = new AppGame(options, script, null, dataPath);
+            using var headless = new AppGame(options, script, null, dataPath, BundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -70,9 +71,13 @@ public static class Program
             ScreenshotEvery = options.ScreenshotEvery,
         });
         using ContentHosting content = hosting.GetAwaiter().GetResult();
-        using var game = new AppGame(options, script, host, dataPath);
+        using var game = new AppGame(options, script, host, dataPath, BundleOfStartScene(content, options));
         return host.Run(game);
     }
+
+    /// <summary>A start in a letter scene fetches that scene's bundle first, so the scene can be loaded.</summary>
+    private static IContentSource? BundleOfStartScene(ContentHosting content, AppOptions options) =>
+        options.Scene is { } scene && !options.Demo ? content.FetchBundleOf(scene) : null;
 
     private static int CheckImage(string path)
     {
