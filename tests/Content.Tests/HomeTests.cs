@@ -27,6 +27,7 @@ public sealed class HomeTests : IDisposable
     private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false)
     {
         rt = new HeadlessRuntime();
+        StatisticCollector.networkReachable = () => false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         rt.AddContentFolder(ContentFolders.Repository());
         Engine.Audio.AudioStage.Install(rt.Runtime);
@@ -143,7 +144,7 @@ public sealed class HomeTests : IDisposable
     {
         Home();
         int refreshes = 0;
-        PortalDownloads.read = _ => new PortalDownload(0f, true, Game.Content.DownloadError.NoInternet);
+        PortalDownloads.read = _ => new PortalDownload(0f, true, Game.Content.DownloadError.ZeroSpeed);
         PortalDownloads.forceUpdate = () => refreshes++;
         Portal('D').OnClick();
         Assert.False(LevelManager.levelStarted);

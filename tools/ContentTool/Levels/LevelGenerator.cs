@@ -517,6 +517,9 @@ public static class LevelGenerator
         {
             // The shared book: its clip collects the book for the home shelf; the level adds the tap reaction and the cover.
             JsonObject template = JsonNode.Parse(File.ReadAllText(templatePath), documentOptions: readOptions)!.AsObject();
+            // The template's own ids move out of the way first, so the scene's node references added below are
+            // never taken for template objects when the copy is renumbered.
+            ShiftIds(template, TemplateIdShift);
             JsonArray parts = template["objects"]!.AsArray();
             parts[0]!["components"]!.AsArray().Add(new JsonObject { ["type"] = "Interactive", ["fields"] = fields });
             foreach (JsonNode? part in parts)
@@ -533,6 +536,32 @@ public static class LevelGenerator
             C("Interactive", fields));
         w.Add("book:picture", "Picture", id, Transform2.At(0, 0),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(picture), ["sortingOrder"] = ObjectOrder }));
+    }
+
+    private const int TemplateIdShift = 1_000_000;
+
+    private static void ShiftIds(JsonNode node, int shift)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (string key in new List<string>(((IDictionary<string, JsonNode?>)o).Keys))
+                {
+                    JsonNode? value = o[key];
+                    if (value is JsonValue v && (key == "id" || key == "ref" || key == "parent") && v.TryGetValue(out int id))
+                        o[key] = id + shift;
+                    else if (value is not null)
+                        ShiftIds(value, shift);
+                }
+                break;
+            case JsonArray a:
+                foreach (JsonNode? item in a)
+                {
+                    if (item is not null)
+                        ShiftIds(item, shift);
+                }
+                break;
+        }
     }
 
     private static void AddWords(SceneWriter w, JsonElement t, JsonElement objects, WordTable words, string contentFolder, string letter, string? bookAfter)
