@@ -130,7 +130,8 @@ public partial class MainMenuTavik
         GameUI? ui = The.gameUI;
         if (ui && ui!.PromoWindow)
             ui.PromoWindow!.LoadAndSetEverything();
-        if (!rateAllowed)
+        // The wake-up is a child's first moment at home: the parents' panel waits for a later visit.
+        if (!rateAllowed || wakeUpVisit)
             return;
         if (!ShouldOfferRating(ProgressLogic.progress, DateTime.Now))
             return;

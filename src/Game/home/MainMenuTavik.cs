@@ -61,6 +61,10 @@ public partial class MainMenuTavik : Component
     public bool waitForWake;
     public bool waitForWakeTouch;
 
+    /// <summary>This visit began with the wake-up tutorial.</summary>
+    [System.NonSerialized]
+    public bool wakeUpVisit;
+
     private static readonly List<BookIndex> bookBuffer = new();
 
     static MainMenuTavik() => StaticReset.Register(static () =>
@@ -130,6 +134,7 @@ public partial class MainMenuTavik : Component
         // only way out of home on every visit.
         if (waitForWake && progress.mainMenuShown)
             waitForWake = false;
+        wakeUpVisit = waitForWake;
         if (waitForWake && The.hero)
         {
             The.hero!.sleeping = true;
