@@ -5,6 +5,7 @@ namespace Mirtavel.Game.UI.Loading;
 public partial class LoadingScreen
 {
     /// <summary>One comic of three pages, filled in the scene.</summary>
+    [System.Serializable]
     public sealed class LoadingComic
     {
         public string? Name;
