@@ -24,8 +24,11 @@ public sealed class ConstructionRun : IDisposable
         Engine.UI.UISystem.Install(Runtime.Runtime);
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
             Runtime.Memory.SetScene(made.Key, made.Value);
-        foreach (string next in new[] { "LevelB", "LevelZ1", "LoadingScreen" })
-            Runtime.Memory.SetScene(next, """{ "objects": [] }""");
+        // The stand-ins must win over the content folder's own loading scene, so they come in a later source.
+        var next = new MemoryContentSource("next scenes");
+        foreach (string name in new[] { "LevelB", "LevelZ1", "LoadingScreen" })
+            next.SetScene(name, """{ "objects": [] }""");
+        Runtime.Runtime.Content.Add(next);
         The.currentLevel = letter;
         beforeLoad?.Invoke();
         SceneManager.LoadScene("Construction");

@@ -22,8 +22,11 @@ public sealed class LevelsRun : IDisposable
         Runtime.AddContentFolder(ContentFolders.Repository());
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
+        // The stand-ins must win over the content folder's own loading scene, so they come in a later source.
+        var stand = new MemoryContentSource("next scenes");
         foreach (string next in NextScenes)
-            Runtime.Memory.SetScene(next, """{ "objects": [] }""");
+            stand.SetScene(next, """{ "objects": [] }""");
+        Runtime.Runtime.Content.Add(stand);
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
             Runtime.Memory.SetScene(made.Key, made.Value);
         SceneManager.LoadScene(scene);

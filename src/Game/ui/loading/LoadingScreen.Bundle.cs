@@ -4,6 +4,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
@@ -25,8 +26,14 @@ public partial class LoadingScreen
         string? bundle = SceneBundles.BundleOfScene(Target);
         if (bundle is null)
         {
-            // Nothing would ever arrive: a built-in scene missing from the build. Say so instead of waiting for good.
-            Log.Error("LoadingScreen: no content bundle carries the scene " + Target);
+            // No bundle carries the scene, so nothing would ever arrive: a build without it (the home scene before
+            // it is made) plays the first letter instead of leaving the child on the loading screen for good.
+            string fallback = LevelManager.GetLevelScene(LevelManager.alphabet[0].ToString());
+            Log.Warning("LoadingScreen: no scene \"" + Target + "\" in this build or its bundles; opening " + fallback);
+            if (Target == fallback || !SceneManager.CanLoadScene(fallback))
+                return;
+            The.currentScene = fallback;
+            StartCoroutine(LevelLoading());
             return;
         }
         SceneBundles.Loader.StartLoadingBundle(new List<string> { bundle }, CallbackType.InGameLoad);
@@ -218,7 +225,7 @@ public partial class LoadingScreen
         HideText(error);
         HideText(message);
         levelAsync = null;
-        The.currentScene = Core.Persistence.LevelManager.MainMenuScene;
+        The.currentScene = LevelManager.MainMenuScene;
         BundleManager.forceUpdateLevel = null;
         yield return Wait.Seconds(0.5f);
         StartCoroutine(LevelLoading());

@@ -125,7 +125,7 @@ public partial class LoadingScreen
             if (handAnimator)
                 handAnimator!.SetTrigger("Done");
             yield return WaitForTouch(TouchWaitSeconds);
-            MusicBox.SmoothStop(MusicFadeSeconds);
+            FadeMusic(MusicFadeSeconds);
             yield return FadeOut();
             if (mode == LoadSceneMode.Additive)
                 SceneManager.LoadScene(Target);
@@ -133,10 +133,17 @@ public partial class LoadingScreen
                 levelAsync.allowSceneActivation = true;
             yield break;
         }
-        MusicBox.SmoothStop(MusicFadeSeconds);
+        FadeMusic(MusicFadeSeconds);
         yield return FadeOut();
         SceneManager.LoadScene(Target);
         firstTimeLoaded = true;
+    }
+
+    /// <summary>The music fades with the picture; the loading scene itself has no player, so a quiet start has nothing to fade.</summary>
+    private static void FadeMusic(float seconds)
+    {
+        if (The.musicBox)
+            MusicBox.SmoothStop(seconds);
     }
 
     private IEnumerator FadeOut()
@@ -217,7 +224,7 @@ public partial class LoadingScreen
             return;
         if (handAnimator)
             handAnimator!.SetTrigger("Stop");
-        MusicBox.SmoothStop(0.3f);
+        FadeMusic(0.3f);
         endTransition = true;
         if (!screenFadeImage)
         {
