@@ -68,7 +68,7 @@ public sealed class BundleDeliveryTests : IDisposable
             Assert.Contains("\"" + name + "\":\"" + run.Served.HashOf(name) + "\"", run.StoredHashes);
             Assert.True(BundleCache.Current!.IsCached(name, run.Served.HashOf(name)));
         }
-        Assert.Equal(1, StatisticCollector.Count("Game Init"));
+        Assert.Equal(1, StatisticCollector.Count("Game Start"));
         Assert.Empty(run.Loader.bundlesForUpdate);
     }
 
@@ -93,7 +93,7 @@ public sealed class BundleDeliveryTests : IDisposable
         Assert.Empty(started);
         Assert.Equal(FirstRunBundles, finished);
         Assert.True(SceneManager.CanLoadScene("MainMenu"));
-        Assert.Equal(0, StatisticCollector.Count("Game Init"));
+        Assert.Equal(0, StatisticCollector.Count("Game Start"));
     }
 
     [Fact]

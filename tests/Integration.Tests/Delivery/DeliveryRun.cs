@@ -68,6 +68,8 @@ public sealed class DeliveryRun : IDisposable
         foreach (string standIn in new[] { "IntroVideo", "LoadingScreen", "MainMenuLight", "LevelA" })
             Engine.Memory.SetScene(standIn, """{ "objects": [] }""");
         Http.TimeoutSeconds = 2;
+        // Statistics stay queued instead of being flushed, so the tests can read what the run reported.
+        Setup.statisticEnabled = false;
         Reachability.ContentServerAddress = Served.Server.BaseAddress;
         BundleCache.Current = new BundleCache(Served.DataFolder);
         if (storedHashes.Length > 0)
