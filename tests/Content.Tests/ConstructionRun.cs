@@ -21,16 +21,13 @@ public sealed class ConstructionRun : IDisposable
         // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
         Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        Runtime.AddContentFolder(ContentFolders.Repository());
+        Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
             Runtime.Memory.SetScene(made.Key, made.Value);
-        // The stand-ins must win over the content folder's own loading scene, so they come in a later source.
-        var next = new MemoryContentSource("next scenes");
-        foreach (string name in new[] { "LevelB", "LevelZ1", "LoadingScreen" })
-            next.SetScene(name, """{ "objects": [] }""");
-        Runtime.Runtime.Content.Add(next);
+        foreach (string next in new[] { "LevelB", "LevelZ1", "LoadingScreen" })
+            Runtime.Memory.SetScene(next, """{ "objects": [] }""");
         The.currentLevel = letter;
         beforeLoad?.Invoke();
         SceneManager.LoadScene("Construction");

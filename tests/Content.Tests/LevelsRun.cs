@@ -19,14 +19,11 @@ public sealed class LevelsRun : IDisposable
     {
         Runtime = new HeadlessRuntime();
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        Runtime.AddContentFolder(ContentFolders.Repository());
+        Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
-        // The stand-ins must win over the content folder's own loading scene, so they come in a later source.
-        var stand = new MemoryContentSource("next scenes");
         foreach (string next in NextScenes)
-            stand.SetScene(next, """{ "objects": [] }""");
-        Runtime.Runtime.Content.Add(stand);
+            Runtime.Memory.SetScene(next, """{ "objects": [] }""");
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
             Runtime.Memory.SetScene(made.Key, made.Value);
         SceneManager.LoadScene(scene);

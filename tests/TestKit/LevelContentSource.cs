@@ -3,15 +3,15 @@ using System.Collections.Generic;
 using System.IO;
 using Mirtavel.Engine.Content;
 
-namespace Mirtavel.Game.Tests.Runtime;
+namespace Mirtavel.TestKit;
 
 /// <summary>
 /// The repository's content without its start-up scenes (splash, loading, film): level tests look at where a scene
 /// change leads, and the test's own empty stand-ins for those scenes must be the ones that load.
 /// </summary>
-internal sealed class LevelContentSource : IContentSource
+public sealed class LevelContentSource : IContentSource
 {
-    private static readonly string[] hidden = ["SplashScreen", "LoadingScreen", "LoadingScreen_full", "IntroVideo", "BundleLoadingScreen"];
+    public static readonly string[] hidden = ["SplashScreen", "LoadingScreen", "LoadingScreen_full", "IntroVideo", "BundleLoadingScreen"];
 
     private readonly FolderContentSource folder;
     private readonly List<string> names = new();
