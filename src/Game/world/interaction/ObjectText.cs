@@ -21,6 +21,9 @@ public class ObjectText : Component
     public const string LetterColorClose = "</color>";
     public const float ShadowOpacityShare = 0.5f;
 
+    /// <summary>Room left between a label and the window's edge, canvas pixels.</summary>
+    public const float EdgeMarginPixels = 8f;
+
     public Text? myText;
 
     /// <summary>The text's shadow: a plain copy of the word drawn behind it, in its own colour.</summary>
@@ -44,6 +47,9 @@ public class ObjectText : Component
     private Color shadowColor = new(0f, 0f, 0f, 1f);
     private string shownWord = string.Empty;
     private int shownAlphaByte = -1;
+    private int measuredFontSize = -1;
+    private string? measuredWord;
+    private Vector2 measuredHalf;
 
     /// <summary>Fades in quickly, holds, fades out over the last third.</summary>
     public static AnimationCurve DefaultAlphaCurve() =>
@@ -101,7 +107,6 @@ public class ObjectText : Component
         if (screenWidth <= 0f || size.Y <= 0f)
             return;
         float toCanvas = size.X / screenWidth;
-        rectTransform!.anchoredPosition = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
         float k = 1f;
         CanvasScaler? scaler = ui ? ui!.canvasScale : null;
         if (scaler && scaler!.referenceResolution.Y > 0f)
@@ -112,6 +117,39 @@ public class ObjectText : Component
             myText!.fontSize = fontSize;
         if (myTextShadow)
             myTextShadow!.fontSize = fontSize;
+        var position = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
+        rectTransform!.anchoredPosition = KeepInside(position, HalfExtent(fontSize), size);
+    }
+
+    /// <summary>
+    /// A word over an object near the edge (the airplane in the sky) would be cut by the window: the label slides
+    /// along the edge instead, whole and readable.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 centre, Vector2 halfExtent, Vector2 canvasSize)
+    {
+        float maxX = System.MathF.Max(0f, canvasSize.X / 2f - halfExtent.X);
+        float maxY = System.MathF.Max(0f, canvasSize.Y / 2f - halfExtent.Y);
+        return new Vector2(System.Math.Clamp(centre.X, -maxX, maxX), System.Math.Clamp(centre.Y, -maxY, maxY));
+    }
+
+    // Measured once per word and size: the text is laid out unwrapped, and the shadow's offset counts too.
+    private Vector2 HalfExtent(int fontSize)
+    {
+        if (fontSize == measuredFontSize && ReferenceEquals(word, measuredWord))
+            return measuredHalf;
+        measuredFontSize = fontSize;
+        measuredWord = word;
+        Text? sample = myTextShadow ? myTextShadow : myText;
+        if (!sample)
+        {
+            measuredHalf = Vector2.Zero;
+            return measuredHalf;
+        }
+        string shown = sample!.text;
+        sample.text = word;
+        measuredHalf = new Vector2(sample.preferredWidth / 2f + EdgeMarginPixels, fontSize / 2f + EdgeMarginPixels);
+        sample.text = shown;
+        return measuredHalf;
     }
 
     public void Kill()
