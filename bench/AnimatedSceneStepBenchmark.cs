@@ -6,6 +6,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Tween;
+using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Bench;
 

@@ -1,4 +1,3 @@
-using Mirtavel.Game;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Mirtavel.Game;
+using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Mirtavel.Game;
+using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Tests.Level;
 
 namespace Mirtavel.Bench.Level;

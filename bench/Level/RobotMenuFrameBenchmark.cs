@@ -6,7 +6,8 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
-using Mirtavel.Game;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
 
 namespace Mirtavel.Bench;
 

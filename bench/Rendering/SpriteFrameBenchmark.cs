@@ -6,10 +6,10 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
+using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
-using static Raylib_cs.Raylib;
 
 namespace Mirtavel.Bench.Rendering;
 

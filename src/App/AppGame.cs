@@ -10,7 +10,8 @@ using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.UI;
-using Mirtavel.Game;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.App;
 
@@ -43,7 +44,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
-        ComponentRegistry.RegisterAssembly(typeof(Mirtavel.Game.The).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         // The stored settings are read once per process by the developer console of the start-up scene; until
         // that scene exists the game starts in a letter, so read them here, before any volume is used.
         Settings.Check();

@@ -1,3 +1,4 @@
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game;
 using Xunit;

@@ -1,3 +1,5 @@
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;

@@ -1,3 +1,6 @@
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 using System;
 using System.IO;
 using System.Numerics;

@@ -7,6 +7,7 @@ using Mirtavel.ContentTool;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 using Object = Mirtavel.Engine.Core.Object;
 
@@ -73,8 +74,8 @@ public sealed class LevelsContentTests
         run.Runtime.StepSeconds(3f);
 
         Assert.DoesNotContain(run.Runtime.Logs, e => e.Message.Contains("missing", StringComparison.OrdinalIgnoreCase));
-        Assert.NotNull(Mirtavel.Game.The.hero);
-        Assert.NotNull(Mirtavel.Game.The.gameUI);
+        Assert.NotNull(The.hero);
+        Assert.NotNull(The.gameUI);
     }
 
     [Theory]

@@ -2,7 +2,10 @@ using System.Collections.Generic;
 using System.IO;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Content.Tests;

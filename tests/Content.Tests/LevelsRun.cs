@@ -2,7 +2,7 @@ using System;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;
 
 namespace Mirtavel.Content.Tests;

@@ -1,6 +1,10 @@
 using System;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Tests;
 

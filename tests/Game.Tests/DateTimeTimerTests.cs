@@ -1,4 +1,5 @@
 using System;
+using Mirtavel.Game.Core.Toolkit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

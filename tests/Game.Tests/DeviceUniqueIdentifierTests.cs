@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,3 +1,4 @@
+using Mirtavel.Game.Core.Persistence;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,4 +1,6 @@
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
+using Mirtavel.Game.Core.Audio;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Text;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Audio;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,3 +1,5 @@
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -2,6 +2,9 @@ using System;
 using System.Globalization;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,3 +1,5 @@
+using Mirtavel.Game.Core.Toolkit;
+
 namespace Mirtavel.Game.Tests;
 
 /// <summary>Counts how often its countdown fired.</summary>

@@ -1,6 +1,9 @@
 using System;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Home;
 using Mirtavel.TestKit;
 using Xunit;
 

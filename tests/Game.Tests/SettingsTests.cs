@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,5 +1,6 @@
 using System;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 
@@ -16,17 +17,17 @@ public sealed class TimersTests : IDisposable
     [Fact]
     public void TimerOfNoDuration_IsEndedAndCompleteAtOnce()
     {
-        var timer = new Mirtavel.Timer();
+        var timer = new Timer();
         Assert.True(timer.IsEnded());
         Assert.Equal(1f, timer.GetCompletePercent());
         Assert.Equal("0:00", timer.LeftString());
-        Assert.True(new Mirtavel.Timer(0f).IsEnded());
+        Assert.True(new Timer(0f).IsEnded());
     }
 
     [Fact]
     public void InitialPercent_StartsPartWayThrough()
     {
-        var timer = new Mirtavel.Timer(300f, 0.5f);
+        var timer = new Timer(300f, 0.5f);
         Assert.Equal(150f, timer.Left(), 3);
         Assert.Equal(0.5f, timer.GetCompletePercent(), 3);
         Assert.Equal("2:30", timer.LeftString());
@@ -37,12 +38,12 @@ public sealed class TimersTests : IDisposable
     [InlineData(59.99f, "0:59")]
     [InlineData(600f, "10:00")]
     public void LeftString_ShowsWholeMinutesAndTwoDigitSeconds(float seconds, string text) =>
-        Assert.Equal(text, new Mirtavel.Timer(seconds).LeftString());
+        Assert.Equal(text, new Timer(seconds).LeftString());
 
     [Fact]
     public void GameTimer_EndsAtItsEndInstant_AndFreezesWhileTheGameIsPaused()
     {
-        var timer = new Mirtavel.Timer(1f);
+        var timer = new Timer(1f);
         var real = new RealTimer(1f);
         rt.StepFrames(2);
         Assert.Equal(0.5f, timer.Left(), 4);
@@ -63,7 +64,7 @@ public sealed class TimersTests : IDisposable
     [Fact]
     public void Speedup_DividesTheRemainingTime_AndShrinksTheDuration()
     {
-        var timer = new Mirtavel.Timer(10f);
+        var timer = new Timer(10f);
         rt.StepSeconds(2f);
         Assert.Equal(8f, timer.Left(), 3);
 
@@ -79,7 +80,7 @@ public sealed class TimersTests : IDisposable
     [InlineData(float.NaN)]
     public void Speedup_ByNothingOrLess_IsIgnored(float factor)
     {
-        var timer = new Mirtavel.Timer(10f);
+        var timer = new Timer(10f);
         var real = new RealTimer(10f);
         timer.Speedup(factor);
         real.Speedup(factor);
@@ -90,7 +91,7 @@ public sealed class TimersTests : IDisposable
     [Fact]
     public void Reset_StartsAgainWithTheNewDuration()
     {
-        var timer = new Mirtavel.Timer(1f);
+        var timer = new Timer(1f);
         rt.StepSeconds(2f);
         timer.Reset(3f);
         Assert.False(timer.IsEnded());

@@ -4,6 +4,8 @@ using System.Globalization;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 using EngineRandom = Mirtavel.Engine.Core.Random;

@@ -3,6 +3,11 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mirtavel.Engine.Input;
+using Mirtavel.Game.Core.Toolkit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 public sealed partial class AnaliticsEventProcessor
 {

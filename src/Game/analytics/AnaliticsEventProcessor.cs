@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>
 /// The process-wide hub on which game code raises analytics events; listeners turn them into named events

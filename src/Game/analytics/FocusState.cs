@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>The focus statistics record: the app gained or lost focus.</summary>
 public sealed partial class FocusState

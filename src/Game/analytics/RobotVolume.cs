@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 public static class RobotVolume
 {

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>
 /// The statistics queue. Records wait here until a flush sends them; with no reporter attached a flush keeps

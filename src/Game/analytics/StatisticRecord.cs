@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>One statistics event with its fields, as queued for the reporters.</summary>
 public sealed class StatisticRecord

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>The statistics services the collector starts one reporter for.</summary>
 public enum StatisticsKind

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Content;
 
 /// <summary>The legacy content registry: download records by level id. Nothing fills it in this game.</summary>
 public static class BundleManager

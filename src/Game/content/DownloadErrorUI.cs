@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Content;
 
 /// <summary>The overlay's download-error panel.</summary>
 public partial class DownloadErrorUI : Component

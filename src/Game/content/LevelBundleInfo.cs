@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Content;
 
 /// <summary>The legacy content registry's download record of one level.</summary>
 public sealed class LevelBundleInfo

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Content;
 
 /// <summary>One web API server of the legacy web client.</summary>
 public sealed class ServerInfo

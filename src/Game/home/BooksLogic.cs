@@ -1,4 +1,6 @@
-namespace Mirtavel.Game;
+using Mirtavel.Game.Core.Persistence;
+
+namespace Mirtavel.Game.Home;
 
 /// <summary>The book rules of the home scene.</summary>
 public static class BooksLogic

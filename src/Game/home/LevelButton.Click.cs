@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Home;
 
 public partial class LevelButton
 {

@@ -1,4 +1,6 @@
-namespace Mirtavel.Game;
+using Mirtavel.Game.Core.Runtime;
+
+namespace Mirtavel.Game.Home;
 
 /// <summary>A letter portal of the home scene; the portal row opens it when its letter is unlocked.</summary>
 public partial class LevelButton : TavikButton

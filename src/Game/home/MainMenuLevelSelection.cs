@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Persistence;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Home;
 
 /// <summary>The home scene's row of letter portals; absent outside the home scene.</summary>
 public partial class MainMenuLevelSelection : Component

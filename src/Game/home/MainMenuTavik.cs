@@ -1,7 +1,8 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Home;
 
 /// <summary>The home scene director.</summary>
 public partial class MainMenuTavik : Component

@@ -1,7 +1,8 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Home;
 
 /// <summary>The consent flow: its popup and the parental gate in front of the parent screen.</summary>
 public sealed class PrivacyController

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Home;
 
 /// <summary>The home scene's house.</summary>
 public partial class TavikHouse : Component

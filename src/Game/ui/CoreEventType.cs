@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.UI;
 
 public enum CoreEventType
 {

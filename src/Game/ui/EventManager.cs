@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.UI;
 
 /// <summary>One action per core event; the game registers none for the level finish.</summary>
 public static class EventManager

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.UI;
 
 /// <summary>The cross-promotion window of the overlay.</summary>
 public partial class PromoWindow : Component

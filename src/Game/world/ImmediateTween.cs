@@ -4,7 +4,7 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World;
 
 /// <summary>Moves things from code as tasks that their caller hosts (the hero's portal exit, construction pieces).</summary>
 public sealed class ImmediateTween : Component

@@ -4,6 +4,10 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.LevelCamera;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.LevelCamera;

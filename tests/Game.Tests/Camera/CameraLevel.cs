@@ -2,6 +2,8 @@ using System;
 using System.IO;
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Tests.Runtime;
 using Mirtavel.TestKit;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Cameras;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.LevelCamera;

@@ -3,6 +3,10 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.Tests.Runtime;
 using Xunit;
 

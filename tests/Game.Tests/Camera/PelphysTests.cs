@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Tests.Runtime;
 using Mirtavel.TestKit;
 using Xunit;

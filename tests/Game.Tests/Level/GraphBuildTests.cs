@@ -1,6 +1,10 @@
 using System;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.World.Effects;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Level.Graphs;
 using Mirtavel.TestKit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -3,6 +3,10 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Mirtavel.Game.Level.Graphs;
 
 namespace Mirtavel.Game.Tests.Level;
 

@@ -1,3 +1,5 @@
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

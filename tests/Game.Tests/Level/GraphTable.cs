@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Mirtavel.Game.Level.Graphs;
 
 namespace Mirtavel.Game.Tests.Level;
 

@@ -1,4 +1,6 @@
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.World.Interaction;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Tests.Level;
 

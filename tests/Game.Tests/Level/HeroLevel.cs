@@ -6,6 +6,10 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 using Mirtavel.TestKit;
 
 namespace Mirtavel.Game.Tests.Level;

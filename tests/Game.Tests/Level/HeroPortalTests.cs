@@ -3,6 +3,10 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.World;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Effects;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -5,6 +5,9 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,5 +1,6 @@
 using System;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,5 +1,7 @@
 using System;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Level;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Robots;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.RobotTests;

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -3,6 +3,8 @@ using System.IO;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.Tests.Runtime;
 using Mirtavel.TestKit;
 

@@ -4,6 +4,11 @@ using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.RobotTests;

@@ -3,6 +3,10 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.Tests.Runtime;
 using Xunit;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Effects;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,3 +1,5 @@
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Level.Robots;
 using System.Numerics;
 using Xunit;
 

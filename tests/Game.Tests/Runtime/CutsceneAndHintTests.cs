@@ -1,4 +1,8 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

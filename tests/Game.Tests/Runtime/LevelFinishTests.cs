@@ -1,4 +1,8 @@
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.UI;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

@@ -1,5 +1,8 @@
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Home;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

@@ -1,3 +1,6 @@
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

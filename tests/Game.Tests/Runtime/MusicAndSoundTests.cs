@@ -1,6 +1,9 @@
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

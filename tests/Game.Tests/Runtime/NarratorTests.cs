@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Audio;
+using Mirtavel.Game.Core.Audio;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

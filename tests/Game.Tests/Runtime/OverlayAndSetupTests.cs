@@ -1,5 +1,10 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.UI;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

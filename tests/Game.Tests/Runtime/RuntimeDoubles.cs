@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Collections.Generic;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Tests.Runtime;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Mirtavel.Engine.Input;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.UI;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

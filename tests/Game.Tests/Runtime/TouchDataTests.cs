@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Input;
+using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.World;

@@ -1,4 +1,10 @@
 using System.Text;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.World;

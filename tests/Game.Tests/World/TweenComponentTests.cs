@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World;
+using Mirtavel.Game.World.Effects;
 using Mirtavel.TestKit;
 using Xunit;
 

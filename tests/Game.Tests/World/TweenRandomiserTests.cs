@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.World.Effects;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -1,7 +1,9 @@
 using System;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Tests.Runtime;
+using Mirtavel.Game.World.Interaction;
 using Mirtavel.TestKit;
 
 namespace Mirtavel.Game.Tests.World;

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Mirtavel.Engine.Audio;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>A spoken line in several languages; each request picks one clip of the current language at random.</summary>
 [Serializable]

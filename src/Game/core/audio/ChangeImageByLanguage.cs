@@ -2,7 +2,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Puts the English variant of a picture on its object's image when created.</summary>
 public sealed class ChangeImageByLanguage : Component

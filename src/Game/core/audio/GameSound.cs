@@ -2,8 +2,10 @@ using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>A short-lived sound object whose level follows the user's sound or music volume every frame.</summary>
 public class GameSound : Component

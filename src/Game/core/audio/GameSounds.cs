@@ -1,7 +1,8 @@
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>The scene's sound bank: the tap sound of buttons and pop-ups.</summary>
 public class GameSounds : Component

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>The languages of voice clips and translations; <see cref="All"/> marks a clip for every language.</summary>
 public enum Language

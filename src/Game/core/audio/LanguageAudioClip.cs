@@ -1,7 +1,7 @@
 using System;
 using Mirtavel.Engine.Audio;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>One voice clip tagged with its language.</summary>
 [Serializable]

@@ -2,7 +2,7 @@ using System;
 using System.Text;
 using Mirtavel.Engine.Content;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 // Where the translation resource comes from: the loaded content ("Localization" finds "Localization.csv").
 public static partial class Localization

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>
 /// The current language and the translation table. The language is English from the first use; the

@@ -3,8 +3,11 @@ using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>The one persistent music player: one track at a time, fades out and fades its level.</summary>
 public class MusicBox : Component

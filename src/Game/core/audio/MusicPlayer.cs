@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Starts its track, looping, when its scene starts.</summary>
 public class MusicPlayer : Component

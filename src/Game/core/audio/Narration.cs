@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Marks an authored narration object.</summary>
 public class Narration : Component

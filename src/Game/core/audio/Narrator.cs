@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>
 /// The one narration voice. A line interrupts the current one only with a strictly more important priority,

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>
 /// The persistent host of the narration queue in a scene without a level controller, so a queued line is

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Puts the English variant of a text on its object's label when created.</summary>
 public sealed class SetTextByLanguage : Component

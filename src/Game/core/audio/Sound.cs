@@ -3,7 +3,7 @@ using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Plays a clip as a sound object of its own.</summary>
 public static class Sound

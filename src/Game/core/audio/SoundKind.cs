@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Which user volume a sound follows.</summary>
 public enum SoundKind

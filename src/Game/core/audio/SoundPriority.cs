@@ -1,4 +1,5 @@
-namespace Mirtavel.Game;
+
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Narration priority: a lower value is more important.</summary>
 public enum SoundPriority

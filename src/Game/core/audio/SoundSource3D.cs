@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Audio;
 
 /// <summary>Keeps its object at the camera's depth so a positional sound is heard where it is drawn.</summary>
 public class SoundSource3D : Component

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>How many particle systems or detail objects are shown.</summary>
 public enum AmountSettingsKind

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>The client id sent with requests: the device id.</summary>
 public sealed class Auth

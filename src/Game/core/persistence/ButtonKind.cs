@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>How a settings-panel button changes its setting: flip it, or step it forwards or backwards.</summary>
 public enum ButtonKind

@@ -3,8 +3,10 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The one persistent app-wide component: keeps the screen awake, toggles full screen on Alt+Return,

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The persistent device id carried by analytics, statistics and content requests: 8 upper-case hex digits

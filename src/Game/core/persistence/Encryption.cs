@@ -1,7 +1,7 @@
 using System;
 using System.Text;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>SHA-1 helpers for the save's integrity value and for content checks.</summary>
 public static class Encryption

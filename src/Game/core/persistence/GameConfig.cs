@@ -6,7 +6,7 @@ using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The game's settings that would otherwise be built-in secrets or addresses: the shipped defaults

@@ -1,4 +1,5 @@
-namespace Mirtavel.Game;
+
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>Which hero the player controls.</summary>
 public enum HeroKind

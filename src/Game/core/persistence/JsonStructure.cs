@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>The cross-promotion window's configuration record; nothing creates, fills or reads it.</summary>
 public sealed class JsonStructure

@@ -1,8 +1,12 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 public static partial class LevelManager
 {

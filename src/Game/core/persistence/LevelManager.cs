@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>The level catalogue: the letter levels in order and the rule that opens them.</summary>
 public static partial class LevelManager

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>One level's entry in the saved progress: how often it was completed.</summary>
 public sealed class LevelProgress

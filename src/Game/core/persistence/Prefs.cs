@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>Typed access to the stored entries keyed by a <see cref="PrefsKind"/>, so every such key is spelled once.</summary>
 public static class Prefs

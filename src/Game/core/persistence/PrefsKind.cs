@@ -1,4 +1,5 @@
-namespace Mirtavel.Game;
+
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>Stored entries reached through <see cref="Prefs"/>; the stored key is the value's name, letter for letter.</summary>
 public enum PrefsKind

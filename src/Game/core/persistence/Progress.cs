@@ -4,8 +4,9 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The whole game state that survives a restart. Members are written in declaration order, most only when

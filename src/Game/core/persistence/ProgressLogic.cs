@@ -2,8 +2,10 @@ using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// Owns the one progress record of the process: loads it lazily, checks its integrity value and saves

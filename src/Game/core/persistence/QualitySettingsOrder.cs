@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>The steps of the adaptive quality ladder; the value is the number of steps applied.</summary>
 public enum QualitySettingsOrder

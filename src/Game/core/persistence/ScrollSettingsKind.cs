@@ -1,4 +1,5 @@
-namespace Mirtavel.Game;
+
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>Which volume a settings slider shows and changes.</summary>
 public enum ScrollSettingsKind

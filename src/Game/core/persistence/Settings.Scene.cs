@@ -1,6 +1,7 @@
 using System.Collections.Generic;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 // The parts of the settings that reach into the loaded scene. The lens flare belongs to the scene effects,
 // which implement the partial hook below; a partial hook nobody implements compiles away.

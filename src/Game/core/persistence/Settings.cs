@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The user's choices (volumes, effect switches, particle and detail amounts), their stored form, and the

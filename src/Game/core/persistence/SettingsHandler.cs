@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// Marks a particle system or a detail object whose visibility follows an amount setting: shown at

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>Which setting a settings-panel button changes.</summary>
 public enum SettingsKind

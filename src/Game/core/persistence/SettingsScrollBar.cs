@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>A volume slider: shows the sound or music volume when enabled and writes its value back each frame.</summary>
 public sealed class SettingsScrollBar : Component

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>
 /// The build configuration, fixed when the class is first used. Addresses, identifiers and keys come from

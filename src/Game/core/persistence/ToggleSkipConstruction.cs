@@ -1,4 +1,6 @@
-namespace Mirtavel.Game;
+using Mirtavel.Game.Core.Runtime;
+
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>A tappable label that switches the construction game off and on.</summary>
 public class ToggleSkipConstruction : TavikButton

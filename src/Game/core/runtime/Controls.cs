@@ -1,7 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Level.Graphs;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>Kept for scenes that still carry it; nothing reads its fields.</summary>
 public class Controls : Component

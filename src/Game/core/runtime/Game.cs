@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 public static class Game
 {

@@ -6,9 +6,17 @@ using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.UI;
 using Input = Mirtavel.Engine.Core.Input;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 public partial class GameLogic
 {

@@ -6,9 +6,17 @@ using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.UI;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>
 /// The level controller of every level scene: reads taps, routes them, walks the hero to tapped points,

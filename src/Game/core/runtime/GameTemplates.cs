@@ -1,6 +1,10 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot and hero.</summary>
 public class GameTemplates : Component

@@ -3,14 +3,23 @@ using System.Collections;
 using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.Rendering;
-using Mirtavel.Engine.UI;
-using Mirtavel.Engine.UI.Events;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Engine.UI;
+using Mirtavel.Engine.UI.Events;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.UI;
+using Mirtavel.Game.World.Effects;
+using Mirtavel.Game.World.Interaction;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The in-level overlay: fades, cutscene bars, word labels, exit questions and the panels it holds.</summary>
 [ExecutionOrder(GameUI.ExecutionOrderValue)]

@@ -4,8 +4,10 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The tutorial hand; at most one is current (<see cref="The.currentHintHand"/>).</summary>
 public class HintHand : Component

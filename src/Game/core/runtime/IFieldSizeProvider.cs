@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The current level's width and height, for the touch statistics.</summary>
 public interface IFieldSizeProvider

@@ -6,8 +6,14 @@ using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>
 /// The level script of a scene: its authored configuration, the set-up when it starts, the per-frame duties and

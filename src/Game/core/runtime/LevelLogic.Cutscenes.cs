@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 // The intro and outro cutscenes belong with the level camera; these are their entry points until then.
 public partial class LevelLogic

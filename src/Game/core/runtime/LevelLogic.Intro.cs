@@ -7,8 +7,15 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 // The level script's timed camera work: the standard intro (the hero, the flight to the letter and back, the
 // hand-over to the hint swarm), the outro at the level's end, and the focus fade that darkens the screen around

@@ -3,12 +3,21 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 public partial class LevelLogic
 {

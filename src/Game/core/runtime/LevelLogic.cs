@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The level scene's configuration and script (registered as <see cref="The.level"/>).</summary>
 public partial class LevelLogic : Component

@@ -1,7 +1,10 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The second letter-Z scene: the robot brings the portrait and the child shows where it hangs.</summary>
 public class LevelZ2 : Component

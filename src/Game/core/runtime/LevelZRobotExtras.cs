@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>Animation events on the robot's rig in the second letter-Z scene.</summary>
 public class LevelZRobotExtras : Component

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The place where the portrait belongs; pressing it sends the robot there.</summary>
 public class LevelZTargetCollider : Component

@@ -1,4 +1,5 @@
-namespace Mirtavel.Game;
+
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>How the home scene was reached.</summary>
 public enum MainMenuCallSource

@@ -1,7 +1,16 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Construction;
+using Mirtavel.Game.World.Effects;
+using Mirtavel.Game.World.Interaction;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 public static partial class The
 {

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>
 /// The registry of the current scene's main objects and of the values passed between scenes. Scene-wide

@@ -2,8 +2,9 @@ using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Audio;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The marker shown where the child tapped; it removes itself once its sound has played.</summary>
 public class TouchEffect : Component

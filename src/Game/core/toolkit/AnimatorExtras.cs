@@ -6,8 +6,15 @@ using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// Clip-event targets that let an animator's clips reach the rest of the game. The art calls these operations

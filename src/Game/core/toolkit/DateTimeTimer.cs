@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>A polled countdown on the UTC wall clock, so it also runs while the app is closed.</summary>
 public sealed class DateTimeTimer

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Switches for the scene-editing aids; they have no effect on the game.</summary>
 public static class DeveloperSettings

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Scene-editor drawing aids; this game has no scene editor, so they draw nothing.</summary>
 public static class Gizmos2D

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI.Events;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Receives clicks on a text label with link tags; the click opens nothing.</summary>
 public sealed class LinkTextOpenUrl : Component, IPointerClickHandler

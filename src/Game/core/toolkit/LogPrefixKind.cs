@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The optional project prefix of a <see cref="Logger"/> line.</summary>
 public enum LogPrefixKind

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Persistence;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// A small logging facade: optional project prefixes and a history of the last 11 messages without

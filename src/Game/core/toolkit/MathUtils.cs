@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Small geometry and equation helpers; the routing view finds the edge under a touch ray with them.</summary>
 public static class MathUtils

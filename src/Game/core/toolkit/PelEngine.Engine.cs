@@ -6,7 +6,7 @@ using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 // The toolkit operations that read the running engine: the clock, the active scene, the screen, the mouse.
 public static partial class PelEngine

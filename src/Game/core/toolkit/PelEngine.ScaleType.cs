@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 public static partial class PelEngine
 {

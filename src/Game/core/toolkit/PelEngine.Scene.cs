@@ -8,7 +8,7 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Engine.UI;
 using EngineRandom = Mirtavel.Engine.Core.Random;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 // The toolkit operations on scene objects: the full-screen fade, the animator phase, the camera's view size.
 public static partial class PelEngine

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Animation;
+using Mirtavel.Game.UI;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// The in-house engine toolkit: ready-made curves, the full-screen fade, screen metrics, colour to hex,

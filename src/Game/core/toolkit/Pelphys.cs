@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The shared gravity of the point-mass bodies of decorative props.</summary>
 public static class Pelphys

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// A point mass under the shared gravity with linear damping, integrated once per frame (semi-implicit Euler)

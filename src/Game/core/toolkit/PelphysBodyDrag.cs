@@ -2,9 +2,10 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
 using Input = Mirtavel.Engine.Core.Input;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Lets the finger pull the point mass on the same object; the level camera stops panning meanwhile.</summary>
 public class PelphysBodyDrag : Component

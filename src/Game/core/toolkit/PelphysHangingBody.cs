@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>A point mass on a springy rope of fixed length from an anchor, turned to face it.</summary>
 public class PelphysHangingBody : PelphysBody

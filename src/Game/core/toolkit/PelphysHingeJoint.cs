@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Ties the point mass on the same object to an anchor with a springy rope of fixed length.</summary>
 public class PelphysHingeJoint : Component

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// Callers ask for a time seed before drawing a random index; it deliberately does nothing, so one

@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>A polled countdown on the real time since start-up: it keeps running while the game is paused.</summary>
 public sealed class RealTimer

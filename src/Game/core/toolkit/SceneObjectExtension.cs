@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Layer changes over a whole object tree (the robot menu lifts itself and its children above the level).</summary>
 public static class SceneObjectExtension

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// Counts <see cref="time"/> down each frame (game time, or real frame time when

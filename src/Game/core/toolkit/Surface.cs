@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>A marker an author can place on a scene object; it has no fields and no behaviour.</summary>
 public sealed class Surface : Component

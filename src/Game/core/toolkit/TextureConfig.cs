@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>One texture's import record; nothing reads it at run time.</summary>
 public sealed class TextureConfig

@@ -1,7 +1,6 @@
 using System;
-using Mirtavel.Game;
 
-namespace Mirtavel;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// A polled countdown on game time: it freezes while the time scale is 0 (the pause menu) and follows its

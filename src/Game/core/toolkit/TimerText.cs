@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The "minutes:seconds" text the timers show.</summary>
 internal static class TimerText

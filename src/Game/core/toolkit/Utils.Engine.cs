@@ -10,7 +10,7 @@ using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using EngineRandom = Mirtavel.Engine.Core.Random;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 // The helpers that read the running engine: this frame's input, the clock, the screen, the one random sequence.
 public static partial class Utils

@@ -1,9 +1,8 @@
 using System;
 using EngineLog = Mirtavel.Engine.Logging.Log;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 public static partial class Utils
 {

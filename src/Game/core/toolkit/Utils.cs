@@ -8,7 +8,7 @@ using Mirtavel.Engine.Logging;
 using EngineLog = Mirtavel.Engine.Logging.Log;
 using Mirtavel.Engine.Platform;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>
 /// Helpers shared by every part of the game: key chords, text and number formats, the escaping of non-ASCII

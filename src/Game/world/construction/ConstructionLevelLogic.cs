@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Construction;
 
 /// <summary>The letter-construction game controller.</summary>
 public partial class ConstructionLevelLogic : Component

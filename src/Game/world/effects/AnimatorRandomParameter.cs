@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Re-draws an animator number at random every few seconds of game time.</summary>
 public class AnimatorRandomParameter : Component

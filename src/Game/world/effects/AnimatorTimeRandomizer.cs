@@ -3,7 +3,7 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Spins its animator forward by a random amount when created, so copies of one animation do not move in step.</summary>
 public class AnimatorTimeRandomizer : Component

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>The lens flare over the sun.</summary>
 public partial class LensFlare2d : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>A point of interest the hero's eyes turn to when the hero comes near.</summary>
 public sealed class LookTarget : Component

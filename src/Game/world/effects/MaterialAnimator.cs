@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Pushes a texture and, when asked, a colour into a material from fields that animation clips drive.</summary>
 public class MaterialAnimator : Component

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>A texture flip-book on a renderer's material, at a fixed number of frames per second.</summary>
 public partial class MaterialFrameAnimation : Component

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Fires an animator trigger at random intervals of <see cref="time"/> to <see cref="time"/> + <see cref="timeRandomized"/> seconds.</summary>
 public class RandomAnimationPlayer : Component

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>
 /// The sorting layer and order of the renderer on the same object, as names and numbers that other

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Sorting layer and order as plain numbers that animation clips can drive.</summary>
 public sealed class RenderSorterAnimator : Component

@@ -2,8 +2,9 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>A zone of the scene (its 2D collider) in which the hero is tinted darker and may lose its shadow.</summary>
 public sealed class ShadeArea : Component

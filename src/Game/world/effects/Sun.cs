@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>The scene's sun.</summary>
 public partial class Sun : Component

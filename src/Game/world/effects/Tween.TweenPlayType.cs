@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 public partial class Tween
 {

@@ -1,8 +1,9 @@
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>
 /// Base of the scene tweens: drives one property of its own object from a start to an end value along a curve.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Moves its object between two points: world, local, or a UI rectangle's anchored place.</summary>
 public class TweenPosition : Tween

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Turns its object between two sets of Euler angles, blended as angles or as rotations.</summary>
 public class TweenRotation : Tween

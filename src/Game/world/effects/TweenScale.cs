@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Scales its object between two local scales, whatever the simulation space.</summary>
 public class TweenScale : Tween

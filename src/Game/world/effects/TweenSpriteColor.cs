@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Rendering;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Blends its sprite's colour, all four channels; an object without a sprite is left alone.</summary>
 public class TweenSpriteColor : Tween

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Effects;
 
 /// <summary>Blends position, rotation and scale between two other transforms, read afresh each frame as they may move.</summary>
 public class TweenTransform : Tween

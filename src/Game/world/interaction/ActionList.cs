@@ -2,8 +2,9 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>An authored list of steps that run strictly one after another (held by nodes, links and trigger zones).</summary>
 [Serializable]

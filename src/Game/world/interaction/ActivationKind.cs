@@ -1,4 +1,4 @@
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>What a step does to a thing that can be shown or hidden.</summary>
 public enum ActivationKind

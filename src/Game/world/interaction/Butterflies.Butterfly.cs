@@ -3,7 +3,7 @@ using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 public partial class Butterflies
 {

@@ -6,9 +6,13 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 using MathF = System.MathF;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>
 /// The hint swarm: it bobs over the current hint, reshuffles its formation now and then, flies in an arc to each

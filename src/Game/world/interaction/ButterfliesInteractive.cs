@@ -1,7 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>The letter levels' swarm: it follows the hint stage, and a tap on it counts as a tap on that stage.</summary>
 public partial class ButterfliesInteractive : Butterflies

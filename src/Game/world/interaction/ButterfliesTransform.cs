@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>A swarm that follows a given transform (the home scene's portals, books and portrait).</summary>
 public class ButterfliesTransform : Butterflies

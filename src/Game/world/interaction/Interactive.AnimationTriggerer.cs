@@ -1,7 +1,7 @@
 using System;
 using Mirtavel.Engine.Animation;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 public partial class Interactive
 {

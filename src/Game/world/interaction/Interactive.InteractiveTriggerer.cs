@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 public partial class Interactive
 {

@@ -4,8 +4,12 @@ using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 public partial class Interactive
 {

@@ -5,8 +5,13 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>
 /// A tappable word object of a level and a stage of the hint chain. A tap that passes the gate speaks the word,

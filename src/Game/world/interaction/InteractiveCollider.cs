@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>An extra collider that hands its taps to another object's <see cref="Interactive"/>.</summary>
 public partial class InteractiveCollider : Component

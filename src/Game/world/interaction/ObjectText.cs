@@ -5,8 +5,9 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>
 /// The floating word label over a tapped object: the level letter stands out in orange inside the word, and the

@@ -1,8 +1,10 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Heroes;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>A zone of the scene that plays its action list the first time the hero enters it, once per level.</summary>
 public class Trigger : Component

@@ -4,9 +4,13 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Level.Heroes;
 using Object = Mirtavel.Engine.Core.Object;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 public sealed partial class TriggerAction
 {

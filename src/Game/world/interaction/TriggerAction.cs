@@ -4,8 +4,10 @@ using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Level.Graphs;
 
-namespace Mirtavel.Game;
+namespace Mirtavel.Game.World.Interaction;
 
 /// <summary>One authored step of an <see cref="ActionList"/>.</summary>
 [Serializable]

@@ -1,8 +1,0 @@
-namespace Mirtavel.Game;
-
-public enum TransitionRequirementKind
-{
-    None = 0,
-    DistanceLess = 1,
-    Variable = 2,
-}
