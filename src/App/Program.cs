@@ -51,6 +51,8 @@ public static class Program
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Width = options.Width,
+            Height = options.Height,
         });
         using var game = new AppGame(options, script, host, dataPath);
         return host.Run(game);
