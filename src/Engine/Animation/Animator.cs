@@ -166,8 +166,33 @@ public sealed class Animator : Component
         {
             playback = new AnimatorPlayback(wanted) { speed = speedValue };
             binder?.Clear();
+            ResolveEventReceivers(wanted);
         }
         return playback;
+    }
+
+    // The event calls of every clip are found when the controller is taken on, not when a clip first fires one:
+    // finding a method compiles a call, and that belongs to the level's start, not to the moment a child plays.
+    private void ResolveEventReceivers(AnimatorController controller)
+    {
+        receivers.Clear();
+        gameObject.GetComponents(receivers);
+        for (int s = 0; s < controller.states.Length; s++)
+        {
+            AnimationClip? clip = controller.states[s].clip;
+            if (clip is null)
+                continue;
+            for (int e = 0; e < clip.events.Count; e++)
+            {
+                AnimationEvent clipEvent = clip.events[e];
+                for (int i = 0; i < receivers.Count; i++)
+                {
+                    if (receivers[i])
+                        AnimationEventInvoker.Resolve(receivers[i].GetType(), clipEvent.functionName, clipEvent.argumentKind);
+                }
+            }
+        }
+        receivers.Clear();
     }
 
     private int Find(string name) => playback?.controller.FindParameter(name) ?? -1;
