@@ -69,6 +69,25 @@ public sealed class LevelAWordLabelTests
         Assert.Equal("Airplane", seen!.word);
     }
 
+    [Fact]
+    public void TheApplesLabel_IsTheAntsOne_UsedAgainForTheNewWord_FromItsStart()
+    {
+        using var run = new LevelsRun("LevelA");
+        PlayUntil(run, "ant", 0.5f);
+        ObjectText ant = UnityLikeFind()!;
+        Assert.Equal("Ant", ant.word);
+        run.Runtime.StepSeconds(3f);
+        Assert.Null(UnityLikeFind());
+
+        PlayUntil(run, "apple", 0.2f, alreadyPlayedTaps: 1);
+        ObjectText apple = UnityLikeFind()!;
+
+        Assert.Same(ant, apple);
+        Assert.Equal("Apple", apple.word);
+        Assert.InRange(apple.alphaTime, 0f, 0.2f);
+        Assert.Contains("pple", apple.myText!.text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0f, 400f, 0f, 315f)]
     [InlineData(-700f, -400f, -590f, -315f)]
@@ -88,7 +107,7 @@ public sealed class LevelAWordLabelTests
     }
 
     /// <summary>Plays the scripted child up to and including the tap named in the script's comment.</summary>
-    private static void PlayUntil(LevelsRun run, string tapComment, float secondsAfter)
+    private static void PlayUntil(LevelsRun run, string tapComment, float secondsAfter, int alreadyPlayedTaps = 0)
     {
         string path = Path.Combine(ContentFolders.Repository(), "levels", "LevelA.play.txt");
         string[] lines = File.ReadAllLines(path);
@@ -105,8 +124,8 @@ public sealed class LevelAWordLabelTests
             gesture++;
         }
         Assert.True(last >= 0, "no tap named " + tapComment);
-        double time = 0;
-        for (int tap = 0; tap <= last;)
+        double time = run.Runtime.Frame * (double)run.Runtime.FrameSeconds;
+        for (int tap = alreadyPlayedTaps; tap <= last;)
         {
             if (time >= script.Gestures[tap].Time)
                 run.Runtime.Tap(script.Gestures[tap++].From);

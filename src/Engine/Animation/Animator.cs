@@ -21,6 +21,7 @@ public sealed class Animator : Component
     private readonly List<Component> receivers = new();
     private AnimatorPlayback? playback;
     private ClipBinder? binder;
+    private bool clipsBound;
     private float speedValue = 1f;
     private bool wasDisabled;
 
@@ -143,7 +144,19 @@ public sealed class Animator : Component
         AnimatorState? current = p.currentState;
         if (current is null)
             return;
-        binder ??= new ClipBinder(gameObject);
+        if (binder is null || !clipsBound)
+        {
+            // Every clip of the controller is tied to its targets on the first sample, not when a state first
+            // plays: binding compiles setters, and that belongs to the level's start, not to a child's tap.
+            binder ??= new ClipBinder(gameObject);
+            AnimatorState[] states = p.controller.states;
+            for (int i = 0; i < states.Length; i++)
+            {
+                if (states[i].clip is { } clip)
+                    binder.Prepare(clip);
+            }
+            clipsBound = true;
+        }
         binder.Begin();
         AnimatorState? next = p.nextState;
         float weight = p.transitionWeight;
@@ -166,6 +179,7 @@ public sealed class Animator : Component
         {
             playback = new AnimatorPlayback(wanted) { speed = speedValue };
             binder?.Clear();
+            clipsBound = false;
             ResolveEventReceivers(wanted);
         }
         return playback;

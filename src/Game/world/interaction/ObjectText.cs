@@ -44,6 +44,14 @@ public class ObjectText : Component
     public char lowerChar;
     public char upperChar;
 
+    // Faded labels, reused for the next word; they go with their overlay when the scene ends.
+    private static readonly System.Collections.Generic.List<ObjectText> idle = new();
+
+    /// <summary>Set on a label handed out again, whose start has already run.</summary>
+    [System.NonSerialized] public bool reused;
+
+    static ObjectText() => StaticReset.Register(idle.Clear);
+
     private readonly StringBuilder builder = new();
     private Color shadowColor = new(0f, 0f, 0f, 1f);
     private string shownWord = string.Empty;
@@ -67,13 +75,51 @@ public class ObjectText : Component
             shadowColor = myTextShadow!.color;
     }
 
-    protected override void Start()
+    protected override void Start() => Restart();
+
+    /// <summary>What a label does when it starts; a label used again for a new word does it when it is handed out.</summary>
+    public void Restart()
     {
         PositionOnScreen();
         char letter = The.level ? The.level!.letter : '\0';
         lowerChar = char.ToLowerInvariant(letter);
         upperChar = char.ToUpperInvariant(letter);
         UpdateText();
+    }
+
+    /// <summary>
+    /// A faded label under <paramref name="layer"/>, made ready for a new word (its fields as the template has
+    /// them), or none. Labels of other layers and destroyed ones are not handed out.
+    /// </summary>
+    public static ObjectText? TakeIdle(Transform? layer)
+    {
+        for (int i = idle.Count - 1; i >= 0; i--)
+        {
+            ObjectText label = idle[i];
+            if (!label)
+            {
+                idle.RemoveAt(i);
+                continue;
+            }
+            if (!ReferenceEquals(label.transform.parent, layer))
+                continue;
+            idle.RemoveAt(i);
+            label.height = 0f;
+            label.alpha = 0f;
+            label.alphaTime = 0f;
+            label.myObject = null;
+            label.useWorldPosition = false;
+            label.worldPosition = Vector2.Zero;
+            label.offset = Vector3.Zero;
+            label.word = string.Empty;
+            label.shownWord = string.Empty;
+            label.shownAlphaByte = -1;
+            label.transform.localScale = Vector3.One;
+            label.gameObject.SetActive(true);
+            label.reused = true;
+            return label;
+        }
+        return null;
     }
 
     protected override void Update()
@@ -153,11 +199,15 @@ public class ObjectText : Component
         return measuredHalf;
     }
 
+    /// <summary>The label is done: its object no longer shows a label, and the label waits, hidden, for another word.</summary>
     public void Kill()
     {
         if (myObject)
             myObject!.hasLabelShown = false;
-        Destroy(gameObject);
+        if (!gameObject.activeSelf)
+            return;
+        gameObject.SetActive(false);
+        idle.Add(this);
     }
 
     /// <summary>The label text: the first occurrence of the level letter, in either case, is wrapped in the highlight colour.</summary>
