@@ -13,7 +13,20 @@ public sealed class RenderSystem : IEngineSystem
 {
     public const int Order = 0;
 
+    private const int IndexBits = 24;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
+
+    private readonly List<ICameraPassContributor> contributors = new();
+    private ulong[] depthKeys = new ulong[256];
+
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Adds a contributor to every camera's pass, once.</summary>
+    public void AddContributor(ICameraPassContributor contributor)
+    {
+        if (!contributors.Contains(contributor))
+            contributors.Add(contributor);
+    }
 
     /// <summary>Renderers that emitted something in the last frame, over all cameras.</summary>
     public int VisibleCount { get; private set; }
@@ -38,6 +51,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         DrawList list = DrawList;
         list.Clear();
+        list.TextureReduction = TextureQuality.Reduction;
         List<Renderer> renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].isVisible = false;
@@ -57,12 +71,12 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
-            int mask = camera.cullingMask;
-            for (int i = 0; i < renderers.Count; i++)
+            pass.Roll = projection.Roll;
+            pass.RollCentre = projection.PixelCentre;
+            int count = OrderByDistance(renderers, camera);
+            for (int k = 0; k < count; k++)
             {
-                Renderer r = renderers[i];
-                if ((mask & (1 << r.gameObject.layer)) == 0)
-                    continue;
+                Renderer r = renderers[(int)(depthKeys[k] & IndexMask)];
                 if (r.Emit(list, projection))
                 {
                     if (!r.isVisible)
@@ -70,10 +84,38 @@ public sealed class RenderSystem : IEngineSystem
                     r.isVisible = true;
                 }
             }
+            for (int i = 0; i < contributors.Count; i++)
+                contributors[i].EmitInto(list, camera);
             list.EndPass();
             camera.RaisePostRender();
         }
         VisibleCount = visible;
+    }
+
+    /// <summary>
+    /// Puts the renderers the camera sees into submission order: farther from the camera plane first, equal
+    /// distances in the order they were enabled. The draw list sorts by layer and order in layer and keeps
+    /// submission for ties, so on one layer and order a nearer sprite draws over a farther one.
+    /// </summary>
+    private int OrderByDistance(List<Renderer> renderers, Camera camera)
+    {
+        if (depthKeys.Length < renderers.Count)
+            depthKeys = new ulong[System.Math.Max(renderers.Count, depthKeys.Length * 2)];
+        int mask = camera.cullingMask;
+        float cameraZ = camera.transform.position.Z;
+        int count = 0;
+        for (int i = 0; i < renderers.Count && i <= (int)IndexMask; i++)
+        {
+            Renderer r = renderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0)
+                continue;
+            float nearness = cameraZ - r.transform.position.Z;
+            uint bits = System.BitConverter.SingleToUInt32Bits(nearness + 0f);
+            uint sortable = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+            depthKeys[count++] = ((ulong)sortable << IndexBits) | (uint)i;
+        }
+        System.Array.Sort(depthKeys, 0, count);
+        return count;
     }
 
     public void Reset()
