@@ -43,13 +43,29 @@ public sealed class LevelAScriptedPlay : IDisposable
         time += FrameSeconds;
     }
 
-    /// <summary>Bytes this thread allocated over the next <paramref name="frames"/> frames.</summary>
+    /// <summary>Frames counted by the last <see cref="AllocatedOver"/>.</summary>
+    public int FramesCounted { get; private set; }
+
+    /// <summary>
+    /// Bytes this thread allocated over the next <paramref name="frames"/> frames of letter A: the frames once the
+    /// finished level has handed over to the next scene (which is loaded then) are not the level's and are not
+    /// counted.
+    /// </summary>
     public long AllocatedOver(int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
+        FramesCounted = 0;
         for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             Step();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (Engine.Scenes.SceneManager.GetActiveScene().name != "LevelA")
+                break;
+            allocated += after - before;
+            FramesCounted++;
+        }
+        return allocated;
     }
 
     public void Dispose() => Run.Dispose();
