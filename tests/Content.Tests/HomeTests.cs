@@ -32,7 +32,7 @@ public sealed class HomeTests : IDisposable
         rt.AddContentFolder(ContentFolders.Repository());
         Engine.Audio.AudioStage.Install(rt.Runtime);
         Engine.UI.UISystem.Install(rt.Runtime);
-        foreach (string next in new[] { "Construction", "LoadingScreen", "LevelZ2" })
+        foreach (string next in new[] { "Construction", "LoadingScreen", "LevelZ2", "Beside" })
             rt.Memory.SetScene(next, """{ "objects": [] }""");
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
         {
@@ -43,7 +43,7 @@ public sealed class HomeTests : IDisposable
         p.hasRatedGame = true;
         progress?.Invoke(p);
         if (second)
-            SceneManager.LoadScene("LoadingScreen");
+            SceneManager.LoadScene("Beside");
         SceneManager.LoadScene(scene, second ? LoadSceneMode.Additive : LoadSceneMode.Single);
         rt.StepFrames(2);
         return rt;
@@ -271,7 +271,11 @@ public sealed class HomeTests : IDisposable
         progress.hasRatedGame = true;
         Assert.False(MainMenuTavik.ShouldOfferRating(progress, DateTime.Now.AddDays(1)));
 
-        Home(progress: p => p.hasRatedGame = false);
+        Home(progress: p =>
+        {
+            p.hasRatedGame = false;
+            p.mainMenuShown = true;
+        });
         rt!.StepSeconds(8f);
         ParentControlUI parent = The.gameUI!.parentControlUI!;
         Assert.True(parent.gameObject.activeSelf);
