@@ -1,0 +1,163 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Input;
+using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Home;
+using Mirtavel.Game.UI.Startup;
+using Mirtavel.Game.World.Construction;
+using Object = Mirtavel.Engine.Core.Object;
+
+namespace Mirtavel.Scenario.Tests;
+
+/// <summary>
+/// What a child does in each scene of the game, done through the run's input: taps where things are drawn,
+/// drags of letter pieces, the level play scripts of content/levels. Each step waits as long as a child would
+/// and fails, naming what it waited for, when the game does not get there.
+/// </summary>
+public sealed class ScriptedChild(GameRun run)
+{
+    /// <summary>The seconds a play script's level is given after its last tap to finish and move on.</summary>
+    public const float SecondsAfterLastTap = 30f;
+
+    /// <summary>Lets the film play a while, then taps its SKIP button.</summary>
+    public void SkipTheFilmAfter(float seconds)
+    {
+        run.UntilScene("IntroVideo", 60f);
+        run.Wait(seconds);
+        Button skip = Object.FindFirstObjectByType<IntroVideoScreen>()!.SkipButton!;
+        run.TapUI(skip.GetComponent<RectTransform>()!);
+    }
+
+    /// <summary>The first visit: a tap on the sleeping hero, then the swarm leads to portal A.</summary>
+    public void WakeTheHero()
+    {
+        run.Until(() => MainMenuTavik.instance && MainMenuTavik.instance!.waitForWake && !The.gameLogic!.cutscene, 30f, "the home waiting for the wake-up tap");
+        HomeTavikAnimator rig = Object.FindFirstObjectByType<HomeTavikAnimator>()!;
+        Transform target = The.hero ? The.hero!.transform : rig.transform;
+        run.TapWorld(target.position + new Vector3(0f, 0.8f, 0f));
+        run.Until(() => !MainMenuTavik.instance!.waitForWake, 2f, "the hero waking");
+    }
+
+    /// <summary>Taps a letter portal at home once the home lets it answer, and waits for the construction.</summary>
+    public void TapPortal(char letter)
+    {
+        LevelButton portal = MainMenuLevelSelection.instance!.GetButton(letter.ToString())!;
+        run.Until(() => portal._enabled, 10f, "portal " + letter + " open");
+        // A child taps again while the home is still busy (an intro, the swarm's flight) until the portal answers.
+        for (int attempt = 0; attempt < 60 && !LevelManager.levelStarted; attempt++)
+        {
+            run.TapWorld(portal.transform.position);
+            run.Wait(0.5f);
+        }
+        if (!LevelManager.levelStarted)
+            throw new Xunit.Sdk.XunitException("portal " + letter + " did not answer 60 taps over 30 s");
+        run.UntilScene("Construction", 15f);
+    }
+
+    /// <summary>Drags every scattered piece of the letter into an empty slot, then waits for the letter level.</summary>
+    public void BuildTheLetter()
+    {
+        run.UntilScene("Construction", 15f);
+        run.Until(() => The.constructionLogic && The.constructionLogic!.disassembled, 30f, "the letter scattered");
+        ConstructionLevelLogic logic = The.constructionLogic!;
+        run.Wait(3f);
+        int guard = 0;
+        while (!logic.LevelWon)
+        {
+            if (++guard > 60)
+                throw new Xunit.Sdk.XunitException("the letter was not built after 60 drags");
+            LetSlot? empty = null;
+            Let? piece = null;
+            foreach (LetSlot slot in logic.letter!.letSlots)
+            {
+                if (!slot.placed && empty is null)
+                    empty = slot;
+                if (slot.myLet && !slot.myLet!.placed && !slot.myLet.hold && piece is null)
+                    piece = slot.myLet;
+            }
+            if (empty is null || piece is null)
+            {
+                run.Wait(0.5f);
+                continue;
+            }
+            Drag(piece.transform.position, empty.transform.position);
+        }
+    }
+
+    /// <summary>Presses on a world point, moves evenly to another over half a second, holds a moment and lets go.</summary>
+    public void Drag(Vector3 from, Vector3 to)
+    {
+        HeadlessRuntimeInput input = new(run);
+        input.Down(GameRun.Pixel(from));
+        Vector2 start = GameRun.Pixel(from);
+        Vector2 end = GameRun.Pixel(to);
+        for (int i = 1; i <= 15; i++)
+            input.Move(Vector2.Lerp(start, end, i / 15f));
+        run.Engine.StepFrames(5);
+        input.Up();
+    }
+
+    /// <summary>Plays a letter level by its play script from the level's first frame, until the game leaves it.</summary>
+    public void PlayTheLevel(string scene)
+    {
+        run.UntilScene(scene, 40f);
+        string path = Path.Combine(GameRun.RepositoryContent, "levels", scene + ".play.txt");
+        if (!InputScript.TryParse(File.ReadAllText(path), out InputScript script, out string error))
+            throw new InvalidDataException(error);
+        double time = 0;
+        int tap = 0;
+        double end = script.Gestures[^1].Time + SecondsAfterLastTap;
+        while (SceneManager.GetActiveScene().name == scene)
+        {
+            if (time > end)
+                throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap");
+            if (tap < script.Gestures.Count && time >= script.Gestures[tap].Time)
+            {
+                run.Tap(script.Gestures[tap++].From);
+                time += 2 * GameRun.FrameSeconds;
+                continue;
+            }
+            run.Step();
+            time += GameRun.FrameSeconds;
+        }
+    }
+
+    /// <summary>The back button of the construction's overlay: home.</summary>
+    public void GoHomeFromTheConstruction()
+    {
+        run.UntilScene("Construction", 15f);
+        run.Until(() => The.constructionLogic && The.gameUI && The.gameUI!.gameObject.scene == SceneManager.GetActiveScene()
+            && The.gameUI.transform.Find("BackButton") is { } b && b.gameObject.activeInHierarchy, 10f, "the construction's back button");
+        run.Wait(1f);
+        RectTransform back = The.gameUI!.transform.Find("BackButton")!.GetComponent<RectTransform>()!;
+        Console.WriteLine("back at " + back.GetScreenRect());
+        run.TapUI(back);
+    }
+
+    private readonly struct HeadlessRuntimeInput(GameRun run)
+    {
+        public void Down(Vector2 at)
+        {
+            run.Engine.MoveMouse(at);
+            run.Engine.MouseDown();
+            run.Step();
+        }
+
+        public void Move(Vector2 to)
+        {
+            run.Engine.MoveMouse(to);
+            run.Step();
+        }
+
+        public void Up()
+        {
+            run.Engine.MouseUp();
+            run.Engine.StepFrames(2);
+        }
+    }
+}
