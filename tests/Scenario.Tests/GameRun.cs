@@ -6,6 +6,8 @@ using Mirtavel.ContentServer;
 using Mirtavel.ContentTool;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Json;
+using System.Text.Json.Nodes;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
@@ -112,7 +114,16 @@ public sealed class GameRun : IDisposable
                 System.Threading.Thread.Sleep(1);
         }
         if (!condition())
-            throw new Xunit.Sdk.XunitException("after " + seconds + " s of play: " + what + " never happened (scene " + ActiveScene + ")");
+            throw new Xunit.Sdk.XunitException("after " + seconds + " s of play: " + what + " never happened (scene " + ActiveScene + ")" + LastLogs());
+    }
+
+    /// <summary>The game's last log lines, for a failure message.</summary>
+    public string LastLogs(int count = 25)
+    {
+        var text = new System.Text.StringBuilder("\nthe game's last log lines:");
+        for (int i = Math.Max(0, Engine.Logs.Count - count); i < Engine.Logs.Count; i++)
+            text.Append("\n  ").Append(Engine.Logs[i].Type).Append(": ").Append(Engine.Logs[i].Message);
+        return text.ToString();
     }
 
     public void UntilScene(string scene, float seconds) => Until(() => ActiveScene == scene, seconds, "the scene " + scene);
@@ -160,11 +171,15 @@ public sealed class GameRun : IDisposable
         return new List<string>(lines[from..]);
     }
 
-    /// <summary>The saved progress as the data folder holds it (the stored settings file's "Save" entry).</summary>
-    public string SavedOnDisk()
+    /// <summary>The progress record as the data folder holds it: the stored settings file read afresh, its "Save" entry parsed.</summary>
+    public Progress SavedProgress()
     {
-        string path = DataPaths.SettingsFile;
-        return File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+        string path = Path.Combine(DataFolder, "settings.json");
+        if (!File.Exists(path) || !JsonText.TryParseObject(File.ReadAllText(path), out JsonObject? root, out _)
+            || root["string"] is not JsonObject strings || strings.GetString("Save") is not { } save
+            || !JsonText.TryParseObject(save, out JsonObject? record, out _))
+            throw new Xunit.Sdk.XunitException("no readable progress record in " + path);
+        return Progress.DeserializeJson(record) ?? throw new Xunit.Sdk.XunitException("the saved record does not read as progress");
     }
 
     public void StopServer() => Server.Stop();

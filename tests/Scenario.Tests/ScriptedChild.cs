@@ -8,6 +8,7 @@ using Mirtavel.Engine.UI;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.UI.Startup;
 using Mirtavel.Game.World.Construction;
 using Object = Mirtavel.Engine.Core.Object;
@@ -24,10 +25,11 @@ public sealed class ScriptedChild(GameRun run)
     /// <summary>The seconds a play script's level is given after its last tap to finish and move on.</summary>
     public const float SecondsAfterLastTap = 30f;
 
-    /// <summary>Lets the film play a while, then taps its SKIP button.</summary>
+    /// <summary>Lets the film play a while after its title card, then taps its SKIP button.</summary>
     public void SkipTheFilmAfter(float seconds)
     {
         run.UntilScene("IntroVideo", 60f);
+        run.Until(() => run.Engine.HasLogged(Engine.Logging.LogType.Log, "IntroVideoScreen: PlayIntroVideo -> Start"), 30f, "the film playing");
         run.Wait(seconds);
         Button skip = Object.FindFirstObjectByType<IntroVideoScreen>()!.SkipButton!;
         run.TapUI(skip.GetComponent<RectTransform>()!);
@@ -127,6 +129,107 @@ public sealed class ScriptedChild(GameRun run)
         }
     }
 
+    /// <summary>
+    /// The robot's first-book tutorial in a letter level: a tap on the robot showing the book opens its menu,
+    /// a tap on the menu's home button takes the child home, where the book is delivered.
+    /// </summary>
+    public void FollowTheRobotHome(string scene)
+    {
+        run.UntilScene(scene, 40f);
+        run.Until(() => The.robot && The.robot!.IsTutorial, 30f, "the robot's book tutorial");
+        run.Wait(2f);
+        for (int attempt = 0; attempt < 20 && !The.robot!.menu; attempt++)
+        {
+            run.TapWorld(RobotButtonOf(RobotButton.RobotButtonType.OpenMenu).transform.position);
+            run.Wait(0.5f);
+        }
+        run.Until(() => The.robot!.menu, 5f, "the robot's menu open");
+        run.Wait(2f);
+        for (int attempt = 0; attempt < 20 && ActiveScene() == scene; attempt++)
+        {
+            run.TapWorld(RobotButtonOf(RobotButton.RobotButtonType.Home).transform.position);
+            run.Wait(1f);
+        }
+    }
+
+    /// <summary>Taps the book at home and lets it read for a while.</summary>
+    public BookIndex ReadTheBook(int number, float seconds)
+    {
+        BookIndex book = Book(number);
+        run.Until(() => book.gameObject.activeInHierarchy, 40f, "book " + number + " on the shelf");
+        for (int attempt = 0; attempt < 40 && !book.bookIsCurrentlyUsed; attempt++)
+        {
+            run.TapWorld(book.transform.position);
+            run.Wait(0.5f);
+        }
+        run.Until(() => book.open, 10f, "book " + number + " open");
+        run.Wait(seconds);
+        return book;
+    }
+
+    public static BookIndex Book(int number)
+    {
+        foreach (BookIndex book in Object.FindObjectsByType<BookIndex>(true))
+        {
+            if (book.bookIndex == number)
+                return book;
+        }
+        throw new Xunit.Sdk.XunitException("no book " + number + " in the home");
+    }
+
+    /// <summary>Taps a thing in the world until the condition holds (a child tries again while the game is busy).</summary>
+    public void TapUntil(Func<Vector3> where, Func<bool> done, float seconds, string what)
+    {
+        for (float waited = 0f; waited < seconds && !done(); waited += 0.5f)
+        {
+            CloseTheParentWindow();
+            run.TapWorld(where());
+            run.Wait(0.5f);
+        }
+        if (!done())
+            throw new Xunit.Sdk.XunitException("tapping for " + seconds + " s: " + what + " never happened (scene " + ActiveScene() + ")" + run.LastLogs());
+    }
+
+    /// <summary>A grown-up closes the parent window (the rate offer) with its close button when it is up.</summary>
+    public void CloseTheParentWindow()
+    {
+        ParentControlUI? window = The.gameUI ? The.gameUI!.parentControlUI : null;
+        if (!window || !window!.gameObject.activeInHierarchy)
+            return;
+        RectTransform? close = FindDescendant(window.transform, "Close")?.GetComponent<RectTransform>();
+        if (close is null)
+            throw new Xunit.Sdk.XunitException("the parent window has no close button");
+        run.Wait(1f);
+        run.TapUI(close);
+        run.Until(() => !window || !window.gameObject.activeInHierarchy, 5f, "the parent window closed");
+        run.Wait(1f);
+    }
+
+    private static Transform? FindDescendant(Transform parent, string name)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            if (child.name == name)
+                return child;
+            if (FindDescendant(child, name) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
+    private static string ActiveScene() => SceneManager.GetActiveScene().name;
+
+    private static RobotButton RobotButtonOf(RobotButton.RobotButtonType type)
+    {
+        foreach (RobotButton button in The.robot!.gameObject.GetComponentsInChildren<RobotButton>(true))
+        {
+            if (button.type == type)
+                return button;
+        }
+        throw new Xunit.Sdk.XunitException("the robot has no " + type + " button");
+    }
+
     /// <summary>The back button of the construction's overlay: home.</summary>
     public void GoHomeFromTheConstruction()
     {
@@ -135,7 +238,6 @@ public sealed class ScriptedChild(GameRun run)
             && The.gameUI.transform.Find("BackButton") is { } b && b.gameObject.activeInHierarchy, 10f, "the construction's back button");
         run.Wait(1f);
         RectTransform back = The.gameUI!.transform.Find("BackButton")!.GetComponent<RectTransform>()!;
-        Console.WriteLine("back at " + back.GetScreenRect());
         run.TapUI(back);
     }
 
