@@ -1,5 +1,4 @@
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.UI;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

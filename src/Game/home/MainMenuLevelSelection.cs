@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Content;
 
 namespace Mirtavel.Game.Home;
 

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Home;
 
@@ -9,8 +10,15 @@ public partial class MainMenuTavik : Component
 {
     public static MainMenuTavik? instance;
 
-    /// <summary>The portrait quest was started at home; it selects the second variant of letter Z.</summary>
-    public static bool portraitQuestActivated;
+    /// <summary>
+    /// The portrait quest was started at home; it selects the second variant of letter Z. Kept in the registry,
+    /// since the level catalogue and the robot read it on floors below home.
+    /// </summary>
+    public static bool portraitQuestActivated
+    {
+        get => The.portraitQuestActivated;
+        set => The.portraitQuestActivated = value;
+    }
 
     /// <summary>The scene object of the second hero.</summary>
     public GameObject? brother;
@@ -18,7 +26,6 @@ public partial class MainMenuTavik : Component
     static MainMenuTavik() => StaticReset.Register(static () =>
     {
         instance = null;
-        portraitQuestActivated = false;
     });
 
     /// <summary>The home director takes taps on letter portals only.</summary>

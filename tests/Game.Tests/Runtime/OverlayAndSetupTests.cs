@@ -3,7 +3,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
-using Mirtavel.Game.UI;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 

@@ -7,7 +7,7 @@ using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Console = Mirtavel.Game.UI.Console;
+using Console = Mirtavel.Game.Core.Toolkit.Console;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Core.Cameras;

@@ -8,11 +8,11 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.Level.Robots;
-using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 

@@ -15,9 +15,13 @@ public static partial class The
     /// <summary>The scene's level script, when it has one.</summary>
     public static LevelLogic? level;
 
+    /// <summary>The home portrait quest runs in this process (it lasts until the process ends).</summary>
+    public static bool portraitQuestActivated;
+
     public static void ResetForTests()
     {
         currentLevel = string.Empty;
         level = null;
+        portraitQuestActivated = false;
     }
 }

@@ -1,5 +1,4 @@
 using Mirtavel.Engine.Animation;
-using Mirtavel.Game.UI;
 
 namespace Mirtavel.Game.Core.Toolkit;
 

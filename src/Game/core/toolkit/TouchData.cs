@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Input;
 using Input = Mirtavel.Engine.Core.Input;
 
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The touch slots with the tap and drag tests of the level controller, camera and construction game.</summary>
 public sealed class TouchData

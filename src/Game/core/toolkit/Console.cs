@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game.UI;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The developer console's history and switches that the rest of the game reads and writes.</summary>
 public partial class Console

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game.Content;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>The web API servers of the legacy web client, tried in order.</summary>
 public sealed class ServerList

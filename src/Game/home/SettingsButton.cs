@@ -1,9 +1,9 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.Home;
 
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Home;
 
 /// <summary>
 /// A button of the settings panel: a Toggle press flips its switch, CycleNext and CycleBack step a

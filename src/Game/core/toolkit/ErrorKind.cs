@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Severity of a recorded message.</summary>
 public enum ErrorKind

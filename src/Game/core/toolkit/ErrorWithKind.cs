@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>A recorded message and its severity (the logger's history holds these).</summary>
 public sealed class ErrorWithKind

@@ -1,12 +1,11 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.Home;
 
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Content;
 
 public static partial class LevelManager
 {
@@ -68,7 +67,7 @@ public static partial class LevelManager
         {
             if (ProgressLogic.progress.bothTaviksUnlocked)
                 return "LevelZ3";
-            return MainMenuTavik.portraitQuestActivated ? "LevelZ2" : "LevelZ1";
+            return The.portraitQuestActivated ? "LevelZ2" : "LevelZ1";
         }
         return "Level" + level.ToUpperInvariant();
     }

@@ -1,4 +1,6 @@
-namespace Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Persistence;
+
+namespace Mirtavel.Game.Content;
 
 /// <summary>The level catalogue: the letter levels in order and the rule that opens them.</summary>
 public static partial class LevelManager

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Content;
+namespace Mirtavel.Game.Core.Persistence;
 
 /// <summary>One web API server of the legacy web client.</summary>
 public sealed class ServerInfo

@@ -1,6 +1,7 @@
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Home;
 
 /// <summary>A tappable label that switches the construction game off and on.</summary>
 public class ToggleSkipConstruction : TavikButton

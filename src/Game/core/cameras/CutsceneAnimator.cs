@@ -1,10 +1,9 @@
 using System.Globalization;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Runtime;
 
-namespace Mirtavel.Game.Core.Toolkit;
+namespace Mirtavel.Game.Core.Cameras;
 
 /// <summary>Clip-event targets of authored cutscenes: the framing, the cutscene on and off, and the camera follow.</summary>
 public class CutsceneAnimator : Component

@@ -1,7 +1,7 @@
 using System;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>The base of the tappable home and menu objects, with one overridable press operation.</summary>
 public partial class TavikButton : Component
