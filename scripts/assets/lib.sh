@@ -41,3 +41,16 @@ wav_to_ogg() { # wav ogg
 # sox dithers and seeds its noise from the clock unless told to repeat itself; -R keeps reruns
 # byte-identical.
 sox() { command sox -R "$@"; }
+
+# The per-letter construction lines of data/construction.tsv for one language: "key<TAB>text" rows,
+# the key with the lower-case letter appended and {name} replaced by that letter's name.
+# Usage: construction_lines LINE_COLUMN LETTER_COLUMN (1-based columns of the two tables)
+construction_lines() {
+  local line_col="$1" letter_col="$2"
+  rows construction.tsv | while IFS=$'\t' read -r -a c; do
+    rows letters.tsv | while IFS=$'\t' read -r -a l; do
+      local text="${c[$((line_col - 1))]}"
+      printf '%s%s\t%s\n' "${c[0]}" "${l[0],,}" "${text//\{name\}/${l[$((letter_col - 1))]}}"
+    done
+  done
+}

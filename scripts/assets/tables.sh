@@ -19,6 +19,8 @@ loc="$CONTENT_DIR/Localization.csv"
   rows words.tsv | awk -F'\t' "$csv_awk"'{ f[1]=$3; f[2]=""; f[3]=$4; f[4]=$5; f[5]=$6; row(5) }'
   rows letters.tsv | awk -F'\t' "$csv_awk"'{ f[1]="letter_" tolower($1); f[2]=$2; f[3]=$3; f[4]=$4; f[5]=$5; row(5) }'
   rows lines.tsv | awk -F'\t' "$csv_awk"'{ f[1]=$1; f[2]=$2; f[3]=$3; f[4]=$4; f[5]=$5; row(5) }'
+  paste <(construction_lines 2 2) <(construction_lines 3 3 | cut -f2) <(construction_lines 4 4 | cut -f2) <(construction_lines 5 5 | cut -f2) \
+    | awk -F'\t' "$csv_awk"'{ f[1]=$1; f[2]=$2; f[3]=$3; f[4]=$4; f[5]=$5; row(5) }'
   rows ui.tsv | awk -F'\t' "$csv_awk"'{ f[1]=$1; f[2]=$2; f[3]=$3; f[4]=$4; f[5]=$5; row(5) }'
 } > "$loc"
 

@@ -2,6 +2,7 @@
 # Speaks every word, letter name and narration line in English, Russian, German and Spanish with
 # espeak-ng, then trims, levels and encodes each clip to content/voices/<lang>/<key>.ogg.
 # Usage: voices.sh [lang...]   (default: en ru de es)
+# VOICE_ONLY=REGEX speaks only the keys that match (the rest of the kit stays as committed).
 source "$(dirname "${BASH_SOURCE[0]}")/lib.sh"
 need espeak-ng sox oggenc
 
@@ -18,6 +19,7 @@ tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
 speak() { # lang key text
+  [[ -z "${VOICE_ONLY:-}" || "$2" =~ $VOICE_ONLY ]] || return 0
   local lang="$1" key="$2" text="$3" raw="$tmp/$1-$2.raw.wav" cut="$tmp/$1-$2.cut.wav" wav="$tmp/$1-$2.wav"
   espeak-ng -v "${VOICE[$lang]}" -s "$SPEED_WPM" -p "$PITCH" -w "$raw" -- "$text"
   # Trim leading and trailing silence, level to -1 dBFS, and keep a short breath of room tone
@@ -36,6 +38,7 @@ for lang in "${langs[@]}"; do
     rows words.tsv | while IFS=$'\t' read -r -a c; do speak "$lang" "${c[1]}" "${c[$((WORD_COL[$lang]-1))]}"; done
     rows letters.tsv | while IFS=$'\t' read -r -a c; do speak "$lang" "letter_${c[0],,}" "${c[$((LETTER_COL[$lang]-1))]}"; done
     rows lines.tsv | while IFS=$'\t' read -r -a c; do speak "$lang" "${c[0]}" "${c[$((LINE_COL[$lang]-1))]}"; done
+    construction_lines "${LINE_COL[$lang]}" "${LETTER_COL[$lang]}" | while IFS=$'\t' read -r key text; do speak "$lang" "$key" "$text"; done
   ) &
   pids+=($!)
 done

@@ -49,6 +49,8 @@ public sealed class AppGame : IHostedGame, IDisposable
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
+        if (options.Letter is not null)
+            The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
         if (!options.Demo)
         {

@@ -10,6 +10,7 @@ public sealed class AppOptions
         Usage: Mirtavel [options]
           --data-dir DIR        keep settings, caches and logs in DIR
           --scene NAME          start in the scene NAME (default: LevelA, the first letter)
+          --letter X            play as if letter X (A-Z) had been chosen: the construction scene builds it
           --demo                show the engine's demo scene instead of the game
           --frames N            quit after N frames
           --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
@@ -26,6 +27,9 @@ public sealed class AppOptions
     private static readonly HashSet<string> passThroughValues = new() { "--data-dir", "--content-url" };
 
     public string? Scene { get; private set; }
+
+    /// <summary>The letter the game plays, upper case; null when not given.</summary>
+    public string? Letter { get; private set; }
 
     public int Frames { get; private set; }
 
@@ -73,6 +77,7 @@ public sealed class AppOptions
                     options.Demo = true;
                     break;
                 case "--scene":
+                case "--letter":
                 case "--frames":
                 case "--fixed-dt":
                 case "--screenshot":
@@ -99,6 +104,12 @@ public sealed class AppOptions
         {
             case "--scene":
                 Scene = value;
+                return true;
+            case "--letter":
+                // Only a letter of the alphabet: the value becomes a level id that names scenes.
+                if (value.Length != 1 || !char.IsAsciiLetter(value[0]))
+                    return Fail("--letter needs one letter from A to Z", out error);
+                Letter = value.ToUpperInvariant();
                 return true;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Threading;
@@ -9,6 +10,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.App;
 
@@ -17,7 +19,9 @@ namespace Mirtavel.App;
 /// content server inside its own process, on 127.0.0.1 with a free port, so a fresh machine plays the
 /// whole game, first download included. <c>--content-url URL</c> (or the content-address setting) points
 /// the game at another server instead. <c>--fetch-all</c> fetches every bundle into the cache, prints the
-/// list and asks the program to exit.
+/// list and asks the program to exit. The limits on what a server may send (redirects, body and bundle
+/// sizes, cached versions) come from the game's configuration (config/defaults.json). Every wait here has
+/// a deadline: a request that neither ends nor moves within its time-out and a grace period is abandoned.
 /// </summary>
 public sealed class ContentHosting : IDisposable
 {
@@ -29,6 +33,20 @@ public sealed class ContentHosting : IDisposable
 
     /// <summary>Stored setting: the time-out of every HTTP request, in seconds (a float).</summary>
     public const string TimeoutSettingKey = "NetTimeoutSeconds";
+
+    public const string MaxRedirectsKey = "netMaxRedirects";
+    public const string SameHostRedirectsOnlyKey = "netSameHostRedirectsOnly";
+    public const string MaxTextBytesKey = "netMaxTextBytes";
+    public const string MaxDownloadBytesKey = "netMaxDownloadBytes";
+    public const string ManifestMaxBytesKey = "bundleManifestMaxBytes";
+    public const string DownloadMarginBytesKey = "bundleDownloadMarginBytes";
+    public const string MaxEntryBytesKey = "bundleMaxEntryBytes";
+    public const string MaxUnpackedBytesKey = "bundleMaxUnpackedBytes";
+    public const string MaxEntriesKey = "bundleMaxEntries";
+    public const string MaxCachedVersionsKey = "bundleMaxCachedVersions";
+
+    /// <summary>How long past its own time-out a waiter here gives a request before abandoning it.</summary>
+    public const double WaitGraceSeconds = 5;
 
     /// <summary>Every bundle the content server offers.</summary>
     public static readonly IReadOnlyList<string> BundleNames = CreateBundleNames();
@@ -70,6 +88,7 @@ public sealed class ContentHosting : IDisposable
     {
         if (StoredSettings.HasKey(TimeoutSettingKey))
             Http.TimeoutSeconds = StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds);
+        ApplyConfiguredLimits();
         string? named = ValueOf(args, ContentUrlFlag);
         if (string.IsNullOrWhiteSpace(named))
             named = contentUrlSetting ?? StoredSettings.GetString(ContentUrlSettingKey);
@@ -104,23 +123,55 @@ public sealed class ContentHosting : IDisposable
         server?.Dispose();
     }
 
+    /// <summary>Reads the limits of config/defaults.json (and the player's config.json over it).</summary>
+    public static void ApplyConfiguredLimits()
+    {
+        Http.MaxRedirects = GameConfig.GetInt(MaxRedirectsKey, Http.DefaultMaxRedirects);
+        Http.SameHostRedirectsOnly = GameConfig.GetBool(SameHostRedirectsOnlyKey, true);
+        Http.MaxTextBytes = GameConfig.GetInt(MaxTextBytesKey, (int)Http.DefaultMaxTextBytes);
+        Http.MaxDownloadBytes = GameConfig.GetInt(MaxDownloadBytesKey, (int)Http.DefaultMaxDownloadBytes);
+        BundleLimits.MaxManifestBytes = GameConfig.GetInt(ManifestMaxBytesKey, BundleLimits.DefaultMaxManifestBytes);
+        BundleLimits.DownloadMarginBytes = GameConfig.GetInt(DownloadMarginBytesKey, (int)BundleLimits.DefaultDownloadMarginBytes);
+        BundleLimits.MaxEntryBytes = GameConfig.GetInt(MaxEntryBytesKey, (int)BundleLimits.DefaultMaxEntryBytes);
+        BundleLimits.MaxUnpackedBytes = GameConfig.GetInt(MaxUnpackedBytesKey, (int)BundleLimits.DefaultMaxUnpackedBytes);
+        BundleLimits.MaxEntries = GameConfig.GetInt(MaxEntriesKey, BundleLimits.DefaultMaxEntries);
+        BundleLimits.MaxVersionsPerName = GameConfig.GetInt(MaxCachedVersionsKey, BundleLimits.DefaultMaxVersionsPerName);
+    }
+
     /// <summary>Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived.</summary>
     public int FetchAll(TextWriter output)
     {
-        Pump(() => Cache.IsReady);
+        if (!Pump(() => Cache.IsReady, null, Http.TimeoutSeconds + WaitGraceSeconds))
+        {
+            output.WriteLine("the bundle cache did not get ready");
+            return 1;
+        }
         int failures = 0;
+        double patience = Http.TimeoutSeconds + WaitGraceSeconds;
+        string waited = patience.ToString("0.#", CultureInfo.InvariantCulture) + " s";
         foreach (string name in BundleNames)
         {
-            HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension);
-            Pump(() => manifest.IsDone);
+            using HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes);
+            if (!Pump(() => manifest.IsDone, null, patience))
+            {
+                output.WriteLine(name + "  manifest failed: no answer within " + waited);
+                failures++;
+                continue;
+            }
             if (manifest.IsHttpError || manifest.IsNetworkError || !BundleManifest.TryParseHash(manifest.Text, out ContentHash hash))
             {
                 output.WriteLine(name + "  manifest failed: " + (manifest.Error.Length > 0 ? manifest.Error : "no hash on its sixth line"));
                 failures++;
                 continue;
             }
-            using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash);
-            Pump(() => request.IsDone);
+            long size = BundleManifest.TryParseSize(manifest.Text, out long announced) ? announced : -1;
+            using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash, size);
+            if (!Pump(() => request.IsDone, () => request.Progress, patience))
+            {
+                output.WriteLine(name + "  " + hash + "  failed: no progress within " + waited);
+                failures++;
+                continue;
+            }
             if (request.Bundle is null)
             {
                 output.WriteLine(name + "  " + hash + "  failed: " + request.Error);
@@ -136,15 +187,31 @@ public sealed class ContentHosting : IDisposable
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs the main-thread queue until the condition holds; the window's frame loop is not running yet.</summary>
-    private static void Pump(Func<bool> condition)
+    /// <summary>
+    /// Runs the main-thread queue until the condition holds (the window's frame loop is not running yet);
+    /// false once <paramref name="patienceSeconds"/> pass without the condition and without the progress moving.
+    /// </summary>
+    public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds)
     {
+        TimeSpan patience = TimeSpan.FromSeconds(patienceSeconds);
+        var still = Stopwatch.StartNew();
+        float last = progress?.Invoke() ?? 0f;
         while (!condition())
         {
             MainThreadQueue.Drain();
-            if (!condition())
-                Thread.Sleep(2);
+            if (condition())
+                return true;
+            float now = progress?.Invoke() ?? 0f;
+            if (now != last)
+            {
+                last = now;
+                still.Restart();
+            }
+            if (still.Elapsed > patience)
+                return false;
+            Thread.Sleep(2);
         }
+        return true;
     }
 
     private static string? ValueOf(string[] args, string flag)

@@ -31,6 +31,12 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        // A crash is written down for the next run, whose app-metrics service reports it.
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            if (e.ExceptionObject is Exception crash)
+                Engine.Analytics.CrashReports.Record(crash);
+        };
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();

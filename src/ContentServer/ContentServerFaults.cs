@@ -6,12 +6,15 @@ using System.Threading;
 namespace Mirtavel.ContentServer;
 
 /// <summary>
-/// Faults the server can be told to inject, for tests of the download paths. Each switch may be set
-/// from any thread while the server runs; a request reads them as it starts.
+/// Faults the server can be told to inject, for tests of the download paths (in code, or as command-line
+/// flags of the server on its own). Each switch may be set from any thread while the server runs; a
+/// request reads them as it starts. With names in <see cref="OnlyFor"/> the switches touch only those
+/// bundles (and their manifests); otherwise every file.
 /// </summary>
 public sealed class ContentServerFaults
 {
     private readonly ConcurrentDictionary<string, byte> wrongBytes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte> onlyFor = new(StringComparer.Ordinal);
     private volatile bool down;
     private volatile bool notFound;
     private volatile bool serverError;
@@ -74,6 +77,20 @@ public sealed class ContentServerFaults
 
     public bool ServesWrongBytes(string fileName) => wrongBytes.ContainsKey(fileName);
 
+    /// <summary>The bundle names the switches are limited to; empty for every file.</summary>
+    public ICollection<string> OnlyFor => onlyFor.Keys;
+
+    public void LimitTo(string bundleName) => onlyFor[bundleName] = 0;
+
+    /// <summary>Whether the switches touch this file: a bundle, or its manifest, named in <see cref="OnlyFor"/>; every file when none is.</summary>
+    public bool AppliesTo(string fileName)
+    {
+        if (onlyFor.IsEmpty)
+            return true;
+        string bundle = fileName.EndsWith(".manifest", StringComparison.Ordinal) ? fileName[..^".manifest".Length] : fileName;
+        return onlyFor.ContainsKey(bundle);
+    }
+
     public void Reset()
     {
         Down = false;
@@ -83,5 +100,6 @@ public sealed class ContentServerFaults
         SlowFirstByte = TimeSpan.Zero;
         SlowBody = TimeSpan.Zero;
         wrongBytes.Clear();
+        onlyFor.Clear();
     }
 }

@@ -20,7 +20,9 @@ namespace Mirtavel.ContentServer;
 /// The content server: serves the files of one folder (bundles, their manifests and "a.manifest")
 /// under the base path "/android/", for GET and HEAD, always with a Content-Length. Only plain file
 /// names of a-z, 0-9 and '_' with an optional ".manifest" are served, so a request cannot name a
-/// file outside the folder. Runs inside the game's process or on its own.
+/// file outside the folder, and only regular files: a symbolic link (or anything else that is not a plain
+/// file) in the folder is answered 404, so a link cannot lead a request outside it. Runs inside the
+/// game's process or on its own.
 /// </summary>
 public sealed class ContentServerHost : IDisposable
 {
@@ -115,7 +117,7 @@ public sealed class ContentServerHost : IDisposable
     private async Task Serve(HttpContext context, string file)
     {
         string path = Path.Combine(root, file);
-        if (!IsServedName(file) || !File.Exists(path))
+        if (!IsServedName(file) || !IsRegularFile(path))
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return;
@@ -137,8 +139,22 @@ public sealed class ContentServerHost : IDisposable
         }
     }
 
+    /// <summary>A plain file itself, not a link to one (a link would be followed wherever it points).</summary>
+    public static bool IsRegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.LinkTarget is not null)
+            return false;
+        return (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) == 0;
+    }
+
     private async Task ServeFile(HttpContext context, string file, string path, CancellationToken aborted)
     {
+        if (!Faults.AppliesTo(file))
+        {
+            await ServeBody(context, file, path, truncate: false, wrong: false, TimeSpan.Zero, aborted);
+            return;
+        }
         if (Faults.Down)
         {
             context.Abort();
@@ -157,6 +173,11 @@ public sealed class ContentServerHost : IDisposable
             context.Response.StatusCode = StatusCodes.Status500InternalServerError;
             return;
         }
+        await ServeBody(context, file, path, Faults.TruncatedBody, Faults.ServesWrongBytes(file), Faults.SlowBody, aborted);
+    }
+
+    private static async Task ServeBody(HttpContext context, string file, string path, bool truncate, bool wrong, TimeSpan pause, CancellationToken aborted)
+    {
         await using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, BodyBlockBytes, FileOptions.Asynchronous | FileOptions.SequentialScan);
         long length = source.Length;
         HttpResponse response = context.Response;
@@ -165,9 +186,6 @@ public sealed class ContentServerHost : IDisposable
         response.ContentType = file.EndsWith(".manifest", StringComparison.Ordinal) ? "text/plain; charset=utf-8" : "application/octet-stream";
         if (HttpMethods.IsHead(context.Request.Method))
             return;
-        bool truncate = Faults.TruncatedBody;
-        bool wrong = Faults.ServesWrongBytes(file);
-        TimeSpan pause = Faults.SlowBody;
         long limit = truncate ? length / 2 : length;
         byte[] buffer = new byte[pause > TimeSpan.Zero ? SlowBodyBlockBytes : BodyBlockBytes];
         long sent = 0;

@@ -2,39 +2,30 @@ using System;
 
 namespace Mirtavel.ContentServer;
 
-/// <summary>Runs the content server on its own: <c>--root DIR</c> (the bundles folder) and <c>--urls URL</c>.</summary>
+/// <summary>Runs the content server on its own; see <see cref="ContentServerCommandLine.Help"/> for the flags.</summary>
 public static class Program
 {
-    private const string DefaultUrls = "http://127.0.0.1:8080";
-
     public static int Main(string[] args)
     {
-        string root = "bundles/android";
-        string urls = DefaultUrls;
-        for (int i = 0; i < args.Length; i++)
+        ContentServerCommandLine line = ContentServerCommandLine.Parse(args);
+        if (line.ShowHelp)
         {
-            string value = i + 1 < args.Length ? args[i + 1] : string.Empty;
-            switch (args[i])
-            {
-                case "--root":
-                    root = value;
-                    i++;
-                    break;
-                case "--urls":
-                    urls = value;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine("usage: Mirtavel.ContentServer [--root DIR] [--urls URL]");
-                    return 2;
-            }
+            Console.WriteLine(ContentServerCommandLine.Help);
+            return 0;
         }
-        if (!System.IO.Directory.Exists(root))
+        if (line.Error.Length > 0)
         {
-            Console.Error.WriteLine("no such folder: " + root);
+            Console.Error.WriteLine(line.Error);
+            Console.Error.WriteLine(ContentServerCommandLine.Help);
+            return 2;
+        }
+        if (!System.IO.Directory.Exists(line.Root))
+        {
+            Console.Error.WriteLine("no such folder: " + line.Root);
             return 1;
         }
-        using ContentServerHost host = ContentServerHost.Start(root, urls, ownsConsole: true);
+        using ContentServerHost host = ContentServerHost.Start(line.Root, line.Urls, ownsConsole: true);
+        line.Apply(host.Faults);
         Console.WriteLine("serving " + host.Root + " at " + host.BaseAddress);
         host.WaitForShutdown();
         return 0;

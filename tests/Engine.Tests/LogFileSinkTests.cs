@@ -40,6 +40,36 @@ public sealed class LogFileSinkTests
         Assert.DoesNotMatch(new Regex(@"[\u0660-\u0669]"), File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("refused address: http://x/\r\n2026-01-01 00:00:00.000 error: forged", "refused address: http://x/\\r\\n2026-01-01 00:00:00.000 error: forged")]
+    [InlineData("key \"a\nb\tc\u0007d\u2028e\u0085f\"", "key \"a\\nb\\tc\\u0007d\\u2028e\\u0085f\"")]
+    [InlineData("plain C:\\path", "plain C:\\path")]
+    public void InputInAMessage_CannotWriteALineOfItsOwn(string message, string expected)
+    {
+        using var folder = new StorageTempFolder();
+        string path = folder.File("mirtavel.log");
+        FileLogSink sink = FileLogSink.Open(path)!;
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        Log.AddSink(sink);
+        try
+        {
+            Log.Warning(message);
+            sink.Write(new LogEntry(message, "", LogType.Log));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.EchoToStandardError = echo;
+            sink.Dispose();
+        }
+
+        string[] lines = File.ReadAllText(path).Split('\n', System.StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("warning: " + expected, lines[0]);
+        Assert.EndsWith("info: " + expected, lines[1]);
+    }
+
     [Fact]
     public void Opening_KeepsThePreviousRunsFile()
     {

@@ -138,6 +138,24 @@ public sealed class RenderSceneTests
         Assert.Null(Camera.main);
     }
 
+    [Fact]
+    public void OnOneLayerAndOrder_ANearerSpriteDrawsOverAFartherOne_AndEqualDepthsKeepTheirOrder()
+    {
+        using var h = new HeadlessRuntime();
+        RenderSystem render = RenderSystem.Install(h.Runtime);
+        MakeCamera().transform.position = new Vector3(0f, 0f, -20f);
+        Sprite sprite = Sprite.Create(Texture2D.Solid("white", 100, 100, Color32.White), 100f);
+        MakeSprite("near", sprite, new Vector3(0f, 0f, -1f), "Default", 1);
+        MakeSprite("far", sprite, new Vector3(0f, 0f, 2f), "Default", 1);
+        MakeSprite("tie-a", sprite, new Vector3(1f, 0f, 0f), "Default", 1);
+        MakeSprite("tie-b", sprite, new Vector3(2f, 0f, 0f), "Default", 1);
+        MakeSprite("lower-order-near", sprite, new Vector3(0f, 0f, -10f), "Default", 0);
+
+        h.Step();
+
+        Assert.Equal(new[] { "lower-order-near", "far", "tie-a", "tie-b", "near" }, Names(render.DrawList.Commands));
+    }
+
     internal static Camera MakeCamera()
     {
         var go = new GameObject("Main Camera");

@@ -116,8 +116,9 @@ public sealed class ProgressStoreTests : CoreServicesFixture
 
         Assert.False(p.IsLevelCompleted("A"));
         Assert.True(Logged(LogType.Error, "Wrong save hash"));
-        Assert.Equal(tampered, StoredSettings.GetString(ProgressLogic.RejectedSaveKey));
-        Assert.Equal(seal, StoredSettings.GetString(ProgressLogic.RejectedSaveHashKey));
+        Assert.Equal(tampered, StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(1)));
+        Assert.Equal(seal, StoredSettings.GetString(ProgressLogic.RejectedSaveHashKeyOf(1)));
+        Assert.True(Logged(LogType.Warning, "the rejected save was kept under \"SaveRejected.1\""));
         Assert.Equal(FreshText, StoredSettings.GetString("Save"));
         Assert.Equal(FreshHash, StoredSettings.GetString("SaveHash"));
     }
@@ -130,8 +131,60 @@ public sealed class ProgressStoreTests : CoreServicesFixture
         StoredSettings.SetString("SaveHash", ProgressLogic.GetSecretHash(text));
 
         Assert.Equal(0, ProgressLogic.progress.saveVersion);
-        Assert.Equal(text, StoredSettings.GetString(ProgressLogic.RejectedSaveKey));
+        Assert.Equal(text, StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(1)));
         Assert.Equal(FreshText, StoredSettings.GetString("Save"));
+    }
+
+    [Fact]
+    public void SecondRejection_AfterAChangedSeal_KeepsTheFirstRejectedRecord()
+    {
+        // The seal setting changes: the child's real record fails its check and a fresh one replaces it.
+        StoredSettings.SetString("Save", PlayedText);
+        StoredSettings.SetString("SaveHash", PlayedHash);
+        StoredSettings.SetString(ProgressLogic.RejectedSaveKey, "kept by an earlier build");
+        string changed = GameConfig.ReadDefaults().Replace("Kq7vTz3", "Kq7vTz4", StringComparison.Ordinal);
+        GameConfig.Load(changed, null);
+        Assert.False(ProgressLogic.progress.IsLevelCompleted("A"));
+
+        // The setting goes back: now the fresh record fails, on the next start, and so does a later played one.
+        GameConfig.Load(GameConfig.ReadDefaults(), null);
+        ProgressLogic.ResetForTests();
+        Assert.Equal(0, ProgressLogic.GetTotalEarnedBooks());
+        string laterPlayed = PlayedText.Replace("\"completedCount\":2", "\"completedCount\":5", StringComparison.Ordinal);
+        StoredSettings.SetString("Save", laterPlayed);
+        StoredSettings.SetString("SaveHash", "not the seal");
+        ProgressLogic.ResetForTests();
+        _ = ProgressLogic.progress;
+
+        Assert.Equal(PlayedText, StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(1)));
+        Assert.Equal(PlayedHash, StoredSettings.GetString(ProgressLogic.RejectedSaveHashKeyOf(1)));
+        Assert.Equal(laterPlayed, StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(2)));
+        Assert.False(StoredSettings.HasKey(ProgressLogic.RejectedSaveKeyOf(3)));
+        Assert.Equal("kept by an earlier build", StoredSettings.GetString(ProgressLogic.RejectedSaveKey));
+        Assert.True(Logged(LogType.Warning, "the rejected save is a record that was never played; it is not kept"));
+        Assert.True(Logged(LogType.Warning, "the rejected save was kept under \"SaveRejected.2\""));
+    }
+
+    [Fact]
+    public void ManyRejections_KeepTheNewestFew_AndNeverReuseANumber()
+    {
+        int rejections = ProgressLogic.KeptRejectedSaves + 2;
+        for (int i = 1; i <= rejections; i++)
+        {
+            StoredSettings.SetString("Save", PlayedText.Replace("\"completedCount\":2", "\"completedCount\":" + (10 + i), StringComparison.Ordinal));
+            StoredSettings.SetString("SaveHash", "stale seal " + i);
+            ProgressLogic.ResetForTests();
+            _ = ProgressLogic.progress;
+        }
+
+        for (int i = 1; i <= rejections; i++)
+        {
+            bool kept = i > rejections - ProgressLogic.KeptRejectedSaves;
+            Assert.Equal(kept, StoredSettings.HasKey(ProgressLogic.RejectedSaveKeyOf(i)));
+            Assert.Equal(kept ? "stale seal " + i : "", StoredSettings.GetString(ProgressLogic.RejectedSaveHashKeyOf(i)));
+        }
+        Assert.Contains("\"completedCount\":" + (10 + rejections), StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(rejections)));
+        Assert.Equal(rejections, StoredSettings.GetInt(ProgressLogic.RejectedSaveCountKey));
     }
 
     [Fact]

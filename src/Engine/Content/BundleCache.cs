@@ -14,9 +14,11 @@ using Mirtavel.Engine.Scenes;
 namespace Mirtavel.Engine.Content;
 
 /// <summary>
-/// The local store of content bundles, kept under name and content hash, several versions per name.
-/// Downloaded bytes are checked against the requested hash before they are kept, and a cached file is
-/// checked again each time it is loaded (a damaged file is removed). Files arrive as a temp file renamed
+/// The local store of content bundles, kept under name and content hash, a few versions per name
+/// (<see cref="BundleLimits.MaxVersionsPerName"/>; the least recently used go first). Downloaded bytes are
+/// bounded by the manifest's size and a ceiling, checked against the requested hash and opened as a bundle
+/// (entry names and sizes included) before they are kept, and a cached file is checked again each time it
+/// is loaded: a file that fails, or anything else standing at its path, is evicted and fetched again. Files arrive as a temp file renamed
 /// into place, so a crash never leaves a half-written bundle under a real name. Names and hashes are
 /// validated before they become part of a path. Loading a bundle registers it as a content source, so
 /// the scene manager can load its scenes; a newer version of a loaded name replaces the older one.
@@ -104,7 +106,9 @@ public sealed class BundleCache
     public LoadedBundle? GetLoaded(string name) => loadedByName.TryGetValue(name, out LoadedBundle? bundle) ? bundle : null;
 
     /// <summary>Takes the bundle from the cache, or downloads, verifies and keeps it; then loads it.</summary>
-    public BundleRequest Fetch(string address, string name, ContentHash hash)
+    /// <param name="expectedBytes">the size the manifest announced; the download may run past it by
+    /// <see cref="BundleLimits.DownloadMarginBytes"/> only. Negative when unknown: the download ceiling alone applies.</param>
+    public BundleRequest Fetch(string address, string name, ContentHash hash, long expectedBytes = -1)
     {
         var request = new BundleRequest(address, name);
         if (!IsValidName(name))
@@ -116,19 +120,20 @@ public sealed class BundleCache
             MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
             return request;
         }
-        var target = new BundleTarget(HashPath(name, hash), name, hash, -1, address);
-        Task.Run(() => StartFromCacheOrServer(request, target));
+        var target = new BundleTarget(HashPath(name, hash), name, hash, -1, address, expectedBytes);
+        Task.Run(() => Guarded(request, () => StartFromCacheOrServer(request, target)));
         return request;
     }
 
     /// <summary>As <see cref="Fetch(string, string, ContentHash)"/>; a hash that is not 32 hexadecimal digits is refused.</summary>
-    public BundleRequest Fetch(string address, string name, string hash)
+    public BundleRequest Fetch(string address, string name, string hash, long expectedBytes = -1)
     {
         if (!ContentHash.TryParse(hash, out ContentHash parsed))
             return Refuse(new BundleRequest(address, name), "bundle hash refused: " + Describe(hash));
-        return Fetch(address, name, parsed);
+        return Fetch(address, name, parsed, expectedBytes);
     }
 
+    /// <summary>Removes whatever stands at the cached path of that version (a file, or a folder put there); false when nothing did.</summary>
     public bool Evict(string name, ContentHash hash) => IsValidName(name) && Delete(HashPath(name, hash));
 
     // The version-keyed calls.
@@ -150,8 +155,8 @@ public sealed class BundleCache
             MainThreadQueue.Post(() => request.Succeed(loaded, fromCache: true, statusCode: 0));
             return request;
         }
-        var target = new BundleTarget(VersionPath(address, version), name, default, version, address);
-        Task.Run(() => StartFromCacheOrServer(request, target));
+        var target = new BundleTarget(VersionPath(address, version), name, default, version, address, -1);
+        Task.Run(() => Guarded(request, () => StartFromCacheOrServer(request, target)));
         return request;
     }
 
@@ -224,10 +229,30 @@ public sealed class BundleCache
         MainThreadQueue.Post(() => IsReady = true);
     }
 
+    /// <summary>Whatever a step on the pool throws, the request still ends with one failure.</summary>
+    private static void Guarded(BundleRequest request, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error("bundle " + request.BundleName + " failed: " + e.GetType().Name + ": " + e.Message);
+            PostFail(request, BundleErrorKind.Storage, "bundle " + request.BundleName + " failed: " + e.Message, 0);
+        }
+    }
+
     private void StartFromCacheOrServer(BundleRequest request, BundleTarget target)
     {
         // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
         preparation.Wait();
+        if (Directory.Exists(target.Path))
+        {
+            // Nothing of ours is a folder there: clear it, or every run would fail on it for ever.
+            Log.Warning("cache path of bundle " + target.Name + " holds a folder; evicted");
+            Evict(target);
+        }
         if (File.Exists(target.Path))
         {
             byte[]? bytes = ReadCached(target);
@@ -254,13 +279,20 @@ public sealed class BundleCache
         MainThreadQueue.Post(() => BeginDownload(request, target, temp));
     }
 
-    /// <summary>The cached bytes when they still have their hash; a damaged file is removed.</summary>
-    private static byte[]? ReadCached(BundleTarget target)
+    /// <summary>The cached bytes when they still have their hash; a damaged or oversized file is evicted.</summary>
+    private byte[]? ReadCached(BundleTarget target)
     {
         byte[] bytes;
         try
         {
+            if (new FileInfo(target.Path).Length > Http.MaxDownloadBytes)
+            {
+                Log.Warning("cached bundle " + target.Name + " is larger than any download may be; evicted");
+                Evict(target);
+                return null;
+            }
             bytes = File.ReadAllBytes(target.Path);
+            File.SetLastWriteTimeUtc(target.Path, DateTime.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -269,8 +301,8 @@ public sealed class BundleCache
         }
         if (target.Version < 0 && ContentHash.Of(bytes) != target.Hash)
         {
-            Log.Warning("cached bundle " + target.Name + " " + target.Hash + " is damaged; removed");
-            Delete(target.Path);
+            Log.Warning("cached bundle " + target.Name + " " + target.Hash + " is damaged; evicted");
+            Evict(target);
             return null;
         }
         return bytes;
@@ -280,9 +312,10 @@ public sealed class BundleCache
     {
         if (request.IsAbandoned)
             return;
-        DownloadRequest download = Http.Download(target.Address, temp);
+        long limit = target.ExpectedBytes >= 0 ? target.ExpectedBytes + BundleLimits.DownloadMarginBytes : 0;
+        DownloadRequest download = Http.Download(target.Address, temp, limit);
         request.Track(download);
-        download.Completed += _ => Task.Run(() => Keep(request, target, download));
+        download.Completed += _ => Task.Run(() => Guarded(request, () => Keep(request, target, download)));
     }
 
     private void Keep(BundleRequest request, BundleTarget target, DownloadRequest download)
@@ -303,7 +336,7 @@ public sealed class BundleCache
             PostFail(request, BundleErrorKind.HashMismatch, error, download.StatusCode);
             return;
         }
-        BundleArchive? archive;
+        BundleArchive? archive = null;
         try
         {
             archive = BundleArchive.TryOpen(target.Name, File.ReadAllBytes(temp), out string zipError);
@@ -313,15 +346,22 @@ public sealed class BundleCache
                 PostFail(request, BundleErrorKind.InvalidBundle, zipError, download.StatusCode);
                 return;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(target.Path)!);
+            string folder = Path.GetDirectoryName(target.Path)!;
+            if (File.Exists(folder))
+                File.Delete(folder);
+            Directory.CreateDirectory(folder);
+            if (Directory.Exists(target.Path))
+                Directory.Delete(target.Path, recursive: true);
             File.Move(temp, target.Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            archive?.Dispose();
             Delete(temp);
             PostFail(request, BundleErrorKind.Storage, "bundle cannot be kept: " + e.Message, download.StatusCode);
             return;
         }
+        KeepNewestVersions(target);
         PostLoaded(request, target, archive, fromCache: false, download.StatusCode);
     }
 
@@ -330,7 +370,8 @@ public sealed class BundleCache
         BundleArchive? archive = BundleArchive.TryOpen(target.Name, bytes, out string error);
         if (archive is null)
         {
-            Delete(target.Path);
+            Log.Warning("cached bundle " + target.Name + " does not load (" + error + "); evicted");
+            Evict(target);
             PostFail(request, BundleErrorKind.InvalidBundle, error, 0);
             return;
         }
@@ -358,6 +399,41 @@ public sealed class BundleCache
         table[key] = bundle;
         addSource(bundle);
         return bundle;
+    }
+
+    /// <summary>The eviction calls of the public interface, for either kind of target.</summary>
+    private bool Evict(BundleTarget target) =>
+        target.Version < 0 ? Evict(target.Name, target.Hash) : EvictVersion(target.Address, target.Version);
+
+    /// <summary>
+    /// A server that publishes a new hash on every run would fill the disk; only the most recently used
+    /// versions of a name stay, the one just kept always among them.
+    /// </summary>
+    private static void KeepNewestVersions(BundleTarget target)
+    {
+        string folder = Path.GetDirectoryName(target.Path)!;
+        int keep = BundleLimits.MaxVersionsPerName;
+        try
+        {
+            var others = new List<FileInfo>();
+            foreach (FileInfo file in new DirectoryInfo(folder).EnumerateFiles("*" + BundleExtension))
+            {
+                if (!string.Equals(file.FullName, Path.GetFullPath(target.Path), StringComparison.Ordinal))
+                    others.Add(file);
+            }
+            if (others.Count < keep)
+                return;
+            others.Sort((a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            for (int i = keep - 1; i < others.Count; i++)
+            {
+                others[i].Delete();
+                Log.Info("bundle cache: an older version of " + target.Name + " was removed (" + others[i].Name + ")");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("bundle cache: older versions of " + target.Name + " could not be removed: " + e.Message);
+        }
     }
 
     private static BundleRequest Refuse(BundleRequest request, string error)
@@ -402,6 +478,11 @@ public sealed class BundleCache
     {
         try
         {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+                return true;
+            }
             if (!File.Exists(path))
                 return false;
             File.Delete(path);

@@ -2,12 +2,16 @@ using System;
 
 namespace Mirtavel.Engine.Content;
 
-/// <summary>The text file beside a bundle; its sixth line carries the bundle's hash after the first colon.</summary>
+/// <summary>
+/// The text file beside a bundle; its sixth line carries the bundle's hash after the first colon, its third
+/// the bundle's size in bytes ("Size: N").
+/// </summary>
 public static class BundleManifest
 {
     public const string Extension = ".manifest";
     public const string ProbeName = "a.manifest";
     public const int HashLineIndex = 5;
+    public const int SizeLineIndex = 2;
 
     /// <summary>
     /// Reads the hash: the text of the sixth line between its first colon and the next colon (or the
@@ -27,5 +31,22 @@ public static class BundleManifest
         int end = line.IndexOf(':', colon + 1);
         ReadOnlySpan<char> value = (end < 0 ? line.AsSpan(colon + 1) : line.AsSpan(colon + 1, end - colon - 1)).Trim();
         return ContentHash.TryParse(value, out hash);
+    }
+
+    /// <summary>The size the third line announces ("Size: N"); false when it is missing, negative or not a number.</summary>
+    public static bool TryParseSize(string manifest, out long size)
+    {
+        size = -1;
+        string[] lines = manifest.Split('\n');
+        if (lines.Length <= SizeLineIndex)
+            return false;
+        string line = lines[SizeLineIndex];
+        int colon = line.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0 || !line.AsSpan(0, colon).Trim().Equals("Size", StringComparison.Ordinal))
+            return false;
+        if (long.TryParse(line.AsSpan(colon + 1).Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out size))
+            return true;
+        size = -1;
+        return false;
     }
 }

@@ -60,6 +60,8 @@ public sealed class BundleRequest : IDisposable
 
     internal void Succeed(LoadedBundle bundle, bool fromCache, int statusCode)
     {
+        if (IsDone)
+            return;
         Bundle = bundle;
         FromCache = fromCache;
         StatusCode = statusCode;
@@ -68,6 +70,8 @@ public sealed class BundleRequest : IDisposable
 
     internal void Fail(BundleErrorKind kind, string error, int statusCode)
     {
+        if (IsDone)
+            return;
         ErrorKind = kind;
         Error = error;
         StatusCode = statusCode;

@@ -150,7 +150,17 @@ public static class SceneReader
                     Log.Error(label + ": a scene file is an object with an \"objects\" list; the file is refused");
                     return null;
                 }
-                return Build(list);
+                try
+                {
+                    return Build(list);
+                }
+                catch (Exception e)
+                {
+                    // The last guard: whatever slipped past the checks refuses this file, not the game.
+                    where = string.Empty;
+                    Error("the file could not be read (" + e.GetType().Name + ": " + e.Message + "); the file is refused");
+                    return null;
+                }
             }
         }
 
@@ -178,8 +188,8 @@ public static class SceneReader
                 GameObject? parent = null;
                 if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("parent", out JsonElement p) && p.ValueKind != JsonValueKind.Null)
                 {
-                    if (!p.TryGetInt64(out long parentId))
-                        Error("\"parent\": expected an object id");
+                    if (!TryWholeNumber(p, out long parentId))
+                        Error("\"parent\": expected an object id, found " + Kind(p));
                     else if (!ids.TryGetValue(parentId, out Object? found) || found is not GameObject pg)
                         Error("\"parent\": no object has id " + parentId.ToString(CultureInfo.InvariantCulture));
                     else if (pg == go || pg.transform.IsChildOf(go.transform))
@@ -232,9 +242,10 @@ public static class SceneReader
                     Error("\"name\": expected text, found " + Kind(n));
             }
             var go = new GameObject(name, dormant: true);
+            where = "object \"" + name + "\" (entry " + (index + 1).ToString(CultureInfo.InvariantCulture) + "), ";
             if (entry.TryGetProperty("id", out JsonElement idElement))
             {
-                if (!idElement.TryGetInt64(out long id))
+                if (!TryWholeNumber(idElement, out long id))
                 {
                     Error("\"id\": expected a whole number, found " + Kind(idElement));
                 }
@@ -260,10 +271,10 @@ public static class SceneReader
             }
             if (entry.TryGetProperty("layer", out JsonElement layer))
             {
-                if (layer.TryGetInt32(out int value) && (uint)value < GameObject.LayerCount)
-                    go.layer = value;
+                if (TryWholeNumber(layer, out long value) && value >= 0 && value < GameObject.LayerCount)
+                    go.layer = (int)value;
                 else
-                    Error("\"layer\": expected a number from 0 to 31");
+                    Error("\"layer\": expected a number from 0 to 31, found " + Shown(layer));
             }
             if (entry.TryGetProperty("transform", out JsonElement t))
                 ReadTransform(go.transform, t);
@@ -276,7 +287,17 @@ public static class SceneReader
                 else
                 {
                     foreach (JsonElement c in list.EnumerateArray())
-                        CreateComponent(go, c, index, components);
+                    {
+                        try
+                        {
+                            CreateComponent(go, c, index, components);
+                        }
+                        catch (Exception e)
+                        {
+                            // A component whose creation throws is one error; its siblings and the scene still load.
+                            Error("a component could not be created: " + e.GetType().Name + ": " + e.Message);
+                        }
+                    }
                 }
             }
             return go;
@@ -343,8 +364,8 @@ public static class SceneReader
             }
             if (element.TryGetProperty("id", out JsonElement idElement))
             {
-                if (!idElement.TryGetInt64(out long id))
-                    Error("component " + typeName + ", \"id\": expected a whole number");
+                if (!TryWholeNumber(idElement, out long id))
+                    Error("component " + typeName + ", \"id\": expected a whole number, found " + Kind(idElement));
                 else if (!ids.TryAdd(id, component))
                     Error("component " + typeName + ", \"id\": " + id.ToString(CultureInfo.InvariantCulture) + " is used twice");
             }
@@ -375,10 +396,18 @@ public static class SceneReader
                     continue;
                 }
                 string problem = string.Empty;
-                if (TryConvert(property.Value, field.FieldType, out object? value, ref problem))
-                    field.SetValue(target, value);
-                else
-                    Error("field \"" + property.Name + "\": " + problem);
+                try
+                {
+                    if (TryConvert(property.Value, field.FieldType, out object? value, ref problem))
+                        field.SetValue(target, value);
+                    else
+                        Error("field \"" + property.Name + "\": " + problem);
+                }
+                catch (Exception e)
+                {
+                    // Scenes come from servers: no value may take the game down, whatever a setter or loader throws.
+                    Error("field \"" + property.Name + "\": could not be set: " + e.GetType().Name + ": " + e.Message);
+                }
             }
         }
 
@@ -414,7 +443,7 @@ public static class SceneReader
                 string? one = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
                 if (one is { Length: 1 })
                     return Set(one[0], out value);
-                problem = "expected one character, found " + e.GetRawText();
+                problem = "expected one character, found " + Shown(e);
                 return false;
             }
             if (type.IsPrimitive || type == typeof(decimal))
@@ -609,9 +638,9 @@ public static class SceneReader
         private bool TryReference(JsonElement reference, Type type, out object? value, ref string problem)
         {
             value = null;
-            if (!reference.TryGetInt64(out long id))
+            if (!TryWholeNumber(reference, out long id))
             {
-                problem = "\"ref\" takes an id number";
+                problem = "\"ref\" takes an id number, found " + Kind(reference);
                 return false;
             }
             if (!ids.TryGetValue(id, out Object? target))
@@ -719,6 +748,21 @@ public static class SceneReader
             }
             value = record;
             return true;
+        }
+
+        /// <summary>A number token that is a whole number; never throws, whatever the token is.</summary>
+        private static bool TryWholeNumber(JsonElement e, out long value)
+        {
+            value = 0;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out value);
+        }
+
+        private static string Shown(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Number)
+                return Kind(e);
+            string raw = e.GetRawText();
+            return raw.Length > 40 ? raw[..40] + "..." : raw;
         }
 
         private static string Kind(JsonElement e) => e.ValueKind switch

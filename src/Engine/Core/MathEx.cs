@@ -232,6 +232,38 @@ public static class MathEx
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
     }
 
+    /// <summary>
+    /// The rotation whose forward axis (+z) points along <paramref name="forward"/> and whose up axis (+y) leans
+    /// towards <paramref name="up"/>. When the two are parallel the up hint says nothing about the roll, so the
+    /// axis perpendicular to forward in the drawing plane (unit z × forward) takes its place: a connector between
+    /// two points stacked straight above each other then lies flat on the screen like every other one instead of
+    /// turning edge-on or into NaN. A zero forward gives the identity.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        Vector3 f = SafeNormalize(forward);
+        if (f == Vector3.Zero)
+            return Quaternion.Identity;
+        Vector3 right = Vector3.Cross(SafeNormalize(up), f);
+        if (right.LengthSquared() < 1e-8f)
+        {
+            right = Vector3.Cross(Vector3.Cross(Vector3.UnitZ, f), f);
+            if (right.LengthSquared() < 1e-8f)
+                right = Vector3.Cross(Vector3.UnitY, f);
+        }
+        right = Vector3.Normalize(right);
+        Vector3 u = Vector3.Cross(f, right);
+        // Rows are the rotated axes (row vectors): right, up, forward.
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            u.X, u.Y, u.Z, 0f,
+            f.X, f.Y, f.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
     /// <summary>Angle in degrees (0..180) between two directions.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {

@@ -67,7 +67,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         var line = new StringBuilder(stamp.Length + entry.Message.Length + 16);
-        line.Append(stamp).Append(' ').Append(Label(entry.Type)).Append(": ").Append(entry.Message);
+        line.Append(stamp).Append(' ').Append(Label(entry.Type)).Append(": ").Append(LogText.Escape(entry.Message));
         if (entry.StackTrace.Length > 0 && entry.Type != LogType.Log)
         {
             foreach (string frame in entry.StackTrace.Split('\n'))

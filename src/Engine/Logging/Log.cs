@@ -7,7 +7,8 @@ namespace Mirtavel.Engine.Logging;
 /// <summary>
 /// The engine log. Every line goes to the registered sinks and raises <see cref="MessageLogged"/>.
 /// A context object is named in the line ("message [context]") so a log reader can find the culprit.
-/// Callers format numbers with the invariant culture; the log never localises.
+/// Callers format numbers with the invariant culture; the log never localises. Control characters in a
+/// message are escaped (<see cref="LogText"/>), so one call always writes exactly one line.
 /// </summary>
 public static class Log
 {
@@ -60,7 +61,8 @@ public static class Log
 
     private static void Write(LogType type, string message, object? context, string? stack)
     {
-        string text = context is null ? message : message + " [" + context + "]";
+        // Only the message is escaped: a stack trace is ours, and its lines are meant to be lines.
+        string text = LogText.Escape(context is null ? message : message + " [" + context + "]");
         string trace = stack ?? (type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty);
         var entry = new LogEntry(text, trace, type);
         if (EchoToStandardError)

@@ -15,19 +15,30 @@ namespace Mirtavel.Engine.Net;
 
 /// <summary>
 /// The game's HTTP client. Every call returns at once with a request object; the outcome reaches that
-/// object on the main thread (see <see cref="HttpRequest"/>). One shared connection pool serves the
-/// whole process. Every request has a time-out; a download's time-out bounds the wait for the answer
-/// and each pause between received blocks, so a large file on a slow line is not cut off while it moves.
+/// object on the main thread (see <see cref="HttpRequest"/>), exactly once, whatever the transfer threw.
+/// One shared connection pool serves the whole process. Every request has a time-out; a download's
+/// time-out bounds the wait for the answer and each pause between received blocks, so a large file on a
+/// slow line is not cut off while it moves. Servers are not trusted: redirects are followed here, a few
+/// at most and only where <see cref="RedirectPolicy"/> allows, and every body is read against a byte limit.
 /// </summary>
 public static class Http
 {
+    public const int DefaultMaxRedirects = 3;
+    public const long DefaultMaxTextBytes = 1024 * 1024;
+    public const long DefaultMaxDownloadBytes = 256L * 1024 * 1024;
+
     private const int DownloadBufferBytes = 81920;
+    private const int TextBufferBytes = 16384;
     private const double DefaultTimeoutSeconds = 20;
 
     private static readonly HttpClient client = CreateClient();
     private static double timeoutSeconds = DefaultTimeoutSeconds;
+    private static int maxRedirects = DefaultMaxRedirects;
+    private static long maxTextBytes = DefaultMaxTextBytes;
+    private static long maxDownloadBytes = DefaultMaxDownloadBytes;
+    private static volatile bool sameHostRedirectsOnly = true;
 
-    static Http() => Core.StaticReset.Register(() => TimeoutSeconds = DefaultTimeoutSeconds);
+    static Http() => Core.StaticReset.Register(ResetLimits);
 
     /// <summary>The time-out of every request, in seconds; set from the stored settings at start-up.</summary>
     public static double TimeoutSeconds
@@ -36,10 +47,39 @@ public static class Http
         set => Volatile.Write(ref timeoutSeconds, value > 0 && double.IsFinite(value) ? value : DefaultTimeoutSeconds);
     }
 
-    public static HttpRequest Get(string address, IReadOnlyDictionary<string, string>? headers = null)
+    /// <summary>How many redirects one request follows (0 to 10); one more is a network error.</summary>
+    public static int MaxRedirects
+    {
+        get => Volatile.Read(ref maxRedirects);
+        set => Volatile.Write(ref maxRedirects, Math.Clamp(value, 0, 10));
+    }
+
+    /// <summary>When true (the default) a redirect may only lead to the host the request was made to.</summary>
+    public static bool SameHostRedirectsOnly
+    {
+        get => sameHostRedirectsOnly;
+        set => sameHostRedirectsOnly = value;
+    }
+
+    /// <summary>The most bytes a GET or POST body may have; a longer body is a network error.</summary>
+    public static long MaxTextBytes
+    {
+        get => Interlocked.Read(ref maxTextBytes);
+        set => Interlocked.Exchange(ref maxTextBytes, value > 0 ? value : DefaultMaxTextBytes);
+    }
+
+    /// <summary>The ceiling of every download, whatever its caller allows.</summary>
+    public static long MaxDownloadBytes
+    {
+        get => Interlocked.Read(ref maxDownloadBytes);
+        set => Interlocked.Exchange(ref maxDownloadBytes, value > 0 ? value : DefaultMaxDownloadBytes);
+    }
+
+    /// <param name="maxBytes">the most body bytes taken; 0 or less for <see cref="MaxTextBytes"/> (never more than it)</param>
+    public static HttpRequest Get(string address, IReadOnlyDictionary<string, string>? headers = null, long maxBytes = 0)
     {
         var request = new HttpRequest("GET", address);
-        Start(request, HttpMethod.Get, null, headers, readText: true);
+        Start(request, HttpMethod.Get, null, headers, readText: true, maxBytes);
         return request;
     }
 
@@ -47,8 +87,7 @@ public static class Http
     public static HttpRequest PostJson(string address, string json, IReadOnlyDictionary<string, string>? headers = null)
     {
         var request = new HttpRequest("POST", address);
-        var body = new StringContent(json, new UTF8Encoding(false), "application/json");
-        Start(request, HttpMethod.Post, body, headers, readText: true);
+        Start(request, HttpMethod.Post, json, headers, readText: true, 0);
         return request;
     }
 
@@ -56,7 +95,7 @@ public static class Http
     public static HttpRequest Head(string address)
     {
         var request = new HttpRequest("HEAD", address);
-        Start(request, HttpMethod.Head, null, null, readText: false);
+        Start(request, HttpMethod.Head, null, null, readText: false, 0);
         return request;
     }
 
@@ -71,20 +110,22 @@ public static class Http
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Head, uri);
-            using HttpResponseMessage response = client.Send(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            // Run on the pool, so a caller with a synchronisation context cannot deadlock the awaits below.
+            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
             if ((int)response.StatusCode >= 400)
                 return -1;
             return response.Content.Headers.ContentLength ?? -1;
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        catch (Exception)
         {
+            // Whatever the server made the client throw, the answer is "no length".
             return -1;
         }
     }
 
     /// <summary>Streams the body of <paramref name="address"/> into <paramref name="destinationPath"/>.</summary>
-    public static DownloadRequest Download(string address, string destinationPath)
+    /// <param name="maxBytes">the most bytes kept; 0 or less for <see cref="MaxDownloadBytes"/> (never more than it)</param>
+    public static DownloadRequest Download(string address, string destinationPath, long maxBytes = 0)
     {
         var request = new DownloadRequest(address, destinationPath);
         if (!TryCreateUri(address, out Uri? uri))
@@ -92,7 +133,8 @@ public static class Http
             Post(request, HttpOutcome.Network("invalid address"));
             return request;
         }
-        _ = Task.Run(() => RunDownload(request, uri));
+        long limit = maxBytes > 0 ? Math.Min(maxBytes, MaxDownloadBytes) : MaxDownloadBytes;
+        _ = Task.Run(() => RunDownload(request, uri, limit));
         return request;
     }
 
@@ -101,14 +143,25 @@ public static class Http
 
     public static string Unescape(string text) => Uri.UnescapeDataString(text);
 
+    private static void ResetLimits()
+    {
+        TimeoutSeconds = DefaultTimeoutSeconds;
+        MaxRedirects = DefaultMaxRedirects;
+        SameHostRedirectsOnly = true;
+        MaxTextBytes = DefaultMaxTextBytes;
+        MaxDownloadBytes = DefaultMaxDownloadBytes;
+    }
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             AutomaticDecompression = System.Net.DecompressionMethods.None,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+
+            // The handler would follow a redirect to any host and throw past our handlers on a scheme it
+            // cannot follow; redirects are checked and followed in SendFollowingRedirects instead.
+            AllowAutoRedirect = false,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -121,103 +174,195 @@ public static class Http
         return false;
     }
 
-    private static void Start(HttpRequest request, HttpMethod method, HttpContent? body, IReadOnlyDictionary<string, string>? headers, bool readText)
+    private static void Start(HttpRequest request, HttpMethod method, string? json, IReadOnlyDictionary<string, string>? headers, bool readText, long maxBytes)
     {
         if (!TryCreateUri(request.Address, out Uri? uri))
         {
-            body?.Dispose();
             Post(request, HttpOutcome.Network("invalid address"));
             return;
         }
-        _ = Task.Run(() => RunExchange(request, method, uri, body, headers, readText));
+        long limit = maxBytes > 0 ? Math.Min(maxBytes, MaxTextBytes) : MaxTextBytes;
+        _ = Task.Run(() => RunExchange(request, method, uri, json, headers, readText, limit));
     }
 
-    private static async Task RunExchange(HttpRequest request, HttpMethod method, Uri uri, HttpContent? body, IReadOnlyDictionary<string, string>? headers, bool readText)
+    /// <summary>
+    /// Sends the request and follows redirects the policy allows; the caller disposes the answer. A 303,
+    /// or a 301/302 after a POST, continues as a GET without a body, as browsers do.
+    /// </summary>
+    private static async Task<HttpResponseMessage> SendFollowingRedirects(HttpMethod method, Uri origin, string? json,
+        IReadOnlyDictionary<string, string>? headers, CancellationToken token)
     {
-        HttpOutcome outcome;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-        try
+        Uri current = origin;
+        int limit = MaxRedirects;
+        for (int hop = 0; ; hop++)
         {
-            using var message = new HttpRequestMessage(method, uri) { Content = body };
+            using var message = new HttpRequestMessage(method, current);
+            if (json is not null)
+                message.Content = new StringContent(json, new UTF8Encoding(false), "application/json");
             if (headers is not null)
                 AddHeaders(message, headers);
-            using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            request.SetHeaders((int)response.StatusCode, response.Content.Headers.ContentLength ?? -1, AllHeaders(response));
-            if (readText)
-                request.SetText(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false));
-            outcome = Classify(response);
+            HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308))
+                return response;
+            string? location = response.Headers.TryGetValues("Location", out IEnumerable<string>? values) ? string.Join(",", values) : null;
+            response.Dispose();
+            if (hop >= limit)
+                throw new HttpRefusedException("more than " + limit.ToString(CultureInfo.InvariantCulture) + " redirects");
+            if (string.IsNullOrWhiteSpace(location) || !Uri.TryCreate(current, location.Trim(), out Uri? next))
+                throw new HttpRefusedException("redirect to an unreadable address: " + Shorten(location ?? "(none)"));
+            string? refusal = RedirectPolicy.Refusal(origin, current, next, SameHostRedirectsOnly);
+            if (refusal is not null)
+                throw new HttpRefusedException(refusal);
+            if (status == 303 || (status is 301 or 302 && method == HttpMethod.Post))
+            {
+                method = method == HttpMethod.Head ? HttpMethod.Head : HttpMethod.Get;
+                json = null;
+            }
+            current = next;
         }
-        catch (Exception e) when (e is OperationCanceledException && !request.Token.IsCancellationRequested)
+    }
+
+    private static async Task RunExchange(HttpRequest request, HttpMethod method, Uri uri, string? json, IReadOnlyDictionary<string, string>? headers, bool readText, long maxBytes)
+    {
+        HttpOutcome outcome;
+        try
         {
-            outcome = TimedOut();
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
+            timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            try
+            {
+                using HttpResponseMessage response = await SendFollowingRedirects(method, uri, json, headers, timeout.Token).ConfigureAwait(false);
+                long announced = AnnouncedLength(response);
+                request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
+                if (readText)
+                    request.SetText(await ReadText(response, announced, maxBytes, timeout.Token).ConfigureAwait(false));
+                outcome = Classify(response);
+            }
+            catch (OperationCanceledException) when (!request.Token.IsCancellationRequested)
+            {
+                outcome = TimedOut();
+            }
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception e)
         {
-            outcome = HttpOutcome.Network(e.Message);
+            // Anything at all: an answer the client cannot parse must still end the request.
+            outcome = HttpOutcome.Network(Describe(e));
         }
         Post(request, outcome);
     }
 
-    private static async Task RunDownload(DownloadRequest request, Uri uri)
+    private static async Task RunDownload(DownloadRequest request, Uri uri, long maxBytes)
     {
         HttpOutcome outcome;
-        TimeSpan stall = TimeSpan.FromSeconds(TimeoutSeconds);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
-        timeout.CancelAfter(stall);
         bool keep = false;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            long announced = response.Content.Headers.ContentLength ?? -1;
-            request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
-            outcome = Classify(response);
-            if (outcome.Kind == HttpOutcomeKind.Success)
+            TimeSpan stall = TimeSpan.FromSeconds(TimeoutSeconds);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(request.Token);
+            timeout.CancelAfter(stall);
+            try
             {
-                request.SetTotal(announced);
-                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-                long received = 0;
-                await using (Stream body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false))
-                await using (var file = new FileStream(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, DownloadBufferBytes, FileOptions.Asynchronous))
+                using HttpResponseMessage response = await SendFollowingRedirects(HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
+                long announced = AnnouncedLength(response);
+                request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
+                outcome = Classify(response);
+                if (outcome.Kind == HttpOutcomeKind.Success)
                 {
-                    byte[] buffer = new byte[DownloadBufferBytes];
-                    while (true)
+                    if (announced > maxBytes)
+                        throw new HttpRefusedException("the answer announces " + Bytes(announced) + ", more than the limit of " + Bytes(maxBytes));
+                    long limit = announced >= 0 ? announced : maxBytes;
+                    request.SetTotal(announced);
+                    using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                    long received = 0;
+                    await using (Stream body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false))
+                    await using (var file = new FileStream(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, DownloadBufferBytes, FileOptions.Asynchronous))
                     {
-                        int read = await body.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
-                        if (read == 0)
-                            break;
-                        timeout.CancelAfter(stall);
-                        hash.AppendData(buffer, 0, read);
-                        await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
-                        received += read;
-                        request.AddReceived(read);
+                        byte[] buffer = new byte[DownloadBufferBytes];
+                        while (true)
+                        {
+                            int read = await body.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
+                            if (read == 0)
+                                break;
+                            if (received + read > limit)
+                                throw new HttpRefusedException(announced >= 0
+                                    ? "the body is longer than the announced " + Bytes(announced)
+                                    : "the body is longer than the limit of " + Bytes(maxBytes));
+                            timeout.CancelAfter(stall);
+                            hash.AppendData(buffer, 0, read);
+                            await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
+                            received += read;
+                            request.AddReceived(read);
+                        }
+                        await file.FlushAsync(timeout.Token).ConfigureAwait(false);
                     }
-                    await file.FlushAsync(timeout.Token).ConfigureAwait(false);
-                }
-                if (announced >= 0 && received != announced)
-                {
-                    outcome = HttpOutcome.Network("body ended after " + received.ToString(CultureInfo.InvariantCulture)
-                        + " of " + announced.ToString(CultureInfo.InvariantCulture) + " bytes");
-                }
-                else
-                {
-                    request.SetDigest(hash.GetHashAndReset());
-                    keep = true;
+                    if (announced >= 0 && received != announced)
+                    {
+                        outcome = HttpOutcome.Network("body ended after " + received.ToString(CultureInfo.InvariantCulture)
+                            + " of " + announced.ToString(CultureInfo.InvariantCulture) + " bytes");
+                    }
+                    else
+                    {
+                        request.SetDigest(hash.GetHashAndReset());
+                        keep = true;
+                    }
                 }
             }
+            catch (OperationCanceledException) when (!request.Token.IsCancellationRequested)
+            {
+                outcome = TimedOut();
+            }
         }
-        catch (Exception e) when (e is OperationCanceledException && !request.Token.IsCancellationRequested)
+        catch (Exception e)
         {
-            outcome = TimedOut();
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            outcome = HttpOutcome.Network(e.Message);
+            // A full disk, a reset, a refused redirect or anything else: one outcome, and no partial file.
+            keep = false;
+            outcome = HttpOutcome.Network(Describe(e));
         }
         if (!keep)
             TryDelete(request.DestinationPath);
         Post(request, outcome);
+    }
+
+    /// <summary>The announced length, -1 when none; a length the client could not take as a number is refused.</summary>
+    private static long AnnouncedLength(HttpResponseMessage response)
+    {
+        long? length = response.Content.Headers.ContentLength;
+        if (length is < 0)
+            throw new HttpRefusedException("the answer announces a negative length");
+        if (length is null && response.Content.Headers.TryGetValues("Content-Length", out IEnumerable<string>? raw))
+            throw new HttpRefusedException("the answer announces an unreadable length: " + Shorten(string.Join(",", raw)));
+        return length ?? -1;
+    }
+
+    /// <summary>The body as UTF-8 text, read against the limit and the announced length.</summary>
+    private static async Task<string> ReadText(HttpResponseMessage response, long announced, long maxBytes, CancellationToken token)
+    {
+        if (announced > maxBytes)
+            throw new HttpRefusedException("the answer announces " + Bytes(announced) + ", more than the limit of " + Bytes(maxBytes));
+        long limit = announced >= 0 ? announced : maxBytes;
+        using var collected = new MemoryStream(announced >= 0 ? (int)announced : TextBufferBytes);
+        await using (Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            byte[] buffer = new byte[TextBufferBytes];
+            while (true)
+            {
+                int read = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+                if (read == 0)
+                    break;
+                if (collected.Length + read > limit)
+                    throw new HttpRefusedException(announced >= 0
+                        ? "the body is longer than the announced " + Bytes(announced)
+                        : "the body is longer than the limit of " + Bytes(maxBytes));
+                collected.Write(buffer, 0, read);
+            }
+        }
+        if (announced >= 0 && collected.Length != announced)
+            throw new HttpRefusedException("body ended after " + collected.Length.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
+        ReadOnlySpan<byte> bytes = collected.GetBuffer().AsSpan(0, (int)collected.Length);
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+            bytes = bytes[3..];
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static HttpOutcome Classify(HttpResponseMessage response)
@@ -228,6 +373,12 @@ public static class Http
 
     private static HttpOutcome TimedOut() =>
         HttpOutcome.TimeOut("timed out after " + TimeoutSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s");
+
+    private static string Describe(Exception e) => e is HttpRefusedException ? e.Message : e.GetType().Name + ": " + e.Message;
+
+    private static string Bytes(long count) => count.ToString(CultureInfo.InvariantCulture) + " bytes";
+
+    private static string Shorten(string text) => text.Length > 200 ? text[..200] + "..." : text;
 
     private static void AddHeaders(HttpRequestMessage message, IReadOnlyDictionary<string, string> headers)
     {
@@ -256,7 +407,11 @@ public static class Http
             yield return header;
     }
 
-    private static void Post(HttpRequest request, HttpOutcome outcome) => MainThreadQueue.Post(() => request.Finish(outcome));
+    private static void Post(HttpRequest request, HttpOutcome outcome)
+    {
+        if (request.ClaimOutcome())
+            MainThreadQueue.Post(() => request.Finish(outcome));
+    }
 
     private static void TryDelete(string path)
     {

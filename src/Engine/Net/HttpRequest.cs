@@ -17,6 +17,7 @@ public class HttpRequest : IDisposable
     private int arrivingStatus;
     private long arrivingLength = -1;
     private string arrivingText = string.Empty;
+    private int outcomeClaimed;
 
     internal HttpRequest(string method, string address)
     {
@@ -76,6 +77,9 @@ public class HttpRequest : IDisposable
     }
 
     internal void SetText(string text) => arrivingText = text;
+
+    /// <summary>True for the first caller only, so a request is given one outcome however its transfer ended.</summary>
+    internal bool ClaimOutcome() => Interlocked.Exchange(ref outcomeClaimed, 1) == 0;
 
     /// <summary>Called on the main thread with the outcome the transfer reached.</summary>
     internal void Finish(HttpOutcome outcome)

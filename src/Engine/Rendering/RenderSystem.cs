@@ -13,6 +13,11 @@ public sealed class RenderSystem : IEngineSystem
 {
     public const int Order = 0;
 
+    private const int IndexBits = 24;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
+
+    private ulong[] depthKeys = new ulong[256];
+
     public DrawList DrawList { get; } = new();
 
     /// <summary>Renderers that emitted something in the last frame, over all cameras.</summary>
@@ -57,12 +62,10 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
-            int mask = camera.cullingMask;
-            for (int i = 0; i < renderers.Count; i++)
+            int count = OrderByDistance(renderers, camera);
+            for (int k = 0; k < count; k++)
             {
-                Renderer r = renderers[i];
-                if ((mask & (1 << r.gameObject.layer)) == 0)
-                    continue;
+                Renderer r = renderers[(int)(depthKeys[k] & IndexMask)];
                 if (r.Emit(list, projection))
                 {
                     if (!r.isVisible)
@@ -74,6 +77,32 @@ public sealed class RenderSystem : IEngineSystem
             camera.RaisePostRender();
         }
         VisibleCount = visible;
+    }
+
+    /// <summary>
+    /// Puts the renderers the camera sees into submission order: farther from the camera plane first, equal
+    /// distances in the order they were enabled. The draw list sorts by layer and order in layer and keeps
+    /// submission for ties, so on one layer and order a nearer sprite draws over a farther one.
+    /// </summary>
+    private int OrderByDistance(List<Renderer> renderers, Camera camera)
+    {
+        if (depthKeys.Length < renderers.Count)
+            depthKeys = new ulong[System.Math.Max(renderers.Count, depthKeys.Length * 2)];
+        int mask = camera.cullingMask;
+        float cameraZ = camera.transform.position.Z;
+        int count = 0;
+        for (int i = 0; i < renderers.Count && i <= (int)IndexMask; i++)
+        {
+            Renderer r = renderers[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0)
+                continue;
+            float nearness = cameraZ - r.transform.position.Z;
+            uint bits = System.BitConverter.SingleToUInt32Bits(nearness + 0f);
+            uint sortable = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+            depthKeys[count++] = ((ulong)sortable << IndexBits) | (uint)i;
+        }
+        System.Array.Sort(depthKeys, 0, count);
+        return count;
     }
 
     public void Reset()

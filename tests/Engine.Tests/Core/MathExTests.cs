@@ -125,4 +125,46 @@ public sealed class MathExTests
             Assert.InRange(f, -1f, 1f);
         }
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0.6f, 0.8f, 0f)]
+    [InlineData(0f, 1f, 0f)]   // straight up: parallel to the up hint
+    [InlineData(0f, -1f, 0f)]  // straight down
+    [InlineData(0f, 0f, 1f)]   // along the view axis
+    public void LookRotation_PointsForwardAlongTheDirection_WithFiniteOrthonormalAxes(float x, float y, float z)
+    {
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+
+        Quaternion q = MathEx.LookRotation(direction, Vector3.UnitY);
+
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, q);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.True(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W));
+        Assert.Equal(0f, Vector3.Distance(direction, forward), 4);
+        Assert.Equal(0f, Vector3.Dot(up, forward), 4);
+        Assert.Equal(0f, Vector3.Dot(right, forward), 4);
+        Assert.Equal(1f, up.Length(), 4);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.6f, 0.8f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void LookRotation_OfADirectionInTheDrawingPlane_KeepsAFlatPictureFacingTheCamera(float x, float y)
+    {
+        // A connector turned by it carries its picture in its own forward/up plane: that plane must be the
+        // screen, so the right axis points along the view axis, also for a vertical pair.
+        Quaternion q = MathEx.LookRotation(new Vector3(x, y, 0f), Vector3.UnitY);
+
+        Vector3 right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.Equal(1f, System.MathF.Abs(right.Z), 4);
+    }
+
+    [Fact]
+    public void LookRotation_OfAZeroDirection_IsTheIdentity() =>
+        Assert.Equal(Quaternion.Identity, MathEx.LookRotation(Vector3.Zero, Vector3.UnitY));
 }

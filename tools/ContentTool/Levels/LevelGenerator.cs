@@ -60,6 +60,8 @@ public static class LevelGenerator
     public static SortedDictionary<string, string> GenerateAll(string contentFolder)
     {
         var scenes = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        // The construction scene is made from its own table, before any level table is read.
+        Construction.ConstructionGenerator.AddTo(scenes, contentFolder);
         string folder = Path.Combine(contentFolder, "levels");
         if (!Directory.Exists(folder))
             return scenes;
@@ -183,6 +185,9 @@ public static class LevelGenerator
         w.Add("music", "MusicBox", null, Transform2.At(0, 0),
             C("AudioSource", new JsonObject { ["playOnAwake"] = false }),
             C("MusicBox", new JsonObject()));
+        // Every level carries the analytics manager; the first one of a run stays and later copies remove themselves.
+        w.Add("analytics", "AnalyticsManager", null, Transform2.At(0, 0),
+            C("AnalyticsManager", new JsonObject { ["SubManagers"] = AnalyticsAdapters() }));
 
         AddScenery(w, t, size, contentFolder);
         AddGraph(w, t, nodes);
@@ -503,14 +508,14 @@ public static class LevelGenerator
         return width / 100.0;
     }
 
-    private static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+    internal static JsonObject C(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
 
-    private static JsonObject Ref(int id) => new() { ["ref"] = id };
+    internal static JsonObject Ref(int id) => new() { ["ref"] = id };
 
-    private static JsonObject Asset(string path) => new() { ["asset"] = path };
+    internal static JsonObject Asset(string path) => new() { ["asset"] = path };
 
     /// <summary>A clip set of one voice key in every language that has the file (all four when no folder is given).</summary>
-    private static JsonObject VoiceSet(string[] keys, string? contentFolder)
+    internal static JsonObject VoiceSet(string[] keys, string? contentFolder)
     {
         var languages = new JsonArray();
         foreach ((string folder, string language) in voiceLanguages)
@@ -568,4 +573,17 @@ public static class LevelGenerator
 
     private static bool Bool(JsonElement e, string field) =>
         e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.True;
+
+    private static readonly string[] AnalyticsAdapterFiles =
+    {
+        "analytics/Amplitude.json", "analytics/AppMetrica.json", "analytics/AppsFlyer.json", "analytics/Facebook.json",
+    };
+
+    private static JsonArray AnalyticsAdapters()
+    {
+        var list = new JsonArray();
+        foreach (string file in AnalyticsAdapterFiles)
+            list.Add(Asset(file));
+        return list;
+    }
 }

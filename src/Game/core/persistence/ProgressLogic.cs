@@ -1,3 +1,5 @@
+using System;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
@@ -13,9 +15,19 @@ namespace Mirtavel.Game.Core.Persistence;
 /// </summary>
 public static class ProgressLogic
 {
-    /// <summary>Where a save that failed its check is kept before a fresh record replaces it.</summary>
+    /// <summary>
+    /// The stem of the keys a save that failed its check is kept under before a fresh record replaces it:
+    /// "SaveRejected.1", "SaveRejected.2", ... with its seal beside it in "SaveHashRejected.N". Earlier
+    /// builds kept one copy under the bare stem; that key is left as it is.
+    /// </summary>
     public const string RejectedSaveKey = "SaveRejected";
     public const string RejectedSaveHashKey = "SaveHashRejected";
+
+    /// <summary>The number of the newest kept rejected save.</summary>
+    public const string RejectedSaveCountKey = "SaveRejectedCount";
+
+    /// <summary>How many rejected saves stay; a newer one removes the oldest.</summary>
+    public const int KeptRejectedSaves = 5;
 
     private static Progress? record;
 
@@ -55,10 +67,7 @@ public static class ProgressLogic
 
             // The fresh record below overwrites the save; a child's progress is never dropped without a copy.
             if (record is null)
-            {
-                StoredSettings.SetString(RejectedSaveKey, saveText);
-                StoredSettings.SetString(RejectedSaveHashKey, storedHash);
-            }
+                KeepRejected(saveText, storedHash);
         }
 
         if (record is null)
@@ -66,6 +75,67 @@ public static class ProgressLogic
             record = new Progress();
             Save();
         }
+    }
+
+    public static string RejectedSaveKeyOf(int number) => RejectedSaveKey + "." + number.ToString(CultureInfo.InvariantCulture);
+
+    public static string RejectedSaveHashKeyOf(int number) => RejectedSaveHashKey + "." + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Keeps a rejected save under a number of its own, never over another copy: a rejected real record
+    /// must survive the rejected fresh record of the next start (after a changed seal setting, say). A
+    /// record nobody ever played holds nothing worth a slot, and a text already kept is not kept twice.
+    /// </summary>
+    private static void KeepRejected(string saveText, string storedHash)
+    {
+        if (IsNeverPlayed(saveText))
+        {
+            Log.Warning("ProgressLogic: the rejected save is a record that was never played; it is not kept");
+            return;
+        }
+        int newest = Math.Max(0, StoredSettings.GetInt(RejectedSaveCountKey));
+        for (int n = newest; n > 0 && n > newest - KeptRejectedSaves; n--)
+        {
+            if (StoredSettings.GetString(RejectedSaveKeyOf(n)) == saveText)
+            {
+                Log.Warning("ProgressLogic: the rejected save is already kept under \"" + RejectedSaveKeyOf(n) + "\"");
+                return;
+            }
+        }
+        int number = newest + 1;
+        while (StoredSettings.HasKey(RejectedSaveKeyOf(number)))
+            number++;
+        StoredSettings.SetString(RejectedSaveKeyOf(number), saveText);
+        StoredSettings.SetString(RejectedSaveHashKeyOf(number), storedHash);
+        StoredSettings.SetInt(RejectedSaveCountKey, number);
+        for (int old = number - KeptRejectedSaves; old > 0 && StoredSettings.HasKey(RejectedSaveKeyOf(old)); old--)
+        {
+            StoredSettings.DeleteKey(RejectedSaveKeyOf(old));
+            StoredSettings.DeleteKey(RejectedSaveHashKeyOf(old));
+        }
+        Log.Warning("ProgressLogic: the rejected save was kept under \"" + RejectedSaveKeyOf(number) + "\" (its seal under \""
+            + RejectedSaveHashKeyOf(number) + "\")");
+    }
+
+    /// <summary>True when the text is a record with nothing played in it: all that differs from a new record is the start bookkeeping.</summary>
+    private static bool IsNeverPlayed(string saveText)
+    {
+        // Both sides go through the reader, so members it fills in (empty texts) compare alike.
+        string? candidate = WithoutStartBookkeeping(saveText);
+        return candidate is not null && candidate == WithoutStartBookkeeping(new Progress().Serialize());
+    }
+
+    private static string? WithoutStartBookkeeping(string saveText)
+    {
+        if (!JsonText.TryParseObject(saveText, out JsonObject? obj, out _))
+            return null;
+        Progress? record = Progress.DeserializeJson(obj);
+        if (record is null)
+            return null;
+        record.runCount = 0;
+        record.firstRunDate = null;
+        record.firstRunVersion = null;
+        return record.Serialize();
     }
 
     /// <summary>Stores the record's text and its integrity value (text first) and flushes the store to disk.</summary>

@@ -16,6 +16,7 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.UI;
+using Mirtavel.Game.World.Construction;
 using Mirtavel.Game.World.Effects;
 using Mirtavel.Game.World.Interaction;
 

@@ -1,0 +1,183 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Storage;
+
+namespace Mirtavel.Engine.Analytics;
+
+/// <summary>
+/// The local file an analytics client writes instead of a network service: one JSON object per line in the data
+/// folder's "analytics" folder. Each line is written whole with one append and flushed, and a line cut short by a
+/// kill is skipped on reading and fenced off before the next append, so a crash never breaks the next read. The file
+/// is bounded: past <see cref="MaxBytes"/> the oldest lines go first.
+/// </summary>
+public sealed class AnalyticsOutbox
+{
+    public const string FolderName = "analytics";
+    public const long DefaultMaxBytes = 256 * 1024;
+
+    private readonly object gate = new();
+
+    public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)
+    {
+        Service = service;
+        MaxBytes = Math.Max(1024, maxBytes);
+    }
+
+    public string Service { get; }
+
+    public long MaxBytes { get; }
+
+    public string FilePath => Path.Combine(DataPaths.DataFolder, FolderName, Service + ".outbox.jsonl");
+
+    /// <summary>Appends one call: its kind, the time, and the given members.</summary>
+    public void Write(string call, JsonObject? fields = null)
+    {
+        var line = new JsonObject
+        {
+            ["time"] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["call"] = call,
+        };
+        if (fields is not null)
+        {
+            foreach (KeyValuePair<string, JsonNode?> pair in fields)
+                line[pair.Key] = pair.Value?.DeepClone();
+        }
+        byte[] bytes = Encoding.UTF8.GetBytes(line.ToJsonString() + "\n");
+        // The log hook of the app-metrics client may call from any thread.
+        lock (gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                long length = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+                if (length + bytes.Length > MaxBytes)
+                    Trim(bytes.Length);
+                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                if (stream.Length > 0 && !EndsWithNewline())
+                    stream.WriteByte((byte)'\n');
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("AnalyticsOutbox: could not write " + Service + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Every whole line of the outbox, oldest first; a damaged line is skipped.</summary>
+    public List<JsonObject> ReadAll()
+    {
+        var lines = new List<JsonObject>();
+        lock (gate)
+        {
+            if (!File.Exists(FilePath))
+                return lines;
+            foreach (string text in File.ReadAllLines(FilePath))
+            {
+                if (TryParse(text) is JsonObject o)
+                    lines.Add(o);
+            }
+        }
+        return lines;
+    }
+
+    private bool EndsWithNewline()
+    {
+        using var read = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (read.Length == 0)
+            return true;
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() == '\n';
+    }
+
+    // Keeps the newest whole lines that leave room for half the bound, written to a temp file and swapped in.
+    private void Trim(int incoming)
+    {
+        string[] lines = File.ReadAllLines(FilePath);
+        long budget = MaxBytes / 2 - incoming;
+        var kept = new List<string>();
+        long size = 0;
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            if (TryParse(lines[i]) is null)
+                continue;
+            long n = Encoding.UTF8.GetByteCount(lines[i]) + 1;
+            if (size + n > budget)
+                break;
+            size += n;
+            kept.Add(lines[i]);
+        }
+        kept.Reverse();
+        string temp = FilePath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        {
+            byte[] text = Encoding.UTF8.GetBytes(kept.Count == 0 ? string.Empty : string.Join("\n", kept) + "\n");
+            stream.Write(text);
+            stream.Flush(true);
+        }
+        File.Move(temp, FilePath, true);
+    }
+
+    private static JsonNode? TryParse(string text)
+    {
+        if (text.Length == 0)
+            return null;
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A value as the services take it: numbers, texts and flags as such, times in ISO 8601 UTC, lists as arrays.</summary>
+    public static JsonNode? ToJson(object? value) => value switch
+    {
+        null => null,
+        string s => JsonValue.Create(s),
+        bool b => JsonValue.Create(b),
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        float f => JsonValue.Create(f),
+        double d => JsonValue.Create(d),
+        DateTime t => JsonValue.Create(TextOf(t)),
+        IEnumerable list => ToArray(list),
+        _ => JsonValue.Create(Convert.ToString(value, CultureInfo.InvariantCulture)),
+    };
+
+    /// <summary>The text form of a value, in the invariant culture; a time is ISO 8601 in UTC.</summary>
+    public static string TextOf(object? value) => value switch
+    {
+        null => string.Empty,
+        DateTime t => t.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
+
+    public static JsonObject ToJson(IEnumerable<KeyValuePair<string, object?>>? map)
+    {
+        var o = new JsonObject();
+        if (map is null)
+            return o;
+        foreach (KeyValuePair<string, object?> pair in map)
+            o[pair.Key] = ToJson(pair.Value);
+        return o;
+    }
+
+    private static JsonArray ToArray(IEnumerable list)
+    {
+        var a = new JsonArray();
+        foreach (object? item in list)
+            a.Add(ToJson(item));
+        return a;
+    }
+}

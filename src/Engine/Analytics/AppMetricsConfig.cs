@@ -1,0 +1,10 @@
+namespace Mirtavel.Engine.Analytics;
+
+/// <summary>How the app-metrics client is activated.</summary>
+public sealed record AppMetricsConfig(
+    string ApiKey,
+    int SessionTimeoutSeconds,
+    bool Logs,
+    bool HandleFirstActivationAsUpdate,
+    bool StatisticsSending,
+    bool LocationTracking);

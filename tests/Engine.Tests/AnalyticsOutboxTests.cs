@@ -1,0 +1,66 @@
+using System;
+using System.IO;
+using System.Text;
+using System.Text.Json.Nodes;
+using Mirtavel.Engine.Analytics;
+using Mirtavel.Engine.Storage;
+using Xunit;
+
+namespace Mirtavel.Engine.Tests;
+
+public sealed class AnalyticsOutboxTests : IDisposable
+{
+    private readonly StorageTempFolder folder = new();
+
+    public AnalyticsOutboxTests() => DataPaths.SetDataFolder(folder.Path);
+
+    public void Dispose()
+    {
+        DataPaths.ResetForTests();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void PastItsBound_TheOldestLinesGoFirst()
+    {
+        var outbox = new AnalyticsOutbox("bounded", maxBytes: 2048);
+        for (int i = 0; i < 200; i++)
+            outbox.Write("event", new JsonObject { ["n"] = i });
+
+        Assert.True(new FileInfo(outbox.FilePath).Length <= 2048);
+        var lines = outbox.ReadAll();
+        Assert.Equal(199, (int)lines[^1]["n"]!);
+        for (int i = 1; i < lines.Count; i++)
+            Assert.Equal((int)lines[i - 1]["n"]! + 1, (int)lines[i]["n"]!);
+    }
+
+    [Fact]
+    public void ALineCutShortByAKill_IsSkipped_AndTheNextWriteStaysReadable()
+    {
+        var outbox = new AnalyticsOutbox("killed");
+        outbox.Write("event", new JsonObject { ["n"] = 1 });
+        File.AppendAllText(outbox.FilePath, "{\"time\":\"2026", Encoding.UTF8);
+
+        outbox.Write("event", new JsonObject { ["n"] = 2 });
+
+        var lines = outbox.ReadAll();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(2, (int)lines[1]["n"]!);
+    }
+
+    [Fact]
+    public void CrashReports_KeepOnlyTheNewest_AndAreRemovedOneByOne()
+    {
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < CrashReports.MaxReports + 3; i++)
+            CrashReports.Record("crash " + i, start.AddMinutes(i));
+
+        var reports = CrashReports.List();
+        Assert.Equal(CrashReports.MaxReports, reports.Count);
+        Assert.Equal("crash 3", reports[0].Text);
+        Assert.Equal(start.AddMinutes(3), reports[0].Time);
+
+        CrashReports.Remove(reports[0]);
+        Assert.Equal(CrashReports.MaxReports - 1, CrashReports.List().Count);
+    }
+}

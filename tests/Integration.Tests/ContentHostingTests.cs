@@ -1,0 +1,61 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Mirtavel.App;
+using Mirtavel.Engine.Net;
+using Xunit;
+
+namespace Mirtavel.Integration.Tests;
+
+/// <summary>The App's own waits: a hostile content address ends every fetch with a message, never a hang.</summary>
+public sealed class ContentHostingTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "mirtavel-hosting-" + Guid.NewGuid().ToString("N"));
+
+    public ContentHostingTests()
+    {
+        Directory.CreateDirectory(data);
+        Http.TimeoutSeconds = 2;
+    }
+
+    public void Dispose()
+    {
+        Http.TimeoutSeconds = 20;
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temp folder left behind does no harm.
+        }
+    }
+
+    [Fact]
+    public void FetchAll_AgainstAServerRedirectingToAScriptAddress_EndsWithAFailurePerBundle()
+    {
+        using var server = new HostileServer((_, stream, token) => HostileServer.Redirect(stream, "javascript:alert(1)", token));
+        var output = new StringWriter();
+        var clock = Stopwatch.StartNew();
+
+        using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, server.Address("/android/")], data);
+        int code = hosting.FetchAll(output);
+
+        Assert.Equal(1, code);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
+        string text = output.ToString();
+        Assert.Contains(ContentHosting.BundleNames.Count + " bundles failed", text);
+        Assert.Contains("prefabs  manifest failed: redirect refused (not an http or https address): javascript:alert(1)", text);
+    }
+
+    [Fact]
+    public void Pump_GivesUpWhenNothingMoves_AndWaitsWhileProgressMoves()
+    {
+        var clock = Stopwatch.StartNew();
+        Assert.False(ContentHosting.Pump(() => false, null, 0.2));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 2);
+
+        clock.Restart();
+        Assert.True(ContentHosting.Pump(() => clock.Elapsed.TotalSeconds > 0.6, () => (float)clock.Elapsed.TotalSeconds, 0.2));
+    }
+}

@@ -1,0 +1,149 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Mirtavel.Integration.Tests;
+
+/// <summary>
+/// A raw HTTP server on 127.0.0.1 that answers whatever a test scripts, malformed headers included (a
+/// well-behaved server library would refuse to send them). Each connection gets one answer and is closed.
+/// Every loop here is bounded in count and time, so a test cannot hang on it.
+/// </summary>
+public sealed class HostileServer : IDisposable
+{
+    public static readonly TimeSpan MaxConnectionTime = TimeSpan.FromSeconds(10);
+
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new();
+    private readonly Func<string, NetworkStream, CancellationToken, Task> answer;
+    private readonly Task accepting;
+    private int requests;
+
+    /// <param name="answer">writes the whole answer for a request path to the stream</param>
+    public HostileServer(Func<string, NetworkStream, CancellationToken, Task> answer)
+    {
+        this.answer = answer;
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        accepting = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    public string Address(string path) => "http://127.0.0.1:" + Port + path;
+
+    public int Requests => Volatile.Read(ref requests);
+
+    public static Task Write(NetworkStream stream, string head, byte[]? body, CancellationToken token) =>
+        WriteAll(stream, Concat(Encoding.ASCII.GetBytes(head.Replace("\n", "\r\n", StringComparison.Ordinal) + "\r\n"), body ?? []), token);
+
+    public static Task Text(NetworkStream stream, string status, string extraHeaders, string body, CancellationToken token)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        return Write(stream, "HTTP/1.1 " + status + "\nContent-Length: " + bytes.Length + "\nConnection: close\n" + extraHeaders, bytes, token);
+    }
+
+    public static Task Redirect(NetworkStream stream, string location, CancellationToken token) =>
+        Write(stream, "HTTP/1.1 302 Found\nLocation: " + location + "\nContent-Length: 0\nConnection: close\n", null, token);
+
+    /// <summary>A chunked body of zeros that goes on until the client leaves (at most 4 GB or 10 s).</summary>
+    public static async Task Endless(NetworkStream stream, CancellationToken token)
+    {
+        await Write(stream, "HTTP/1.1 200 OK\nTransfer-Encoding: chunked\nConnection: close\n", null, token);
+        byte[] chunk = Concat(Encoding.ASCII.GetBytes("10000\r\n"), Concat(new byte[0x10000], Encoding.ASCII.GetBytes("\r\n")));
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 65536 && clock.Elapsed < MaxConnectionTime; i++)
+            await stream.WriteAsync(chunk, token);
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+        try
+        {
+            accepting.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+            // The loop ends by its listener being stopped.
+        }
+        stop.Dispose();
+    }
+
+    private static async Task WriteAll(NetworkStream stream, byte[] bytes, CancellationToken token) => await stream.WriteAsync(bytes, token);
+
+    private static byte[] Concat(byte[] a, byte[] b)
+    {
+        var all = new byte[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
+    }
+
+    private async Task AcceptLoop()
+    {
+        for (int i = 0; i < 10000 && !stop.IsCancellationRequested; i++)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
+        {
+            timeout.CancelAfter(MaxConnectionTime);
+            try
+            {
+                NetworkStream stream = client.GetStream();
+                string? path = await ReadRequestPath(stream, timeout.Token);
+                if (path is null)
+                    return;
+                Interlocked.Increment(ref requests);
+                await answer(path, stream, timeout.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or System.IO.IOException or SocketException or ObjectDisposedException)
+            {
+                // The client left or the time ran out; either ends this connection.
+            }
+        }
+    }
+
+    /// <summary>The path of the request line, once the head has arrived (at most 16 KB).</summary>
+    private static async Task<string?> ReadRequestPath(NetworkStream stream, CancellationToken token)
+    {
+        var head = new List<byte>();
+        byte[] one = new byte[1024];
+        while (head.Count < 16384)
+        {
+            int read = await stream.ReadAsync(one, token);
+            if (read == 0)
+                return null;
+            for (int i = 0; i < read; i++)
+                head.Add(one[i]);
+            string text = Encoding.ASCII.GetString(head.ToArray());
+            if (text.Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                string[] requestLine = text[..text.IndexOf('\r')].Split(' ');
+                return requestLine.Length >= 2 ? requestLine[1] : "/";
+            }
+        }
+        return null;
+    }
+}
