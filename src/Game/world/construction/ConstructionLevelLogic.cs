@@ -5,6 +5,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;

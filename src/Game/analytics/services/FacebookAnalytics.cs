@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// The social app-events service: only events, with "." and "-" removed from their names and nothing that spells

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Content;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// Turns the hub's moments and the bundle loader's notifications into named analytics events with their

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// Owns the list of analytics service adapters and hands every event, user property, user id and pause to

@@ -7,7 +7,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// Reads an analytics adapter from its asset file (content/analytics/*.json):

@@ -3,7 +3,7 @@ using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// The app-metrics service: sessions follow the app's pause, events and exceptions are reported, and user

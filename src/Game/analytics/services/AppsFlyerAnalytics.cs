@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Analytics;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>The install-attribution service: a user id, additional data and rich events; "Debug" is never sent.</summary>
 public sealed class AppsFlyerAnalytics : AnalyticsSubManagerBase

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Mirtavel.Engine.Analytics;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>The product-analytics service: events, user id and every kind of user property.</summary>
 public sealed class AmplitudeAnalytics : AnalyticsSubManagerBase

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Services;
 
 /// <summary>
 /// What every analytics service adapter shares: the ready flag, and the queues that keep calls made before the
