@@ -5,6 +5,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Toolkit;
+using Console = System.Console;
 
 namespace Mirtavel.App;
 
@@ -13,6 +15,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameProject.Register();
         if (!AppOptions.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine("Mirtavel: " + error);
@@ -54,6 +57,7 @@ public static class Program
         }
         using var host = new RaylibHost(new RaylibHostOptions
         {
+            Title = GameProject.Name,
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
