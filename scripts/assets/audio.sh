@@ -164,5 +164,26 @@ gen "$tmp/c2.wav" synth 0.6 pluck %26 fade q 0.002 0.6 0.5 pad 0.09
 sox -m "$tmp/c1.wav" "$tmp/c2.wav" "$tmp/c3.wav" gain -n -2
 wav_to_ogg "$tmp/c3.wav" "$sfx_out/piece_place.ogg"
 
+# Ambient loops for the level themes, quiet under the music. Each tremolo runs whole cycles over the
+# loop so its swell meets itself at the seam; the short fades hide the noise's own seam.
+ambient() { # name seconds sox-generator-and-effects...
+  local name="$1" len="$2"; shift 2
+  gen "$tmp/amb.wav" synth "$len" "$@"
+  sox "$tmp/amb.wav" "$tmp/amb_n.wav" gain -n -16 fade t 0.05 "$len" 0.05
+  wav_to_ogg "$tmp/amb_n.wav" "$sfx_out/$name.ogg"
+}
+ambient ambient_sea 8 brownnoise lowpass 900 tremolo 0.25 90
+ambient ambient_wind 8 pinknoise bandpass 500 2o tremolo 0.375 70
+ambient ambient_bubbles 6 brownnoise lowpass 400 tremolo 2.5 60
+# Crickets: a high chirp pulsed fast, gated into short bursts by a slower tremolo.
+ambient ambient_crickets 4 sine 4400 tremolo 30 100 tremolo 1.5 100
+# Birds: two chirping voices over a soft breeze.
+gen "$tmp/b1.wav" synth 0.12 sine 2600-3600 fade q 0.005 0.12 0.05 pad 0 0.5
+gen "$tmp/b2.wav" synth 0.1 sine 3400-2800 fade q 0.005 0.1 0.04 pad 0 0.9
+sox "$tmp/b1.wav" "$tmp/b1.wav" "$tmp/b2.wav" "$tmp/b1.wav" "$tmp/b2.wav" "$tmp/b2.wav" "$tmp/chirps.wav" pad 0 $(calc "6 - 0.62*3 - 1.0*3")
+gen "$tmp/br.wav" synth 6 pinknoise lowpass 700 gain -18
+sox -m "$tmp/chirps.wav" "$tmp/br.wav" "$tmp/birds.wav" gain -n -16 fade t 0.05 6 0.05
+wav_to_ogg "$tmp/birds.wav" "$sfx_out/ambient_birds.ogg"
+
 echo "music: $(ls "$music_out" | tr '\n' ' ')"
 echo "sfx: $(ls "$sfx_out" | tr '\n' ' ')"

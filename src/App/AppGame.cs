@@ -31,10 +31,16 @@ public sealed class AppGame : IHostedGame, IDisposable
     private readonly EngineRuntime runtime;
     private readonly RenderSystem render;
     private readonly ScriptedInputSource? scripted;
+    /// <summary>Frames whose logic time is kept for the start-up report written to the log at quit.</summary>
+    private const int TimedFrames = 3000;
+
+    private readonly double[] stepMilliseconds = new double[TimedFrames];
+    private int timedCount;
     private double elapsed;
     private bool shutDown;
 
-    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath)
+    /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
+    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
     {
         IInputSource? real = host?.Input;
         IInputSource? source = real;
@@ -42,6 +48,8 @@ public sealed class AppGame : IHostedGame, IDisposable
             source = scripted = new ScriptedInputSource(script, real);
         var engineOptions = new EngineOptions { DataPath = dataPath, InputSource = source };
         engineOptions.ContentSources.Add(new FolderContentSource(ContentHosting.BuiltinFolder));
+        if (bundle is not null)
+            engineOptions.ContentSources.Add(bundle);
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
@@ -73,7 +81,10 @@ public sealed class AppGame : IHostedGame, IDisposable
         elapsed += deltaSeconds;
         if (scripted is not null)
             scripted.Time = elapsed;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
+        if (timedCount < TimedFrames)
+            stepMilliseconds[timedCount++] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
@@ -85,7 +96,21 @@ public sealed class AppGame : IHostedGame, IDisposable
         if (shutDown)
             return;
         shutDown = true;
+        LogFrameTimes();
         runtime.Shutdown();
+    }
+
+    /// <summary>How the frame logic ran over the first frames (the first one, with the scene's start, left out).</summary>
+    private void LogFrameTimes()
+    {
+        int n = timedCount - 1;
+        if (n < 10)
+            return;
+        double[] sorted = stepMilliseconds[1..timedCount];
+        Array.Sort(sorted);
+        string F(double ms) => ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
+        Log.Info("frame logic over frames 2-" + timedCount + ": p50 " + F(sorted[n / 2]) + " ms, p99 " + F(sorted[(int)(n * 0.99)])
+            + " ms, max " + F(sorted[n - 1]) + " ms; first frame " + F(stepMilliseconds[0]) + " ms");
     }
 
     public void Dispose()

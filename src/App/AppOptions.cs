@@ -14,14 +14,20 @@ public sealed class AppOptions
           --demo                show the engine's demo scene instead of the game
           --frames N            quit after N frames
           --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
+          --realtime            with --fixed-dt: pace the frames to the clock, so sounds play as heard
           --screenshot FILE     write the last frame as PNG to FILE before quitting (needs --frames)
+          --screenshots DIR     write a numbered picture DIR/frame-NNNNN.png every N frames
+          --every N             the N of --screenshots (default 30)
           --input-script FILE   replay the taps, drags and keys in FILE (see docs/app.md)
           --headless            run without a window, sound or real input
           --check-image FILE    exit 0 when the PNG in FILE shows a picture, 1 when it is blank
+          --verbose             show informational log lines on standard error too (else only the log file has them)
           --content-url URL     take content bundles from URL instead of the built-in server
           --fetch-all           fetch every content bundle, list them and exit
           --help                show this text
         """;
+
+    public const int DefaultScreenshotEvery = 30;
 
     private static readonly HashSet<string> passThroughFlags = new() { "--fetch-all" };
     private static readonly HashSet<string> passThroughValues = new() { "--data-dir", "--content-url" };
@@ -39,12 +45,25 @@ public sealed class AppOptions
 
     public string? InputScriptPath { get; private set; }
 
+    /// <summary>A fixed-step run paced to the clock (frame N shows at N × the fixed step).</summary>
+    public bool Realtime { get; private set; }
+
+    /// <summary>Folder for a numbered picture every <see cref="ScreenshotEvery"/> frames.</summary>
+    public string? ScreenshotFolder { get; private set; }
+
+    public int ScreenshotEvery { get; private set; } = DefaultScreenshotEvery;
+
+    /// <summary>Informational log lines go to standard error as well as to the log file.</summary>
+    public bool Verbose { get; private set; }
+
     public bool Headless { get; private set; }
 
     /// <summary>Shows the engine's demo scene instead of the game.</summary>
     public bool Demo { get; private set; }
 
     public bool Help { get; private set; }
+
+    private bool everyGiven;
 
     public string? CheckImagePath { get; private set; }
 
@@ -76,12 +95,20 @@ public sealed class AppOptions
                 case "--demo":
                     options.Demo = true;
                     break;
+                case "--realtime":
+                    options.Realtime = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
                 case "--scene":
                 case "--letter":
                 case "--frames":
                 case "--fixed-dt":
                 case "--screenshot":
                 case "--input-script":
+                case "--screenshots":
+                case "--every":
                 case "--check-image":
                     if (i + 1 >= args.Length)
                         return Fail(arg + " needs a value", out error);
@@ -94,6 +121,10 @@ public sealed class AppOptions
         }
         if (options.ScreenshotPath is not null && options.Frames == 0)
             return Fail("--screenshot needs --frames (the screenshot is of the last frame)", out error);
+        if (options.Realtime && options.FixedDeltaSeconds == 0f)
+            return Fail("--realtime needs --fixed-dt (real-time runs are paced already)", out error);
+        if (options.everyGiven && options.ScreenshotFolder is null)
+            return Fail("--every needs --screenshots DIR", out error);
         return true;
     }
 
@@ -126,6 +157,15 @@ public sealed class AppOptions
                 return true;
             case "--input-script":
                 InputScriptPath = value;
+                return true;
+            case "--screenshots":
+                ScreenshotFolder = value;
+                return true;
+            case "--every":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int every) || every < 1)
+                    return Fail("--every needs a whole number of at least 1", out error);
+                ScreenshotEvery = every;
+                everyGiven = true;
                 return true;
             default:
                 CheckImagePath = value;

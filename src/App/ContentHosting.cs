@@ -188,6 +188,53 @@ public sealed class ContentHosting : IDisposable
     }
 
     /// <summary>
+    /// The bundle that carries a letter scene: "LevelB" is in "b" ... "LevelY" in "y", "LevelZ1" to "LevelZ3" in "z";
+    /// null for every other name (those scenes are built in).
+    /// </summary>
+    public static string? BundleOfScene(string scene)
+    {
+        if (scene.Length < 6 || !scene.StartsWith("Level", StringComparison.Ordinal))
+            return null;
+        char letter = scene[5];
+        if (letter >= 'B' && letter <= 'Y' && scene.Length == 6)
+            return char.ToLowerInvariant(letter).ToString();
+        if (letter == 'Z' && scene.Length == 7 && scene[6] >= '1' && scene[6] <= '3')
+            return "z";
+        return null;
+    }
+
+    /// <summary>
+    /// Fetches the bundle that carries <paramref name="scene"/> through the cache, so a start in a letter
+    /// scene finds it; null (with a warning) when the scene is built in or the bundle cannot be had.
+    /// </summary>
+    public LoadedBundle? FetchBundleOf(string scene)
+    {
+        if (BundleOfScene(scene) is not string name)
+            return null;
+        double patience = Http.TimeoutSeconds + WaitGraceSeconds;
+        if (!Pump(() => Cache.IsReady, null, patience))
+        {
+            Log.Warning("content: the bundle cache did not open; scene " + scene + " cannot be fetched");
+            return null;
+        }
+        HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension);
+        if (!Pump(() => manifest.IsDone, null, patience) || manifest.IsHttpError || manifest.IsNetworkError || !BundleManifest.TryParseHash(manifest.Text, out ContentHash hash))
+        {
+            Log.Warning("content: no manifest for bundle \"" + name + "\" of scene " + scene);
+            return null;
+        }
+        using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash);
+        if (!Pump(() => request.IsDone, () => request.Progress, patience))
+        {
+            Log.Warning("content: bundle \"" + name + "\" did not arrive within " + patience.ToString("0.#", CultureInfo.InvariantCulture) + " s");
+            return null;
+        }
+        if (request.Bundle is null)
+            Log.Warning("content: bundle \"" + name + "\" failed: " + request.Error);
+        return request.Bundle;
+    }
+
+    /// <summary>
     /// Runs the main-thread queue until the condition holds (the window's frame loop is not running yet);
     /// false once <paramref name="patienceSeconds"/> pass without the condition and without the progress moving.
     /// </summary>

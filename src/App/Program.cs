@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
@@ -34,6 +36,10 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
+        // Standard error shows warnings and errors; the log file keeps every line.
+        Log.EchoToStandardError = false;
+        var console = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(console);
         // A crash is written down for the next run, whose app-metrics service reports it.
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -44,15 +50,18 @@ public static class Program
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
         string dataPath = DataPaths.EnsureDataFolder();
-        using ContentHosting content = ContentHosting.HandleCommandLine(args, dataPath, null,
+        // Starting the embedded content server costs well over a tenth of a second and the first frame
+        // does not need it, so it starts beside the window; the game waits for it only when it builds its
+        // runtime. A command-line job (--fetch-all) runs before anything else.
+        Task<ContentHosting> hosting = Task.Run(() => ContentHosting.HandleCommandLine(args, dataPath, null,
             source => EngineRuntime.Current?.Content.Add(source),
-            source => EngineRuntime.Current?.Content.Remove(source));
-        if (content.ExitCode is int code)
-            return code;
-
-        if (options.Headless)
+            source => EngineRuntime.Current?.Content.Remove(source)));
+        if (Array.IndexOf(args, ContentHosting.FetchAllFlag) >= 0 || options.Headless)
         {
-            using var headless = new AppGame(options, script, null, dataPath);
+            using ContentHosting job = hosting.GetAwaiter().GetResult();
+            if (job.ExitCode is int code)
+                return code;
+            using var headless = new AppGame(options, script, null, dataPath, BundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -61,10 +70,18 @@ public static class Program
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Realtime = options.Realtime,
+            ScreenshotFolder = options.ScreenshotFolder,
+            ScreenshotEvery = options.ScreenshotEvery,
         });
-        using var game = new AppGame(options, script, host, dataPath);
+        using ContentHosting content = hosting.GetAwaiter().GetResult();
+        using var game = new AppGame(options, script, host, dataPath, BundleOfStartScene(content, options));
         return host.Run(game);
     }
+
+    /// <summary>A start in a letter scene fetches that scene's bundle first, so the scene can be loaded.</summary>
+    private static IContentSource? BundleOfStartScene(ContentHosting content, AppOptions options) =>
+        options.Scene is { } scene && !options.Demo ? content.FetchBundleOf(scene) : null;
 
     private static int CheckImage(string path)
     {

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Mirtavel.Engine.Audio;
+using RlMusic = Raylib_cs.Music;
 using RlSound = Raylib_cs.Sound;
 using static Raylib_cs.Raylib;
 
@@ -10,13 +13,17 @@ namespace Mirtavel.Engine.Raylib;
 /// Sound through raylib. The clock and play state are the silent backend's, so the game behaves the same
 /// with or without a device; only when <c>IsAudioDeviceReady()</c> is true are sounds decoded and played.
 /// On a machine without a device (CI, most servers) <c>InitAudioDevice</c> fails with a warning and this
-/// backend stays silent.
+/// backend stays silent. A one-shot from the start of its clip plays as an alias of the clip's decoded
+/// sound; a looping voice, or one started part-way into its clip, plays as a stream of the file, which
+/// loops without a gap (a sound restarted after it ended leaves a frame of silence: a click at every
+/// loop) and can start anywhere.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, RlSound> sounds = new();
     private RlSound[] voices = new RlSound[32];
-    private bool[] voiceLoops = new bool[32];
+    private RlMusic[] streams = new RlMusic[32];
+    private GCHandle[] streamData = new GCHandle[32];
     private readonly bool audible;
 
     public RaylibAudioBackend()
@@ -24,7 +31,11 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
         InitAudioDevice();
         audible = IsAudioDeviceReady();
         if (!audible)
-            Logging.Log.Info("No audio device: sounds keep time silently");
+        {
+            Logging.Log.Warning("No audio device: sounds keep time silently");
+            return;
+        }
+        AttachAudioMixedProcessor(&Limit);
     }
 
     public override bool IsAudible => audible;
@@ -33,67 +44,167 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     {
         StopAll();
         foreach (RlSound s in sounds.Values)
-            UnloadSound(s);
+        {
+            if (s.FrameCount != 0)
+                UnloadSound(s);
+        }
         sounds.Clear();
-        if (audible)
-            CloseAudioDevice();
+        if (!audible)
+            return;
+        DetachAudioMixedProcessor(&Limit);
+        CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// A soft limit on the mixed output (stereo floats, on the audio thread): a word spoken over a tap and
+    /// the music can sum past full scale, which the device would clip into a crackle. Below the knee the
+    /// sound passes untouched; above it the peak bends smoothly towards full scale.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Limit(void* buffer, uint frames)
+    {
+        const float knee = 0.8f;
+        const float room = 1f - knee;
+        float* samples = (float*)buffer;
+        uint count = frames * 2;
+        for (uint i = 0; i < count; i++)
+        {
+            float x = samples[i];
+            float a = MathF.Abs(x);
+            if (a > knee)
+                samples[i] = MathF.CopySign(knee + (room * MathF.Tanh((a - knee) / room)), x);
+        }
     }
 
     protected override void OnStarted(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
     {
-        if (!audible || !TryGetSound(clip, out RlSound sound))
+        if (!audible)
             return;
         EnsureSlot(slot);
+        if (loop || startSeconds > 0f)
+        {
+            StartStream(slot, clip, volume, pitch, loop, startSeconds);
+            return;
+        }
+        if (!TryGetSound(clip, out RlSound sound))
+            return;
         // An alias shares the decoded samples, so one clip can sound several times at once.
         RlSound voice = LoadSoundAlias(sound);
         voices[slot] = voice;
-        voiceLoops[slot] = loop;
         SetSoundVolume(voice, volume);
         SetSoundPitch(voice, pitch);
         PlaySound(voice);
     }
 
+    protected override void OnSeeked(int slot, AudioClip clip, float volume, float pitch, bool loop, float seconds)
+    {
+        if (!audible || slot >= voices.Length)
+            return;
+        if (streams[slot].FrameCount != 0)
+        {
+            SeekMusicStream(streams[slot], seconds);
+            return;
+        }
+        OnStopped(slot);
+        StartStream(slot, clip, volume, pitch, loop, seconds);
+    }
+
     protected override void OnStopped(int slot)
     {
-        if (slot >= voices.Length || voices[slot].FrameCount == 0)
+        if (slot >= voices.Length)
             return;
-        StopSound(voices[slot]);
-        UnloadSoundAlias(voices[slot]);
-        voices[slot] = default;
+        if (voices[slot].FrameCount != 0)
+        {
+            StopSound(voices[slot]);
+            UnloadSoundAlias(voices[slot]);
+            voices[slot] = default;
+        }
+        if (streams[slot].FrameCount != 0)
+        {
+            StopMusicStream(streams[slot]);
+            UnloadMusicStream(streams[slot]);
+            streams[slot] = default;
+        }
+        if (streamData[slot].IsAllocated)
+            streamData[slot].Free();
     }
 
     protected override void OnVolumeChanged(int slot, float volume)
     {
-        if (slot < voices.Length && voices[slot].FrameCount != 0)
+        if (slot >= voices.Length)
+            return;
+        if (voices[slot].FrameCount != 0)
             SetSoundVolume(voices[slot], volume);
+        if (streams[slot].FrameCount != 0)
+            SetMusicVolume(streams[slot], volume);
     }
 
     protected override void OnPitchChanged(int slot, float pitch)
     {
-        if (slot < voices.Length && voices[slot].FrameCount != 0)
+        if (slot >= voices.Length)
+            return;
+        if (voices[slot].FrameCount != 0)
             SetSoundPitch(voices[slot], pitch);
+        if (streams[slot].FrameCount != 0)
+            SetMusicPitch(streams[slot], pitch);
     }
 
     protected override void OnPausedChanged(int slot, bool pause)
     {
-        if (slot >= voices.Length || voices[slot].FrameCount == 0)
+        if (slot >= voices.Length)
             return;
-        if (pause)
-            PauseSound(voices[slot]);
-        else
-            ResumeSound(voices[slot]);
+        if (voices[slot].FrameCount != 0)
+        {
+            if (pause)
+                PauseSound(voices[slot]);
+            else
+                ResumeSound(voices[slot]);
+        }
+        if (streams[slot].FrameCount != 0)
+        {
+            if (pause)
+                PauseMusicStream(streams[slot]);
+            else
+                ResumeMusicStream(streams[slot]);
+        }
     }
 
     protected override void OnUpdated()
     {
         if (!audible)
             return;
-        // Raylib sounds do not loop; the clock keeps a looping voice alive, so start it again.
-        for (int slot = 0; slot < voices.Length; slot++)
+        // Streams are refilled from the main thread; their buffers hold well over a frame.
+        for (int slot = 0; slot < streams.Length; slot++)
         {
-            if (voiceLoops[slot] && voices[slot].FrameCount != 0 && !IsSoundPlaying(voices[slot]))
-                PlaySound(voices[slot]);
+            if (streams[slot].FrameCount != 0)
+                UpdateMusicStream(streams[slot]);
         }
+    }
+
+    private void StartStream(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
+    {
+        if (clip.FileData is not { Length: > 0 } data)
+            return;
+        // The decoder reads the file's bytes in place for as long as the stream lives.
+        GCHandle pin = GCHandle.Alloc(data, GCHandleType.Pinned);
+        string ext = clip.Info.Format == AudioFileFormat.OggVorbis ? ".ogg" : ".wav";
+        RlMusic music;
+        fixed (byte* name = System.Text.Encoding.ASCII.GetBytes(ext + "\0"))
+            music = LoadMusicStreamFromMemory((sbyte*)name, (byte*)pin.AddrOfPinnedObject(), data.Length);
+        if (music.FrameCount == 0)
+        {
+            pin.Free();
+            return;
+        }
+        music.Looping = loop;
+        streams[slot] = music;
+        streamData[slot] = pin;
+        SetMusicVolume(music, volume);
+        SetMusicPitch(music, pitch);
+        PlayMusicStream(music);
+        if (startSeconds > 0f)
+            SeekMusicStream(music, startSeconds);
+        UpdateMusicStream(music);
     }
 
     private bool TryGetSound(AudioClip clip, out RlSound sound)
@@ -119,7 +230,9 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     {
         if (slot < voices.Length)
             return;
-        Array.Resize(ref voices, Math.Max(voices.Length * 2, slot + 1));
-        Array.Resize(ref voiceLoops, voices.Length);
+        int size = Math.Max(voices.Length * 2, slot + 1);
+        Array.Resize(ref voices, size);
+        Array.Resize(ref streams, size);
+        Array.Resize(ref streamData, size);
     }
 }

@@ -50,6 +50,9 @@ public sealed unsafe class RaylibHost : IDisposable
         int status = 0;
         bool focused = IsWindowFocused();
         bool minimised = IsWindowMinimized();
+        if (options.ScreenshotFolder is { } folder)
+            System.IO.Directory.CreateDirectory(folder);
+        long paceStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!WindowShouldClose() && !game.QuitRequested)
         {
             bool nowMinimised = IsWindowMinimized();
@@ -72,12 +75,33 @@ public sealed unsafe class RaylibHost : IDisposable
             bool last = options.Frames > 0 && FrameCount >= options.Frames;
             if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
                 status = 1;
+            if (options.ScreenshotFolder is { } pictures && FrameCount % Math.Max(1, options.ScreenshotEvery) == 0
+                && !WriteScreenshot(System.IO.Path.Combine(pictures, "frame-" + FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png")))
+                status = 1;
             EndDrawing();
+            if (FrameCount == 1)
+                LogFirstFrame();
+            if (options.Realtime && options.FixedDeltaSeconds > 0f)
+                WaitForFrame(paceStart, FrameCount * (double)options.FixedDeltaSeconds);
             if (last)
                 break;
         }
         game.OnQuit();
         return status;
+    }
+
+    /// <summary>Waits until the clock has run <paramref name="seconds"/> since <paramref name="start"/>; a late frame does not wait.</summary>
+    private static void WaitForFrame(long start, double seconds)
+    {
+        double ahead = seconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (ahead > 0)
+            WaitTime(ahead);
+    }
+
+    private static void LogFirstFrame()
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Logging.Log.Info("first frame presented " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
     /// <summary>Writes what has been drawn this frame (call before the frame is presented).</summary>

@@ -18,4 +18,12 @@ public sealed class RaylibHostOptions
 
     /// <summary>Write the last frame here as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>With a fixed step: wait so that frame N is presented N steps after the first (sound plays as heard).</summary>
+    public bool Realtime { get; init; }
+
+    /// <summary>Write a numbered picture (frame-NNNNN.png) into this folder every <see cref="ScreenshotEvery"/> frames.</summary>
+    public string? ScreenshotFolder { get; init; }
+
+    public int ScreenshotEvery { get; init; } = 30;
 }

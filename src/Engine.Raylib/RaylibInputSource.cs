@@ -37,6 +37,9 @@ public sealed class RaylibInputSource : IInputSource
         (KeyCode.Z, RlKey.Z), (KeyCode.Plus, RlKey.Equal), (KeyCode.Minus, RlKey.Minus),
     };
 
+    // Raylib key value -> engine key (KeyCode.Count where the engine has none), for the pressed-key queue.
+    private static readonly KeyCode[] byRaylibKey = BuildKeyLookup();
+
     private readonly TouchTracker touches = new();
 
     public bool ReadTouches { get; set; }
@@ -48,10 +51,18 @@ public sealed class RaylibInputSource : IInputSource
             snapshot.SetKeyHeld(keys[i].Key, IsKeyDown(keys[i].Raylib));
         // X11 reports AltGr as the right Alt key.
         snapshot.SetKeyHeld(KeyCode.AltGr, IsKeyDown(RlKey.RightAlt));
+        // The held state is sampled once a frame, so a key pressed and let go between two frames (a quick
+        // Escape) would not be seen at all; the window's queue of presses keeps it.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            if ((uint)k < (uint)byRaylibKey.Length && byRaylibKey[k] != KeyCode.Count)
+                snapshot.PressKeyOnce(byRaylibKey[k]);
+        }
         for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
             snapshot.SetMouseButtonHeld(b, IsMouseButtonDown((Raylib_cs.MouseButton)b));
         Vector2 mouse = GetMousePosition();
         snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        // One notch of a wheel reads 1 here; the "Mouse ScrollWheel" axis scales it to 0.1.
         Vector2 wheel = GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
             snapshot.AddScroll(wheel);
@@ -82,5 +93,17 @@ public sealed class RaylibInputSource : IInputSource
             touches.Report(GetTouchPointId(t), new Vector2(p.X, height - p.Y));
         }
         touches.Flush(snapshot);
+    }
+
+    private static KeyCode[] BuildKeyLookup()
+    {
+        int size = 0;
+        for (int i = 0; i < keys.Length; i++)
+            size = System.Math.Max(size, (int)keys[i].Raylib + 1);
+        var lookup = new KeyCode[size];
+        System.Array.Fill(lookup, KeyCode.Count);
+        for (int i = 0; i < keys.Length; i++)
+            lookup[(int)keys[i].Raylib] = keys[i].Key;
+        return lookup;
     }
 }

@@ -40,6 +40,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         Rlgl.DisableBackfaceCulling();
         LastCommandCount = 0;
+        textures.Reduction = list.TextureReduction;
         ReadOnlySpan<RenderPass> passes = list.Passes;
         bool windowCleared = false;
         for (int p = 0; p < passes.Length; p++)
@@ -97,6 +98,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ReadOnlySpan<DrawVertex> vertices = list.Vertices;
         ReadOnlySpan<int> indices = list.Indices;
         uint white = Rlgl.GetTextureIdDefault();
+        ref readonly RenderPass passData = ref list.Passes[pass];
+        bool rolled = passData.Roll != 0f;
+        if (rolled)
+        {
+            // rlgl applies the pushed matrix to each vertex as it is fed, so the batch needs no flush. With y
+            // down a positive angle turns clockwise: the picture of a camera rolled counter-clockwise.
+            Vector2 centre = passData.RollCentre;
+            float cy = flip ? height - centre.Y : centre.Y;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, cy, 0f);
+            Rlgl.Rotatef(flip ? passData.Roll : -passData.Roll, 0f, 0f, 1f);
+            Rlgl.Translatef(-centre.X, -cy, 0f);
+        }
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
@@ -127,6 +141,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             else if (special && c.Material.Shader == ShaderKind.Additive)
                 EndBlendMode();
         }
+        if (rolled)
+            Rlgl.PopMatrix();
     }
 
     private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip, bool flipV)

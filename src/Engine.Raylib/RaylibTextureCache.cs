@@ -10,7 +10,8 @@ namespace Mirtavel.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's textures, made on first use and again when a texture's version or the
-/// global texture quality changes. Indexed by texture id, so a frame's lookups are array reads.
+/// texture size reduction of the drawn list changes (copies are downscaled by it). Indexed by texture id,
+/// so a frame's lookups are array reads.
 /// </summary>
 public sealed unsafe class RaylibTextureCache : IDisposable
 {
@@ -21,10 +22,19 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         public bool Loaded;
         public bool IsTarget;
         public int Version;
-        public int QualityVersion;
+        public int Reduction;
         public RlTexture Texture;
         public RlRenderTexture Target;
     }
+
+    /// <summary>The size reduction new copies are made at, 0..<see cref="TextureQuality.MaxReduction"/>.</summary>
+    public int Reduction
+    {
+        get => reduction;
+        set => reduction = Math.Clamp(value, 0, TextureQuality.MaxReduction);
+    }
+
+    private int reduction;
 
     /// <summary>The GL texture id to sample for an engine texture (0 when it cannot be made).</summary>
     public uint GetTextureId(Texture texture) => Get(texture).Id;
@@ -33,11 +43,11 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     {
         ref Entry e = ref Slot(texture.Id);
         bool isTarget = texture is RenderTexture;
-        if (e.Loaded && e.Version == texture.Version && (isTarget || e.QualityVersion == TextureQuality.Version))
+        if (e.Loaded && e.Version == texture.Version && (isTarget || e.Reduction == reduction))
             return e.Texture;
         Unload(ref e);
         e.Version = texture.Version;
-        e.QualityVersion = TextureQuality.Version;
+        e.Reduction = reduction;
         e.Loaded = true;
         if (texture is RenderTexture rt)
         {
@@ -74,7 +84,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         SetTextureWrap(texture, source.wrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
     }
 
-    private static RlTexture Upload(Texture2D texture)
+    private RlTexture Upload(Texture2D texture)
     {
         RlImage image;
         if (texture.EncodedData is { } encoded)
@@ -101,8 +111,8 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         {
             return default;
         }
-        int w = TextureQuality.Reduce(image.Width);
-        int h = TextureQuality.Reduce(image.Height);
+        int w = Math.Max(1, image.Width >> reduction);
+        int h = Math.Max(1, image.Height >> reduction);
         if (w != image.Width || h != image.Height)
             ImageResize(&image, w, h);
         RlTexture gpu = LoadTextureFromImage(image);

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Mirtavel.ContentTool;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Core.Runtime;
 using Xunit;
@@ -15,7 +16,11 @@ namespace Mirtavel.Content.Tests;
 
 public sealed class LevelsContentTests
 {
-    public static readonly TheoryData<string> Levels = new() { "LevelA", "LevelTraining" };
+    public static readonly TheoryData<string> Levels = new()
+    {
+        "LevelA", "LevelB", "LevelC", "LevelD", "LevelE", "LevelF", "LevelG", "LevelH", "LevelI", "LevelJ", "LevelK", "LevelL", "LevelM",
+        "LevelTraining",
+    };
 
     private static readonly string[] translatedLanguages = ["Russian", "German", "Spanish"];
 
@@ -44,7 +49,21 @@ public sealed class LevelsContentTests
             ContentBuilder.Build(ContentFolders.Repository(), output);
 
             foreach (KeyValuePair<string, string> scene in LevelGenerator.GenerateAll(ContentFolders.Repository()))
-                Assert.Equal(scene.Value, File.ReadAllText(Path.Combine(output, ContentBuilder.BuiltinFolder, "scenes", scene.Key + ".json")));
+            {
+                string builtIn = Path.Combine(output, ContentBuilder.BuiltinFolder, "scenes", scene.Key + ".json");
+                if (BundleLayout.BundleOfScene(scene.Key) is not string bundle)
+                {
+                    Assert.Equal(scene.Value, File.ReadAllText(builtIn));
+                    continue;
+                }
+                // A letter scene travels only in its own bundle, and that bundle holds nothing else.
+                Assert.False(File.Exists(builtIn), scene.Key + " is built in as well as in its bundle");
+                byte[] bytes = File.ReadAllBytes(Path.Combine(output, ContentBuilder.BundlesFolder, ContentBuilder.ServedFolder, bundle));
+                using BundleArchive archive = BundleArchive.TryOpen(bundle, bytes, out _)!;
+                Assert.Equal([scene.Key], archive.SceneNames);
+                using var text = new StreamReader(archive.OpenAsset("scenes/" + scene.Key + ".json")!);
+                Assert.Equal(scene.Value, text.ReadToEnd());
+            }
             Assert.False(Directory.Exists(Path.Combine(output, ContentBuilder.BuiltinFolder, "levels")));
         }
         finally
@@ -92,6 +111,8 @@ public sealed class LevelsContentTests
                 continue;
             words++;
             string text = word.GetString()!;
+            if (level != "LevelTraining")
+                Assert.True(text.StartsWith(level[5]), text + " does not begin with " + level[5]);
             Assert.True(PictureOf(scene.RootElement, obj) is string picture && File.Exists(Path.Combine(content, picture)), text + " has no picture");
             var voices = new List<string>();
             foreach (JsonElement clip in fields.GetProperty("narrationClips").GetProperty("languages").EnumerateArray())
@@ -104,7 +125,7 @@ public sealed class LevelsContentTests
             foreach (string language in translatedLanguages)
                 Assert.False(string.IsNullOrEmpty(row![language]), text + " has no " + language + " translation");
         }
-        Assert.True(words >= (level == "LevelA" ? 5 : 2), level + " has too few words");
+        Assert.True(words >= (level == "LevelTraining" ? 2 : level == "LevelA" ? 5 : 6), level + " has too few words");
     }
 
     [Theory]

@@ -18,6 +18,18 @@ public sealed class LevelsPlayTests
     public static readonly TheoryData<string, string, string[], string, string, string> Plays = new()
     {
         { "LevelA", "A", ["Ant", "Apple", "Avocado", "Airplane", "Anchor", "TeleportExit"], "Trigger Rock Top", "Node Brook", "Construction" },
+        { "LevelB", "B", ["Ball", "Bee", "Banana", "Bear", "Balloon", "Bus", "TeleportExit"], "Trigger Hill Top", "Node Bench", "Construction" },
+        { "LevelC", "C", ["Cat", "Carrot", "Cow", "Cherries", "Car", "Cake", "TeleportExit"], "Trigger Hay Top", "Node Barn", "Construction" },
+        { "LevelD", "D", ["Dog", "Duck", "Donut", "Dolphin", "Drum", "Dinosaur", "TeleportExit"], "Trigger Dune Top", "Node Umbrella", "Construction" },
+        { "LevelE", "E", ["Egg", "Eagle", "Eggplant", "Envelope", "Elephant", "Ear", "TeleportExit"], "Trigger Hill Top", "Node Tree", "Construction" },
+        { "LevelF", "F", ["Fox", "Flower", "Feather", "Frog", "Fish", "Flamingo", "TeleportExit"], "Trigger Log Hill", "Node Pond", "Construction" },
+        { "LevelG", "G", ["Goat", "Grapes", "Gift", "Giraffe", "Guitar", "Globe", "TeleportExit"], "Trigger High Hill", "Node HighRight", "Construction" },
+        { "LevelH", "H", ["Hedgehog", "Hat", "Heart", "House", "Horse", "Helicopter", "TeleportExit"], "Trigger Leaf Hill", "Node Clearing", "Construction" },
+        { "LevelI", "I", ["Ice skate", "Ice cube", "Igloo", "Ice cream", "Iceberg", "Island", "TeleportExit"], "Trigger Snow Ridge", "Node Igloo", "Construction" },
+        { "LevelJ", "J", ["Jellyfish", "Jar", "Jewel", "Jigsaw", "Jacket", "Juice", "TeleportExit"], "Trigger Reef Top", "Node Seaweed", "Construction" },
+        { "LevelK", "K", ["Key", "Kangaroo", "Kite", "Koala", "Kiwi", "Keyboard", "TeleportExit"], "Trigger Red Rock", "Node GumTree", "Construction" },
+        { "LevelL", "L", ["Llama", "Ladybug", "Lion", "Leaf", "Lemon", "Lollipop", "TeleportExit"], "Trigger First Ledge", "Node LedgeRight", "Construction" },
+        { "LevelM", "M", ["Mouse", "Moon", "Milk", "Mushroom", "Monkey", "Magnet", "TeleportExit"], "Trigger Night Hill", "Node HillRight", "Construction" },
         { "LevelTraining", "1", ["Ball", "Balloon", "Balloon", "TeleportExit"], "Trigger Meadow", "Node End", "MainMenuLight" },
     };
 
@@ -74,7 +86,7 @@ public sealed class LevelsPlayTests
         Assert.Equal(next, The.currentScene);
         if (next == "Construction")
         {
-            Assert.Equal("B", The.currentLevel);
+            Assert.Equal(((char)(level[0] + 1)).ToString(), The.currentLevel);
             Assert.Equal(next, SceneManager.GetActiveScene().name);
         }
     }

@@ -42,6 +42,26 @@ public sealed class AudioSourceTests
         Assert.False(source.isPlaying);
     }
 
+    [Fact]
+    public void Source_StartedPartWayIntoItsClip_ReportsTheTimeFromThere_AndEndsOnTime()
+    {
+        using var h = new HeadlessRuntime(frameSeconds: 0.5f);
+        AudioStage.Install(h.Runtime);
+        AudioSource source = new GameObject("Song").AddComponent<AudioSource>();
+        source.clip = AudioClip.Silent("song", 3f);
+        source.time = 1.5f;
+        source.Play();
+        Assert.Equal(1.5f, source.time, 3);
+        h.StepFrames(2);
+        Assert.Equal(2.5f, source.time, 3);
+        source.time = 0.25f;
+        Assert.Equal(0.25f, source.time, 3);
+        h.StepFrames(6);
+        Assert.False(source.isPlaying);
+        source.Play();
+        Assert.Equal(0f, source.time, 3);
+    }
+
     [Theory]
     [InlineData(0f, 20f, 1f)]
     [InlineData(1f, 0.5f, 1f)]
@@ -54,7 +74,8 @@ public sealed class AudioSourceTests
         var recorder = new RecordingBackend();
         AudioSystem.Backend = recorder;
         AudioStage.Install(h.Runtime);
-        new GameObject("Camera").AddComponent<AudioListener>();
+        // The listener rides on a camera standing back along z; only the distance across the view counts.
+        new GameObject("Camera").AddComponent<AudioListener>().transform.position = new Vector3(0f, 0f, -20f);
         var go = new GameObject("Bee");
         go.transform.position = new Vector3(distance, 0f, 0f);
         AudioSource source = go.AddComponent<AudioSource>();

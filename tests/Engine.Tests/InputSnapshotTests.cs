@@ -26,16 +26,57 @@ public sealed class InputSnapshotTests
     }
 
     [Fact]
-    public void PressBetweenFrames_ReadsAsDownAndUpInOneFrame()
+    public void PressReleasedWithinAFrame_IsADownEdgeThenAnUpEdgeNextFrame()
+    {
+        // A quick Escape and a quick click: the source reports the press, the held state is already false.
+        var s = new InputSnapshot();
+        var seen = new (bool Down, bool Held, bool Up)[3];
+        var seenMouse = new (bool Down, bool Held, bool Up)[3];
+        for (int frame = 0; frame < 3; frame++)
+        {
+            s.BeginFrame();
+            s.SetKeyHeld(KeyCode.Escape, false);
+            s.SetMouseButtonHeld(0, false);
+            if (frame == 0)
+            {
+                s.PressKeyOnce(KeyCode.Escape);
+                s.PressMouseButtonOnce(0);
+            }
+            seen[frame] = (s.GetKeyDown(KeyCode.Escape), s.GetKey(KeyCode.Escape), s.GetKeyUp(KeyCode.Escape));
+            seenMouse[frame] = (s.GetMouseButtonDown(0), s.GetMouseButton(0), s.GetMouseButtonUp(0));
+        }
+        var expected = new[] { (true, true, false), (false, false, true), (false, false, false) };
+        Assert.Equal(expected, seen);
+        Assert.Equal(expected, seenMouse);
+    }
+
+    [Fact]
+    public void PressReportedWhileStillHeld_GivesOneDownEdgeAndUpOnlyWhenLetGo()
     {
         var s = new InputSnapshot();
         s.BeginFrame();
-        s.PressKeyOnce(KeyCode.F1);
-        Assert.True(s.GetKeyDown(KeyCode.F1));
-        Assert.True(s.GetKeyUp(KeyCode.F1));
-        Assert.False(s.GetKey(KeyCode.F1));
+        s.SetKeyHeld(KeyCode.Space, true);
+        s.PressKeyOnce(KeyCode.Space);
+        Assert.True(s.GetKeyDown(KeyCode.Space));
         s.BeginFrame();
-        Assert.False(s.GetKeyDown(KeyCode.F1));
+        s.SetKeyHeld(KeyCode.Space, true);
+        Assert.False(s.GetKeyDown(KeyCode.Space) || s.GetKeyUp(KeyCode.Space));
+        s.BeginFrame();
+        s.SetKeyHeld(KeyCode.Space, false);
+        Assert.True(s.GetKeyUp(KeyCode.Space));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f)]
+    [InlineData(-3f, -0.3f)]
+    [InlineData(0f, 0f)]
+    public void ScrollWheelAxis_IsATenthPerNotch(float notches, float axis)
+    {
+        var s = new InputSnapshot();
+        s.BeginFrame();
+        s.AddScroll(new Vector2(0f, notches));
+        Assert.Equal(axis, s.GetAxis("Mouse ScrollWheel"), 5);
+        Assert.Equal(notches, s.MouseScrollDelta.Y);
     }
 
     [Fact]

@@ -17,6 +17,12 @@ public sealed class RenderAppHeadlessTests
             (int code, string output) = RunApp("--headless", "--frames", "12", "--fixed-dt", "0.02", "--data-dir", dataDir);
             Assert.True(code == 0, "exit code " + code + ": " + output);
             Assert.Contains("12 frames", output);
+            // Informational lines go to the log file only, unless asked for.
+            Assert.DoesNotContain("content: serving", output);
+            Assert.Contains("content: serving", File.ReadAllText(Path.Combine(dataDir, "mirtavel.log")));
+            (int verboseCode, string verbose) = RunApp("--headless", "--frames", "2", "--verbose", "--data-dir", dataDir);
+            Assert.Equal(0, verboseCode);
+            Assert.Contains("content: serving", verbose);
         }
         finally
         {
@@ -29,6 +35,9 @@ public sealed class RenderAppHeadlessTests
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-option")]
     [InlineData("--screenshot", "/tmp/x.png")]
+    [InlineData("--every", "5")]
+    [InlineData("--screenshots", "/tmp/x", "--every", "0")]
+    [InlineData("--realtime")]
     public void App_WithABadCommandLine_ExitsWithUsage(params string[] args)
     {
         (int code, string output) = RunApp(args);

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
@@ -125,6 +126,53 @@ public sealed class RenderComponentTests
         string before = runs[0].Text;
         h.Step();
         Assert.Same(before, render.DrawList.GetTextRuns(render.DrawList.Commands[0])[0].Text);
+    }
+
+    [Theory]
+    [InlineData("fonts/Face-Regular.ttf", "fonts/Face-Bold.ttf")]
+    [InlineData("fonts/Face.ttf", "fonts/Face-Bold.ttf")]
+    [InlineData("fonts/Face-Bold.ttf", "fonts/Face-Bold.ttf")]
+    [InlineData("fonts/Face-Italic.ttf", null)]
+    public void FontBoldFace_IsFoundBesideTheFileByName(string path, string? boldPath)
+    {
+        Assert.Equal(boldPath, RenderingAssets.BoldFacePath(path));
+    }
+
+    [Fact]
+    public void BoldRuns_AreDrawnAndMeasuredInTheBoldFace()
+    {
+        using var h = new HeadlessRuntime();
+        RenderSystem render = RenderSystem.Install(h.Runtime);
+        RenderSceneTests.MakeCamera();
+        h.Memory.Set("fonts/Face-Regular.ttf", new byte[] { 1 });
+        h.Memory.Set("fonts/Face-Bold.ttf", new byte[] { 2 });
+        h.Memory.Set("fonts/Lone-Regular.ttf", new byte[] { 3 });
+        Font regular = Assets.Load<Font>("fonts/Face-Regular.ttf")!;
+        Font bold = regular.bold!;
+        Assert.Equal("Face-Bold", bold.name);
+        Assert.Same(bold, bold.bold);
+        Assert.Same(Assets.Load<Font>("fonts/Lone-Regular.ttf"), Assets.Load<Font>("fonts/Lone-Regular.ttf")!.ForStyle(FontStyle.Bold));
+        // Wider bold glyphs: the measure follows the face.
+        bold.SetMetrics(1.2f, new[] { (int)'W' }, new[] { 1f }, 0.7f);
+        regular.SetMetrics(1.2f, new[] { (int)'W' }, new[] { 0.8f }, 0.5f);
+        Assert.Equal(2f, FontTextMeasurer.Instance.MeasureWidth("WW", regular, 1f, FontStyle.Bold), 4);
+        Assert.Equal(1.6f, FontTextMeasurer.Instance.MeasureWidth("WW", regular, 1f, FontStyle.Normal), 4);
+
+        TextMesh text = new GameObject("Label").AddComponent<TextMesh>();
+        text.font = regular;
+        text.text = "a <b>big</b> cat";
+        h.Step();
+
+        ReadOnlySpan<DrawCommand> commands = render.DrawList.Commands;
+        Assert.Equal(2, commands.Length);
+        Assert.Same(regular, commands[0].Font);
+        Assert.Same(bold, commands[1].Font);
+        ReadOnlySpan<DrawTextRun> boldRuns = render.DrawList.GetTextRuns(commands[1]);
+        Assert.Equal("big", boldRuns[0].Text);
+        ReadOnlySpan<DrawTextRun> plainRuns = render.DrawList.GetTextRuns(commands[0]);
+        Assert.Equal(new[] { "a ", " cat" }, new[] { plainRuns[0].Text, plainRuns[1].Text });
+        // "cat" starts after the bold word's own (wider) advance.
+        Assert.Equal(plainRuns[0].Position.X + (((0.5f * 2f) + (0.7f * 3f)) * 72f), plainRuns[1].Position.X, 2);
     }
 
     [Fact]

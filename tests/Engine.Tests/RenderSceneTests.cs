@@ -115,6 +115,38 @@ public sealed class RenderSceneTests
     }
 
     [Fact]
+    public void RolledCamera_PassCarriesTheRoll_VerticesStayUnrolled_ConversionsTurn()
+    {
+        using var h = new HeadlessRuntime();
+        RenderSystem render = RenderSystem.Install(h.Runtime);
+        Camera camera = MakeCamera();
+        camera.transform.eulerAngles = new Vector3(0f, 0f, 90f);
+        var sprite = Sprite.Create(Texture2D.Solid("t", 100, 100, Color32.White), 100f);
+        // Outside the unrolled 17.8 x 10 view, inside the turned one (the view stands on its side).
+        MakeSprite("above", sprite, new Vector3(0f, 7f, 0f), "Default", 0);
+
+        h.Step();
+
+        RenderPass pass = render.DrawList.Passes[0];
+        Assert.Equal(90f, pass.Roll, 3);
+        Assert.Equal(new Vector2(640f, 360f), pass.RollCentre);
+        ReadOnlySpan<DrawCommand> commands = render.DrawList.GetPassCommands(0);
+        Assert.Single(commands.ToArray());
+        Assert.Equal(new Vector2(640f - 36f, 360f + (6.5f * PixelsPerUnit)), render.DrawList.GetVertices(commands[0])[0].Position);
+        // A camera turned a quarter left shows the world's up at the screen's right.
+        Vector3 shown = camera.WorldToScreenPoint(new Vector3(0f, 1f, 0f));
+        Assert.Equal(640f + PixelsPerUnit, shown.X, 2);
+        Assert.Equal(360f, shown.Y, 2);
+        Vector3 back = camera.ScreenToWorldPoint(shown);
+        Assert.Equal(0f, back.X, 3);
+        Assert.Equal(1f, back.Y, 3);
+
+        camera.transform.eulerAngles = new Vector3(0f, 0f, 350f);
+        h.Step();
+        Assert.Equal(-10f, render.DrawList.Passes[0].Roll, 3);
+    }
+
+    [Fact]
     public void ScreenPointToRay_StartsOnTheCameraPlane_LookingIntoTheScene()
     {
         using var h = new HeadlessRuntime();

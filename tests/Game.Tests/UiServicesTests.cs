@@ -120,6 +120,25 @@ public sealed class UiServicesTests : IDisposable
         Assert.Equal(to, SettingsButton.SwitchTextureQuality(from, direction));
 
     [Fact]
+    public void TextureQualityStep_ReachesTheRenderersDrawList()
+    {
+        RenderSystem render = RenderSystem.Install(rt.Runtime);
+        var button = new GameObject("quality").AddComponent<SettingsButton>();
+        button.kind = SettingsKind.TextureQuality;
+        button.cycleKind = ButtonKind.CycleNext;
+        rt.Step();
+        Assert.Equal(0, render.DrawList.TextureReduction);
+        button.ToggleButton();
+        button.ToggleButton();
+        rt.Step();
+        Assert.Equal(2, render.DrawList.TextureReduction);
+        button.cycleKind = ButtonKind.CycleBack;
+        button.ToggleButton();
+        rt.Step();
+        Assert.Equal(1, render.DrawList.TextureReduction);
+    }
+
+    [Fact]
     public void Labels_FollowTheirSetting()
     {
         Text label = new GameObject("label").AddComponent<Text>();

@@ -8,7 +8,8 @@ namespace Mirtavel.Engine.Audio;
 /// Plays a clip. The voice's clock runs in the audio backend (silent or not), so <see cref="isPlaying"/>
 /// and <see cref="time"/> mean the same with and without a sound device. A spatial source
 /// (<see cref="spatialBlend"/> 1) is full volume within <see cref="minDistance"/> of the listener and
-/// silent beyond <see cref="maxDistance"/>, linearly between.
+/// silent beyond <see cref="maxDistance"/>, linearly between; the distance is measured in the x-y plane,
+/// since the listener rides on a camera that stands back from the world along z.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -39,14 +40,29 @@ public sealed class AudioSource : Component
 
     public bool bypassReverbZones;
 
+    private float startAt;
     private float appliedPitch = 1f;
     private float appliedVolume = -1f;
     private bool paused;
 
     public bool isPlaying => AudioSystem.Backend.IsPlaying(voice) && !paused;
 
-    /// <summary>Seconds into the clip.</summary>
-    public float time => AudioSystem.Backend.GetTime(voice);
+    /// <summary>
+    /// Seconds into the clip. Setting it moves a playing sound; on a stopped source the next
+    /// <see cref="Play"/> starts there (a sound started part-way into its clip).
+    /// </summary>
+    public float time
+    {
+        get => AudioSystem.Backend.IsPlaying(voice) ? AudioSystem.Backend.GetTime(voice) : startAt;
+        set
+        {
+            float seconds = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            if (AudioSystem.Backend.IsPlaying(voice))
+                AudioSystem.Backend.Seek(voice, seconds);
+            else
+                startAt = seconds;
+        }
+    }
 
     public void Play()
     {
@@ -59,7 +75,8 @@ public sealed class AudioSource : Component
         paused = false;
         appliedVolume = EffectiveVolume();
         appliedPitch = pitch;
-        voice = AudioSystem.Backend.Play(clip, appliedVolume, pitch, loop, 0f);
+        voice = AudioSystem.Backend.Play(clip, appliedVolume, pitch, loop, startAt);
+        startAt = 0f;
         Track();
     }
 
@@ -137,7 +154,9 @@ public sealed class AudioSource : Component
         AudioListener? listener = AudioListener.current;
         if (listener is null)
             return v;
-        float d = Vector3.Distance(listener.transform.position, transform.position);
+        Vector3 from = listener.transform.position;
+        Vector3 to = transform.position;
+        float d = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
         float heard = d <= minDistance ? 1f : d >= maxDistance ? 0f : 1f - ((d - minDistance) / (maxDistance - minDistance));
         return v * (1f + ((heard - 1f) * Math.Clamp(spatialBlend, 0f, 1f)));
     }

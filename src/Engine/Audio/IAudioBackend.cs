@@ -19,6 +19,9 @@ public interface IAudioBackend
 
     void SetPaused(AudioVoice voice, bool paused);
 
+    /// <summary>Moves a playing voice to <paramref name="seconds"/> into its clip (clamped to the clip).</summary>
+    void Seek(AudioVoice voice, float seconds);
+
     bool IsPlaying(AudioVoice voice);
 
     /// <summary>Seconds into the clip, 0 for a voice that is not playing.</summary>

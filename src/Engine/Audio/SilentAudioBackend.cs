@@ -69,6 +69,15 @@ public class SilentAudioBackend : IAudioBackend
         OnPausedChanged(voice.Slot, pause);
     }
 
+    public void Seek(AudioVoice voice, float seconds)
+    {
+        if (!Valid(voice))
+            return;
+        AudioClip clip = clips[voice.Slot]!;
+        times[voice.Slot] = Math.Clamp(seconds, 0f, clip.length);
+        OnSeeked(voice.Slot, clip, volumes[voice.Slot], pitches[voice.Slot], loops[voice.Slot], (float)times[voice.Slot]);
+    }
+
     public bool IsPlaying(AudioVoice voice) => Valid(voice);
 
     public float GetTime(AudioVoice voice) => Valid(voice) ? (float)times[voice.Slot] : 0f;
@@ -113,6 +122,11 @@ public class SilentAudioBackend : IAudioBackend
     }
 
     protected virtual void OnStopped(int slot)
+    {
+    }
+
+    /// <summary>A playing voice moved to <paramref name="seconds"/> into its clip.</summary>
+    protected virtual void OnSeeked(int slot, AudioClip clip, float volume, float pitch, bool loop, float seconds)
     {
     }
 

@@ -7,12 +7,17 @@ namespace Mirtavel.Engine.Input;
 /// <summary>
 /// Everything the player did this frame, captured once at the start of the frame so every component
 /// sees the same input. A source reports what is held now; down and up edges are derived from the
-/// previous frame, so a key is "down" for exactly one frame. Positions are pixels with y up.
+/// previous frame, so a key is "down" for exactly one frame. A press the source saw begin and end
+/// between two frames (a quick click, a tap on a touchpad) reads as down and held this frame and up the
+/// next, so code that grabs on down and lets go on up sees both. Positions are pixels with y up.
 /// </summary>
 public sealed class InputSnapshot
 {
     public const int MaxTouches = 10;
     public const int MouseButtonCount = 3;
+
+    /// <summary>What one wheel notch reads on the "Mouse ScrollWheel" axis, as on other desktop engines.</summary>
+    public const float ScrollWheelAxisPerNotch = 0.1f;
 
     private readonly bool[] keyHeld = new bool[(int)KeyCode.Count];
     private readonly bool[] keyWasHeld = new bool[(int)KeyCode.Count];
@@ -33,7 +38,10 @@ public sealed class InputSnapshot
 
     public Vector2 MousePosition { get; set; }
 
-    /// <summary>Wheel movement this frame; y is the usual vertical wheel (positive away from the user).</summary>
+    /// <summary>
+    /// Wheel movement this frame in notches (one click of a wheel is 1); y is the usual vertical wheel,
+    /// positive away from the user.
+    /// </summary>
     public Vector2 MouseScrollDelta { get; private set; }
 
     /// <summary>Always zero on the desktop; kept so tilt-driven scenery has a value to read.</summary>
@@ -59,8 +67,10 @@ public sealed class InputSnapshot
     /// <summary>Starts a new frame: held state moves to "previous", per-frame events are cleared.</summary>
     public void BeginFrame()
     {
-        Array.Copy(keyHeld, keyWasHeld, keyHeld.Length);
-        Array.Copy(mouseHeld, mouseWasHeld, mouseHeld.Length);
+        for (int k = 0; k < keyHeld.Length; k++)
+            keyWasHeld[k] = keyHeld[k] || keyDownLatch[k];
+        for (int b = 0; b < MouseButtonCount; b++)
+            mouseWasHeld[b] = mouseHeld[b] || mouseDownLatch[b];
         Array.Clear(keyDownLatch);
         Array.Clear(mouseDownLatch);
         TouchCount = 0;
@@ -75,8 +85,8 @@ public sealed class InputSnapshot
     public void SetKeyHeld(KeyCode key, bool held) => keyHeld[(int)key] = held;
 
     /// <summary>
-    /// Reports a press that began and ended between two frames; the key then reads as down (and up)
-    /// this frame although it is not held.
+    /// Reports a press that began (and perhaps ended) since the last frame: the key reads as down and held
+    /// this frame whatever the held state says, and up on the next frame unless it is still held.
     /// </summary>
     public void PressKeyOnce(KeyCode key) => keyDownLatch[(int)key] = true;
 
@@ -113,21 +123,19 @@ public sealed class InputSnapshot
         return touches[index];
     }
 
-    public bool GetKey(KeyCode key) => keyHeld[(int)key];
+    public bool GetKey(KeyCode key) => keyHeld[(int)key] || keyDownLatch[(int)key];
 
     public bool GetKeyDown(KeyCode key) => (keyHeld[(int)key] && !keyWasHeld[(int)key]) || keyDownLatch[(int)key];
 
-    public bool GetKeyUp(KeyCode key) =>
-        (!keyHeld[(int)key] && keyWasHeld[(int)key]) || (keyDownLatch[(int)key] && !keyHeld[(int)key]);
+    public bool GetKeyUp(KeyCode key) => !GetKey(key) && keyWasHeld[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && mouseHeld[button];
+    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && (mouseHeld[button] || mouseDownLatch[button]);
 
     public bool GetMouseButtonDown(int button) =>
         (uint)button < MouseButtonCount && ((mouseHeld[button] && !mouseWasHeld[button]) || mouseDownLatch[button]);
 
     public bool GetMouseButtonUp(int button) =>
-        (uint)button < MouseButtonCount
-        && ((!mouseHeld[button] && mouseWasHeld[button]) || (mouseDownLatch[button] && !mouseHeld[button]));
+        (uint)button < MouseButtonCount && !GetMouseButton(button) && mouseWasHeld[button];
 
     /// <summary>True while either control key is held.</summary>
     public bool Control => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
@@ -138,7 +146,8 @@ public sealed class InputSnapshot
 
     /// <summary>
     /// The named axes: "Horizontal" (arrows or A/D), "Vertical" (arrows or W/S), each -1..1 without
-    /// smoothing, and "Mouse ScrollWheel" (this frame's vertical wheel movement). Unknown names read 0.
+    /// smoothing, and "Mouse ScrollWheel" (this frame's vertical wheel movement, 0.1 per notch). Unknown
+    /// names read 0.
     /// </summary>
     public float GetAxis(string name)
     {
@@ -149,7 +158,7 @@ public sealed class InputSnapshot
             case "Vertical":
                 return Axis(KeyCode.DownArrow, KeyCode.S, KeyCode.UpArrow, KeyCode.W);
             case "Mouse ScrollWheel":
-                return MouseScrollDelta.Y;
+                return MouseScrollDelta.Y * ScrollWheelAxisPerNotch;
             default:
                 return 0f;
         }

@@ -8,8 +8,8 @@ using Mirtavel.Engine.Platform;
 namespace Mirtavel.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera looking along +z from its transform's position (rotation is not applied: the
-/// game's cameras pan and zoom, they do not roll). <see cref="orthographicSize"/> is half the visible height
+/// An orthographic camera looking along +z from its transform's position, rolled by the transform's z
+/// rotation (a shake, an authored framing angle); the x and y rotation are not applied. <see cref="orthographicSize"/> is half the visible height
 /// in world units. Screen points are pixels of the camera's target with y up; viewport points run 0..1
 /// over the camera's part of it. Cameras with a <see cref="targetTexture"/> draw first, then the window's
 /// cameras, each group by <see cref="depth"/>.
@@ -127,7 +127,17 @@ public sealed class Camera : Component
     }
 
     public CameraProjection projection =>
-        new(transform.position, orthographicSize, aspect, pixelRect);
+        new(transform.position, orthographicSize, aspect, pixelRect, roll);
+
+    /// <summary>The roll in degrees, -180..180 (counter-clockwise positive): the transform's z rotation.</summary>
+    public float roll
+    {
+        get
+        {
+            float z = transform.eulerAngles.Z % 360f;
+            return z > 180f ? z - 360f : z <= -180f ? z + 360f : z;
+        }
+    }
 
     public Vector3 WorldToScreenPoint(Vector3 position) => projection.WorldToScreenPoint(position);
 

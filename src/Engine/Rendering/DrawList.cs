@@ -42,6 +42,12 @@ public sealed class DrawList
 
     public int PassCount => passCount;
 
+    /// <summary>
+    /// The texture size reduction the frame is drawn at (0 full size .. 4, each step halving both sides):
+    /// the quality setting as the render stage found it, so the backend sizes its copies by the list.
+    /// </summary>
+    public int TextureReduction { get; set; }
+
     public ReadOnlySpan<DrawCommand> GetPassCommands(int pass)
     {
         ref readonly RenderPass p = ref passes[pass];

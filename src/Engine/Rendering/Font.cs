@@ -20,6 +20,8 @@ public sealed class Font
     private float defaultAdvanceEm = FallbackAdvanceEm;
     private float lineHeightEm = FallbackLineHeightEm;
     private bool metricsAsked;
+    private Font? boldFace;
+    private Func<Font?>? findBoldFace;
 
     public Font(string name, byte[]? fileData)
     {
@@ -88,6 +90,39 @@ public sealed class Font
             i += used;
         }
         return width;
+    }
+
+    /// <summary>
+    /// The bold face of this typeface, drawn for bold runs (<c>&lt;b&gt;</c>); null draws them in this face.
+    /// The font loader finds it beside the file by name ("Nunito-Regular.ttf" has "Nunito-Bold.ttf").
+    /// </summary>
+    public Font? bold
+    {
+        get
+        {
+            if (findBoldFace is { } find)
+            {
+                findBoldFace = null;
+                boldFace = find();
+            }
+            return boldFace;
+        }
+        set
+        {
+            findBoldFace = null;
+            boldFace = value;
+        }
+    }
+
+    /// <summary>The face a run of the given style is drawn and measured in.</summary>
+    public Font ForStyle(UI.Typography.FontStyle style) =>
+        (style & UI.Typography.FontStyle.Bold) != 0 && bold is { } b ? b : this;
+
+    /// <summary>Looks the bold face up the first time a bold run needs it (the loader's file-name rule).</summary>
+    public void FindBoldFaceWith(Func<Font?> find)
+    {
+        boldFace = null;
+        findBoldFace = find;
     }
 
     public override string ToString() => name;

@@ -14,6 +14,15 @@ public struct RenderPass
     public bool Bloom;
     public float BloomThreshold;
     public float BloomIntensity;
+    /// <summary>
+    /// The camera's roll in degrees (counter-clockwise); the backend turns everything of the pass the other
+    /// way about <see cref="RollCentre"/>, so vertices and text stay laid out unrolled.
+    /// </summary>
+    public float Roll;
+
+    /// <summary>The target pixel (y up) the roll turns about: the camera's viewport centre.</summary>
+    public System.Numerics.Vector2 RollCentre;
+
     public int FirstCommand;
     public int CommandCount;
 

@@ -43,6 +43,7 @@ public sealed class RenderSystem : IEngineSystem
     {
         DrawList list = DrawList;
         list.Clear();
+        list.TextureReduction = TextureQuality.Reduction;
         List<Renderer> renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].isVisible = false;
@@ -62,6 +63,8 @@ public sealed class RenderSystem : IEngineSystem
                 pass.BloomIntensity = bloom.intensity;
             }
             CameraProjection projection = camera.projection;
+            pass.Roll = projection.Roll;
+            pass.RollCentre = projection.PixelCentre;
             int count = OrderByDistance(renderers, camera);
             for (int k = 0; k < count; k++)
             {

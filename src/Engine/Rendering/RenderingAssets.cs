@@ -16,8 +16,37 @@ public static class RenderingAssets
         Assets.RegisterLoader<Sprite>(
             (stream, path) => Texture2D.FromPng(NameOf(path), ReadAll(stream)) is { } t ? Sprite.Create(t, DefaultPixelsPerUnit) : null,
             ".png");
-        Assets.RegisterLoader<Font>((stream, path) => new Font(NameOf(path), ReadAll(stream)), ".ttf");
+        Assets.RegisterLoader<Font>((stream, path) => WithBoldFace(new Font(NameOf(path), ReadAll(stream)), path), ".ttf");
         Assets.RegisterLoader<AudioClip>((stream, path) => AudioClip.FromFile(NameOf(path), ReadAll(stream)), ".wav", ".ogg");
+    }
+
+    /// <summary>
+    /// The bold face's path by the usual file naming: "X-Regular" and "X" have "X-Bold" beside them; a face
+    /// that is bold already ("-Bold", "-ExtraBold", "-Black") is its own; null for the others.
+    /// </summary>
+    public static string? BoldFacePath(string path)
+    {
+        string name = NameOf(path);
+        if (name.EndsWith("-Bold", System.StringComparison.Ordinal) || name.EndsWith("-ExtraBold", System.StringComparison.Ordinal)
+            || name.EndsWith("-Black", System.StringComparison.Ordinal))
+            return path;
+        if (name.Contains('-', System.StringComparison.Ordinal) && !name.EndsWith("-Regular", System.StringComparison.Ordinal))
+            return null;
+        string stem = name.EndsWith("-Regular", System.StringComparison.Ordinal) ? name[..^"-Regular".Length] : name;
+        string folder = path[..(path.Length - Path.GetFileName(path).Length)];
+        return folder + stem + "-Bold" + Path.GetExtension(path);
+    }
+
+    private static Font WithBoldFace(Font font, string label)
+    {
+        // The loader is handed "source:path"; content paths hold no colon.
+        string path = label[(label.LastIndexOf(':') + 1)..];
+        string? boldPath = BoldFacePath(path);
+        if (boldPath == path)
+            font.bold = font;
+        else if (boldPath is not null)
+            font.FindBoldFaceWith(() => Assets.Exists(boldPath, typeof(Font)) ? Assets.Load<Font>(boldPath) : null);
+        return font;
     }
 
     private static string NameOf(string path) => Path.GetFileNameWithoutExtension(path);

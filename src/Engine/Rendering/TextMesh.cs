@@ -62,6 +62,7 @@ public sealed class TextMesh : Renderer
         public float TopEm;
         public bool HasColor;
         public Color32 Color;
+        public Font Face;
     }
 
     /// <summary>Lines of the current text.</summary>
@@ -104,13 +105,32 @@ public sealed class TextMesh : Renderer
         Vector3 p = transform.position;
         Vector2 origin = BlockOrigin(emWorld);
         Vector2 topLeft = projection.WorldToScreen2D(new Vector2(p.X + origin.X, p.Y + origin.Y));
-        Span<DrawTextRun> space = list.AddText(Header(null), ActiveFont, runs.Count);
+        Font regular = ActiveFont;
+        int inRegular = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            if (runs[i].Face == regular)
+                inRegular++;
+        }
+        // One text command per face: the regular runs, then the bold ones over them.
+        if (inRegular > 0)
+            EmitRuns(list.AddText(Header(null), regular, inRegular), regular, true, topLeft, emPixels);
+        if (inRegular < runs.Count)
+            EmitRuns(list.AddText(Header(null), regular.ForStyle(UI.Typography.FontStyle.Bold), runs.Count - inRegular), regular, false, topLeft, emPixels);
+        return true;
+    }
+
+    private void EmitRuns(Span<DrawTextRun> space, Font regular, bool regularRuns, Vector2 topLeft, float emPixels)
+    {
         Color32 baseColour = Color32.From(color * ActiveMaterial.color);
+        int n = 0;
         for (int i = 0; i < runs.Count; i++)
         {
             LaidRun r = runs[i];
+            if ((r.Face == regular) != regularRuns)
+                continue;
             Color32 c = r.HasColor ? new Color32(r.Color.r, r.Color.g, r.Color.b, (byte)(r.Color.a * baseColour.a / 255)) : baseColour;
-            space[i] = new DrawTextRun
+            space[n++] = new DrawTextRun
             {
                 Text = r.Text,
                 Utf8 = r.Utf8,
@@ -119,7 +139,6 @@ public sealed class TextMesh : Renderer
                 Color = c,
             };
         }
-        return true;
     }
 
     /// <summary>Offset of the block's top-left corner from the transform, in world units.</summary>
@@ -227,7 +246,7 @@ public sealed class TextMesh : Renderer
                 continue;
             uint rgba = styled[r].ColorRgba;
             var c = new Color32((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
-            AddRun(plain, s, e, top, styled[r].HasColor, c, f, ref x);
+            AddRun(plain, s, e, top, styled[r].HasColor, c, f.ForStyle(styled[r].Style), ref x);
         }
     }
 
@@ -237,7 +256,7 @@ public sealed class TextMesh : Renderer
         int bytes = Encoding.UTF8.GetByteCount(piece);
         var utf8 = new byte[bytes + 1];
         Encoding.UTF8.GetBytes(piece, 0, piece.Length, utf8, 0);
-        runs.Add(new LaidRun { Text = piece, Utf8 = utf8, XEm = x, TopEm = top, HasColor = hasColor, Color = c });
+        runs.Add(new LaidRun { Text = piece, Utf8 = utf8, XEm = x, TopEm = top, HasColor = hasColor, Color = c, Face = f });
         x += f.MeasureWidth(piece, 1f);
     }
 }

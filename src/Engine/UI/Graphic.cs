@@ -120,7 +120,10 @@ public abstract class Graphic : UIBehaviour
             Vector2 a = offset + scale * quad.Rect.Position;
             Vector2 b = offset + scale * (quad.Rect.Position + quad.Rect.Size);
             Rect screen = Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-            list.AddQuad(screen, texture, quad.Uv, tint);
+            if (quad.Shaped)
+                list.AddShapedQuad(screen, texture, quad.Uv, tint, quad);
+            else
+                list.AddQuad(screen, texture, quad.Uv, tint);
         }
     }
 }

@@ -28,6 +28,9 @@ public class Image : Graphic, ILayoutElement
     /// <summary>0..1, the part of a filled image shown.</summary>
     public float fillAmount = 1f;
 
+    /// <summary>A radial fill sweeps clockwise (else counter-clockwise) from its origin.</summary>
+    public bool fillClockwise = true;
+
     /// <summary>Slicing border in sprite pixels: (left, bottom, right, top).</summary>
     public Vector4 border;
 
@@ -129,7 +132,7 @@ public class Image : Graphic, ILayoutElement
             case ImageType.Filled:
                 if (preserveAspect)
                     rect = ImageGeometry.PreserveAspect(rect, spritePixels, rectTransform.pivot);
-                ImageGeometry.Filled(rect, uv, fillMethod, fillOrigin, fillAmount, quads);
+                ImageGeometry.Filled(rect, uv, fillMethod, fillOrigin, fillAmount, quads, fillClockwise);
                 break;
             default:
                 if (preserveAspect)

@@ -128,11 +128,16 @@ public static class ImageGeometry
     }
 
     /// <summary>The part of the sprite shown by a fill of <paramref name="amount"/> (0..1) from the given edge.</summary>
-    public static void Filled(Rect rect, Rect uv, FillMethod method, FillOrigin origin, float amount, List<UIQuad> output)
+    public static void Filled(Rect rect, Rect uv, FillMethod method, FillOrigin origin, float amount, List<UIQuad> output, bool clockwise = true)
     {
         float fill = Math.Clamp(amount, 0f, 1f);
         if (fill <= 0f)
             return;
+        if (method == FillMethod.Radial360)
+        {
+            Radial360(rect, uv, origin, fill, clockwise, output);
+            return;
+        }
         Rect part;
         Rect partUv;
         if (method == FillMethod.Horizontal)
@@ -153,6 +158,65 @@ public static class ImageGeometry
             partUv = new Rect(uv.X, fromTop ? uv.Y : uv.YMax - v, uv.Width, v);
         }
         output.Add(new UIQuad(part, partUv));
+    }
+
+    /// <summary>
+    /// A sweep of <paramref name="fill"/> of a turn about the centre, from the middle of the origin's edge:
+    /// a fan of wedges (centre and two points on the border, with the rect's corner between them where the
+    /// sweep passes one), so a full turn is eight wedges and a clock face's sector is exact at any amount.
+    /// </summary>
+    private static void Radial360(Rect rect, Rect uv, FillOrigin origin, float fill, bool clockwise, List<UIQuad> output)
+    {
+        if (fill >= 1f)
+        {
+            output.Add(new UIQuad(rect, uv));
+            return;
+        }
+        // Angles of the unit square about its centre, counter-clockwise from +x; the start is the edge's middle.
+        float start = (int)origin switch
+        {
+            1 => 0f,
+            2 => MathF.PI * 0.5f,
+            3 => MathF.PI,
+            _ => MathF.PI * 1.5f,
+        };
+        float sweep = fill * MathF.Tau * (clockwise ? -1f : 1f);
+        var centre = new Vector2(0.5f, 0.5f);
+        // Eighth turns end on a corner or an edge middle, so no wedge spans a corner.
+        const float Eighth = MathF.PI / 4f;
+        float done = 0f;
+        float total = MathF.Abs(sweep);
+        float sign = MathF.Sign(sweep);
+        while (done < total)
+        {
+            float step = MathF.Min(Eighth - (done % Eighth), total - done);
+            if (step <= 1e-6f)
+                step = MathF.Min(Eighth, total - done);
+            Vector2 a = OnBorder(start + (sign * done));
+            Vector2 b = OnBorder(start + (sign * (done + step)));
+            // Counter-clockwise corners: a clockwise sweep walks the border the other way.
+            if (sign < 0f)
+                output.Add(new UIQuad(rect, uv, centre, b, a, a));
+            else
+                output.Add(new UIQuad(rect, uv, centre, a, b, b));
+            done += step;
+        }
+    }
+
+    /// <summary>Where a ray from the unit square's centre at the angle meets its border.</summary>
+    private static Vector2 OnBorder(float angle)
+    {
+        float x = MathF.Cos(angle);
+        float y = MathF.Sin(angle);
+        float t = 0.5f / MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        return new Vector2(Snap(0.5f + (x * t)), Snap(0.5f + (y * t)));
+    }
+
+    // Edge middles and corners land exactly, so wedges meet without hairline gaps.
+    private static float Snap(float f)
+    {
+        float half = MathF.Round(f * 2f) * 0.5f;
+        return Math.Clamp(MathF.Abs(f - half) < 1e-5f ? half : f, 0f, 1f);
     }
 
     private static void ShrinkToFit(ref float low, ref float high, float size)

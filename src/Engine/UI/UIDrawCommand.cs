@@ -23,4 +23,16 @@ public readonly record struct UIDrawCommand(
     FontStyle Style,
     bool Underline,
     bool HasClip,
-    Rect Clip);
+    Rect Clip)
+{
+    /// <summary>A quad whose corners lie inside <see cref="Rect"/> (fractions, counter-clockwise), see <see cref="UIQuad"/>.</summary>
+    public bool Shaped { get; init; }
+
+    public System.Numerics.Vector2 Corner0 { get; init; }
+
+    public System.Numerics.Vector2 Corner1 { get; init; }
+
+    public System.Numerics.Vector2 Corner2 { get; init; }
+
+    public System.Numerics.Vector2 Corner3 { get; init; }
+}

@@ -55,6 +55,21 @@ public sealed class UIDrawList
 
     public void AddRect(Rect pixels, Color color) => AddQuad(pixels, null, FullUv, color);
 
+    /// <summary>Adds a quad whose corners are the shape's fractions of <paramref name="pixels"/>; a clip drops it only when it lies wholly outside.</summary>
+    public void AddShapedQuad(Rect pixels, Texture? texture, Rect uv, Color color, in UIQuad shape)
+    {
+        if (color.a <= 0f || pixels.Width <= 0f || pixels.Height <= 0f)
+            return;
+        commands.Add(new UIDrawCommand(UIDrawCommandKind.Quad, pixels, uv, color, texture, null, null, null, 0f, FontStyle.Normal, false, hasClip, clip)
+        {
+            Shaped = true,
+            Corner0 = shape.Corner0,
+            Corner1 = shape.Corner1,
+            Corner2 = shape.Corner2,
+            Corner3 = shape.Corner3,
+        });
+    }
+
     public void AddText(Rect pixels, string text, byte[] utf8, Font? font, float fontSize, FontStyle style, bool underline, Color color)
     {
         if (color.a <= 0f || text.Length == 0)
@@ -76,7 +91,9 @@ public sealed class UIDrawList
         for (int i = 0; i < commands.Count; i++)
         {
             UIDrawCommand c = commands[i];
-            if (c.Kind == UIDrawCommandKind.Quad)
+            if (c.Kind == UIDrawCommandKind.Quad && c.Shaped)
+                WriteShaped(target, header, c);
+            else if (c.Kind == UIDrawCommandKind.Quad)
                 WriteQuad(target, header, c.Rect, c.Uv, c.Texture, c.Color, c.HasClip, c.Clip);
             else
                 WriteText(target, header, c);
@@ -89,7 +106,7 @@ public sealed class UIDrawList
         if (c.HasClip && !FitsInClip(c.Rect, c.Clip))
             return;
         Color32 colour = c.Color.ToColor32();
-        Span<DrawTextRun> runs = target.AddText(header, c.Font ?? Font.BuiltIn, 1);
+        Span<DrawTextRun> runs = target.AddText(header, (c.Font ?? Font.BuiltIn).ForStyle(c.Style), 1);
         runs[0] = new DrawTextRun
         {
             Text = c.Text!,
@@ -117,6 +134,32 @@ public sealed class UIDrawList
         return box.XMin >= clip.XMin - slackX && box.XMax <= clip.XMax + slackX
             && box.YMin >= clip.YMin - slackY && box.YMax <= clip.YMax + slackY;
     }
+
+    private static void WriteShaped(DrawList target, DrawCommand header, in UIDrawCommand c)
+    {
+        Rect r = c.Rect;
+        if (c.HasClip && (r.XMax <= c.Clip.XMin || r.XMin >= c.Clip.XMax || r.YMax <= c.Clip.YMin || r.YMin >= c.Clip.YMax))
+            return;
+        header.Texture = c.Texture;
+        target.AddTriangles(header, 4, 6, out Span<DrawVertex> v, out Span<int> ix);
+        Color32 colour = c.Color.ToColor32();
+        v[0] = ShapedVertex(r, c.Uv, c.Corner0, colour);
+        v[1] = ShapedVertex(r, c.Uv, c.Corner1, colour);
+        v[2] = ShapedVertex(r, c.Uv, c.Corner2, colour);
+        v[3] = ShapedVertex(r, c.Uv, c.Corner3, colour);
+        ix[0] = 0;
+        ix[1] = 1;
+        ix[2] = 2;
+        ix[3] = 0;
+        ix[4] = 2;
+        ix[5] = 3;
+    }
+
+    // v runs down the picture while the fraction's y runs up.
+    private static DrawVertex ShapedVertex(Rect r, Rect uv, Vector2 f, Color32 colour) => new(
+        new Vector2(r.X + (f.X * r.Width), r.Y + (f.Y * r.Height)),
+        new Vector2(uv.X + (f.X * uv.Width), uv.Y + ((1f - f.Y) * uv.Height)),
+        colour);
 
     private static void WriteQuad(DrawList target, DrawCommand header, Rect rect, Rect uv, Texture? texture, Color color, bool clipped, Rect clipRect)
     {

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
@@ -32,8 +33,12 @@ public sealed class SettingsButton : Component
         "<color=#ffa100>O</color>ff",
     ];
 
-    /// <summary>The renderer's texture size reduction, 0 (full size) to 4.</summary>
-    public static int textureReduction;
+    /// <summary>The renderer's texture size reduction, 0 (full size) to 4: the engine's texture quality.</summary>
+    public static int textureReduction
+    {
+        get => TextureQuality.Reduction;
+        set => TextureQuality.Reduction = value;
+    }
 
     public SettingsKind kind;
     public ButtonKind cycleKind;

@@ -205,13 +205,13 @@ public sealed class CameraFreeViewTests
     }
 
     [Theory]
-    [InlineData(10f, 0.05f)]
-    [InlineData(-10f, 1f)]
-    [InlineData(0.2f, 0.9f)]
-    public void Wheel_KeepsTheZoomWithinItsRange(float wheel, float expected)
+    [InlineData(100f, 0.05f)]
+    [InlineData(-100f, 1f)]
+    [InlineData(2f, 0.9f)]
+    public void Wheel_KeepsTheZoomWithinItsRange(float notches, float expected)
     {
         using var level = new CameraLevel();
-        level.Runtime.Scroll(wheel);
+        level.Runtime.Scroll(notches);
         level.Step();
 
         Assert.Equal(expected, level.Camera.zoomScale, 4);

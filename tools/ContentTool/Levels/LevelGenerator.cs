@@ -272,7 +272,7 @@ public static class LevelGenerator
         {
             double[] at = Numbers(sun.GetProperty("at"));
             w.Add("sun", "Sun", null, Transform2.At(at[0], at[1], SkyDepthUnits - 1).Scaled(Number(sun, "scale", 1)),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sun_face.png"), ["sortingOrder"] = SunOrder }),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(sun, "picture", "sun_face") + ".png"), ["sortingOrder"] = SunOrder }),
                 C("Sun", new JsonObject()));
         }
         if (!t.TryGetProperty("scenery", out JsonElement scenery))
@@ -291,12 +291,25 @@ public static class LevelGenerator
             double depth = Number(item, "depth", 0);
             for (int i = 0; i < repeat; i++)
             {
-                var components = new List<JsonObject>
-                {
-                    C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = order }),
-                };
+                var sprite = new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = order };
+                if (item.TryGetProperty("tint", out JsonElement tint))
+                    sprite["color"] = tint.GetString();
+                var components = new List<JsonObject> { C("SpriteRenderer", sprite) };
                 if (item.TryGetProperty("parallax", out JsonElement p))
                     components.Add(C("ParallaxMove", new JsonObject { ["scale"] = Transform2.Round(p.GetDouble()) }));
+                if (item.TryGetProperty("drift", out JsonElement drift))
+                {
+                    // Back and forth between its place and the offset, forever: clouds, waves, a bobbing boat.
+                    double[] d = Numbers(drift);
+                    double x = at[0] + i * step;
+                    components.Add(C("TweenPosition", new JsonObject
+                    {
+                        ["playType"] = "PingPong",
+                        ["duration"] = Transform2.Round(d.Length > 2 ? d[2] : 4),
+                        ["positionStart"] = Transform2.Vec(x, at[1], depth),
+                        ["positionEnd"] = Transform2.Vec(x + d[0], at[1] + d[1], depth),
+                    }));
+                }
                 string name = repeat > 1 ? picture + " " + (i + 1).ToString(CultureInfo.InvariantCulture) : picture;
                 w.Add("scenery:" + layer.ToString(CultureInfo.InvariantCulture) + ":" + i.ToString(CultureInfo.InvariantCulture), name, null,
                     new Transform2(at[0] + i * step, at[1], depth, scale * stretch[0], scale * stretch[1]), components.ToArray());
@@ -487,6 +500,14 @@ public static class LevelGenerator
             step["playSound"] = Asset("audio/sfx/" + sound.GetString() + ".ogg");
         if (action.TryGetProperty("narration", out JsonElement narration))
             step["narrationClips"] = VoiceSet([narration.GetString()!], contentFolder);
+        if (action.TryGetProperty("camera", out JsonElement camera))
+        {
+            // The view glides on to the next part of a level wider than the screen.
+            double[] to = Numbers(camera);
+            step["cameraTransition"] = true;
+            step["camTargetPosition"] = Transform2.Vec(to[0], to[1]);
+            step["camDuration"] = Number(action, "cameraSeconds", 2);
+        }
         if (Bool(action, "once"))
             step["once"] = true;
         return step;

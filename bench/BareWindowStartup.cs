@@ -1,0 +1,32 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using static Raylib_cs.Raylib;
+
+namespace Mirtavel.Bench;
+
+/// <summary>
+/// The reference for the App's start-up: a bare raylib window of the same size presents one cleared frame
+/// and prints how long after the process started that was. Run it beside the App, which logs the same
+/// figure ("first frame presented N ms after the process started") to its log file:
+/// <c>dotnet bench/bin/Release/net10.0/Mirtavel.Bench.dll bare-window</c>.
+/// </summary>
+public static class BareWindowStartup
+{
+    public static int Run()
+    {
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        InitWindow(1280, 720, "bare");
+        InitAudioDevice();
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.SkyBlue);
+        EndDrawing();
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine("first frame presented " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms after the process started");
+        if (IsAudioDeviceReady())
+            CloseAudioDevice();
+        CloseWindow();
+        return 0;
+    }
+}
