@@ -138,10 +138,8 @@ public sealed class TypeReferences
         switch (handle.Kind)
         {
             case HandleKind.MethodDefinition:
-                Add(from, md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType());
-                break;
             case HandleKind.FieldDefinition:
-                Add(from, md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType());
+                AddEntity(from, handle);
                 break;
             case HandleKind.MemberReference:
                 MemberReference member = md.GetMemberReference((MemberReferenceHandle)handle);
