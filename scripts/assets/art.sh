@@ -26,6 +26,15 @@ for svg in "$SVG_DIR"/world/*.svg; do
   name="$(basename "$svg" .svg)"
   svg_to_png "$svg" "$pics/world/$name.png" "$(grep -o 'width="[0-9]*"' "$svg" | head -1 | tr -dc 0-9)"
 done
+# Recoloured copies of our own scenery (a night sky, snowy hills, sand ...), one row each in data/world-variants.tsv.
+rows world-variants.tsv | while IFS=$'\t' read -r dest from recolour; do
+  svg="$SVG_DIR/world/$from.svg"
+  [[ -f "$svg" ]] || { echo "no scenery $from for $dest" >&2; exit 1; }
+  cp "$svg" "$tmp/variant.svg"
+  IFS=',' read -r -a pairs <<< "$recolour"
+  for pair in "${pairs[@]}"; do sed -i "s/\"${pair%%=*}\"/\"${pair#*=}\"/Ig" "$tmp/variant.svg"; done
+  svg_to_png "$tmp/variant.svg" "$pics/world/$dest.png" "$(grep -o 'width="[0-9]*"' "$svg" | head -1 | tr -dc 0-9)"
+done
 for svg in "$SVG_DIR"/ui/*.svg; do
   name="$(basename "$svg" .svg)"
   svg_to_png "$svg" "$pics/ui/$name.png" "$(grep -o 'width="[0-9]*"' "$svg" | head -1 | tr -dc 0-9)"

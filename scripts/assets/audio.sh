@@ -184,6 +184,9 @@ sox "$tmp/b1.wav" "$tmp/b1.wav" "$tmp/b2.wav" "$tmp/b1.wav" "$tmp/b2.wav" "$tmp/
 gen "$tmp/br.wav" synth 6 pinknoise lowpass 700 gain -18
 sox -m "$tmp/chirps.wav" "$tmp/br.wav" "$tmp/birds.wav" gain -n -16 fade t 0.05 6 0.05
 wav_to_ogg "$tmp/birds.wav" "$sfx_out/ambient_birds.ogg"
+ambient ambient_rain 4 pinknoise highpass 1800 lowpass 6000 tremolo 0.5 15
+ambient ambient_jungle 4 sine 2400-3400 tremolo 7 100 tremolo 0.5 95
+ambient ambient_fire 4 brownnoise lowpass 400 tremolo 3 40
 
 echo "music: $(ls "$music_out" | tr '\n' ' ')"
 echo "sfx: $(ls "$sfx_out" | tr '\n' ' ')"

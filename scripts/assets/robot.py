@@ -178,7 +178,7 @@ def robot_template():
         "face": ref(eyes[0]),
     }
     t.objects[0]["components"] = [
-        {"type": "Animator", "id": 101, "fields": {"runtimeAnimatorController": {"asset": ANIM + "Robot.controller.json"}}},
+        {"type": "Animator", "id": 101, "fields": {"runtimeAnimatorController": {"asset": ANIM + "Robot.controller.json"}, "updateMode": "UnscaledTime"}},
         {"type": "Robot", "id": 102, "fields": robot_fields},
     ]
     _ = grip_l, shadow

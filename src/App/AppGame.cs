@@ -39,6 +39,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     private double elapsed;
     private bool shutDown;
 
+    public const string DialogTemplatePath = "templates/ui/DialogView.json";
+
     /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
     public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
     {
@@ -56,7 +58,9 @@ public sealed class AppGame : IHostedGame, IDisposable
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
+        Mirtavel.Engine.Gui.GUISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
+        InitializeDialog();
         if (options.Letter is not null)
             The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
@@ -70,6 +74,16 @@ public sealed class AppGame : IHostedGame, IDisposable
             Log.Warning("No scene named \"" + scene + "\"; showing the demo scene");
         }
         DemoScene.Build();
+    }
+
+    /// <summary>
+    /// The message dialog gets its template here, since no start-up scene hands it over yet and a start in any
+    /// scene must still be able to report a failure.
+    /// </summary>
+    private static void InitializeDialog()
+    {
+        Mirtavel.Game.UI.Dialogs.DialogView? template = Assets.Load<Mirtavel.Engine.Core.GameObject>(DialogTemplatePath)?.GetComponent<Mirtavel.Game.UI.Dialogs.DialogView>();
+        Mirtavel.Game.UI.Dialogs.Dialog.GetInstance().Initialize(new Mirtavel.Game.UI.Dialogs.Dialog.Ctx { dialogTemplate = template });
     }
 
     public DrawList DrawList => render.DrawList;

@@ -19,7 +19,8 @@ public sealed class LevelsContentTests
     public static readonly TheoryData<string> Levels = new()
     {
         "LevelA", "LevelB", "LevelC", "LevelD", "LevelE", "LevelF", "LevelG", "LevelH", "LevelI", "LevelJ", "LevelK", "LevelL", "LevelM",
-        "LevelTraining",
+        "LevelN", "LevelO", "LevelP", "LevelQ", "LevelR", "LevelS", "LevelT", "LevelU", "LevelV", "LevelW", "LevelX", "LevelY",
+        "LevelZ1", "LevelZ2", "LevelZ3", "LevelTraining",
     };
 
     private static readonly string[] translatedLanguages = ["Russian", "German", "Spanish"];
@@ -56,11 +57,13 @@ public sealed class LevelsContentTests
                     Assert.Equal(scene.Value, File.ReadAllText(builtIn));
                     continue;
                 }
-                // A letter scene travels only in its own bundle, and that bundle holds nothing else.
+                // A letter scene travels only in its own bundle, and that bundle holds nothing but its letter's scenes.
                 Assert.False(File.Exists(builtIn), scene.Key + " is built in as well as in its bundle");
                 byte[] bytes = File.ReadAllBytes(Path.Combine(output, ContentBuilder.BundlesFolder, ContentBuilder.ServedFolder, bundle));
                 using BundleArchive archive = BundleArchive.TryOpen(bundle, bytes, out _)!;
-                Assert.Equal([scene.Key], archive.SceneNames);
+                Assert.Contains(scene.Key, archive.SceneNames);
+                foreach (string other in archive.SceneNames)
+                    Assert.StartsWith(scene.Key.Substring(0, 6), other);
                 using var text = new StreamReader(archive.OpenAsset("scenes/" + scene.Key + ".json")!);
                 Assert.Equal(scene.Value, text.ReadToEnd());
             }
@@ -70,6 +73,24 @@ public sealed class LevelsContentTests
         {
             Directory.Delete(output, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(false, false, "LevelZ1")]
+    [InlineData(true, false, "LevelZ2")]
+    [InlineData(true, true, "LevelZ3")]
+    [InlineData(false, true, "LevelZ3")]
+    public void LetterZ_InEachStateOfTheStory_OpensAGeneratedSceneOfTheZBundle(bool portraitQuest, bool bothHeroes, string expected)
+    {
+        using var run = new LevelsRun("LevelA");
+        Mirtavel.Game.Home.MainMenuTavik.portraitQuestActivated = portraitQuest;
+        Mirtavel.Game.Core.Persistence.ProgressLogic.progress.bothTaviksUnlocked = bothHeroes;
+
+        string scene = Mirtavel.Game.Core.Persistence.LevelManager.GetLevelScene("Z");
+
+        Assert.Equal(expected, scene);
+        Assert.Contains(scene, LevelGenerator.GenerateAll(ContentFolders.Repository()).Keys);
+        Assert.Equal("z", BundleLayout.BundleOfScene(scene));
     }
 
     [Theory]

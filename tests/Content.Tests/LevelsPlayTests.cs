@@ -5,6 +5,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 
@@ -30,6 +31,21 @@ public sealed class LevelsPlayTests
         { "LevelK", "K", ["Key", "Kangaroo", "Kite", "Koala", "Kiwi", "Keyboard", "TeleportExit"], "Trigger Red Rock", "Node GumTree", "Construction" },
         { "LevelL", "L", ["Llama", "Ladybug", "Lion", "Leaf", "Lemon", "Lollipop", "TeleportExit"], "Trigger First Ledge", "Node LedgeRight", "Construction" },
         { "LevelM", "M", ["Mouse", "Moon", "Milk", "Mushroom", "Monkey", "Magnet", "TeleportExit"], "Trigger Night Hill", "Node HillRight", "Construction" },
+        { "LevelN", "N", ["Nest", "Nut", "Notebook", "Noodles", "Necktie", "Nose", "TeleportExit"], "Trigger Ledge Top", "Node Brook", "Construction" },
+        { "LevelO", "O", ["Otter", "Owl", "Orange", "Octopus", "Olive", "Onion", "TeleportExit"], "Trigger Cliff Top", "Node Pool", "Construction" },
+        { "LevelP", "P", ["Pig", "Pear", "Pizza", "Penguin", "Pineapple", "Panda", "TeleportExit"], "Trigger Hill Top", "Node Lawn", "Construction" },
+        { "LevelQ", "Q", ["Quail", "Quilt", "Quiver", "Queen", "Quill", "Question mark", "TeleportExit"], "Trigger Tower Top", "Node Gatehouse", "Construction" },
+        { "LevelR", "R", ["Rabbit", "Rose", "Rainbow", "Ring", "Rocket", "Rooster", "Radio", "TeleportExit"], "Trigger Mesa Top", "Node Pad", "Construction" },
+        { "LevelS", "S", ["Snowman", "Sheep", "Strawberry", "Snail", "Star", "Sun", "TeleportExit"], "Trigger Ridge Top", "Node Valley", "Construction" },
+        { "LevelT", "T", ["Turtle", "Tomato", "Tiger", "Train", "Tree", "Tractor", "TeleportExit"], "Trigger Cliff Top", "Node Track", "Construction" },
+        { "LevelU", "U", ["Umbrella", "Unicorn", "UFO", "Ukulele", "Utensils", "Unicycle", "TeleportExit"], "Trigger Float Top", "Node Fluff", "Construction" },
+        { "LevelV", "V", ["Violin", "Vase", "Vest", "Volleyball", "Van", "Volcano", "TeleportExit"], "Trigger Lava Top", "Node Cove", "Construction" },
+        { "LevelW", "W", ["Worm", "Wolf", "Watch", "Whale", "Watermelon", "Waffle", "TeleportExit"], "Trigger Bluff Top", "Node Jetty", "Construction" },
+        { "LevelX", "X", ["Xmas tree", "Xmas present", "Xylophone", "Xmas stocking", "X-ray fish", "X-ray", "TeleportExit"], "Trigger Hill Top", "Node Porch", "Construction" },
+        { "LevelY", "Y", ["Yak", "Yarn", "Yogurt", "Yacht", "Yo-yo", "Yam", "TeleportExit"], "Trigger Crag Top", "Node Pier", "Construction" },
+        { "LevelZ1", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
+        { "LevelZ2", "Z", ["Zebra", "Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
+        { "LevelZ3", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
         { "LevelTraining", "1", ["Ball", "Balloon", "Balloon", "TeleportExit"], "Trigger Meadow", "Node End", "MainMenuLight" },
     };
 
@@ -89,6 +105,42 @@ public sealed class LevelsPlayTests
             Assert.Equal(((char)(level[0] + 1)).ToString(), The.currentLevel);
             Assert.Equal(next, SceneManager.GetActiveScene().name);
         }
+    }
+
+    [Fact]
+    public void PortraitQuest_ATapOnTheEmptyFrame_HangsThePortrait_AndUnlocksBothHeroesOnce()
+    {
+        using var run = new LevelsRun("LevelZ2");
+        run.Runtime.StepSeconds(12f);
+        Engine.Core.GameObject place = Engine.Core.GameObject.Find("Portrait Place")!;
+        Engine.Core.Transform portrait = Engine.Core.GameObject.Find("Portrait")!.transform;
+        Assert.False(ProgressLogic.progress.bothTaviksUnlocked);
+        Assert.Same(The.robot!.grabbedObjectAnchor, portrait.parent);
+
+        var screen = Engine.Rendering.Camera.main!.WorldToScreenPoint(place.transform.position);
+        run.Runtime.Tap(new System.Numerics.Vector2(screen.X, screen.Y));
+        run.Runtime.StepSeconds(8f);
+
+        Assert.True(ProgressLogic.progress.bothTaviksUnlocked);
+        Assert.True(ProgressLogic.progress.endingMusic);
+        Assert.Contains("\"bothTaviksUnlocked\":true", Engine.Storage.StoredSettings.GetString("Save").Replace(" ", "", System.StringComparison.Ordinal));
+        Assert.Same(place.transform, portrait.parent!.parent);
+        Assert.True(System.Numerics.Vector3.Distance(place.transform.position, portrait.position) < 0.6f, "the portrait hangs in its frame");
+        Assert.Equal(1, run.Runtime.CountLogs(Engine.Logging.LogType.Log, "DropPortrait"));
+    }
+
+    [Fact]
+    public void BothHeroesUnlocked_LetterZ_ShowsTheBrotherBesideTheHero()
+    {
+        using var run = new LevelsRun("LevelZ3");
+        run.Runtime.StepSeconds(1f);
+
+        var heroes = Engine.Core.Object.FindObjectsByType<Hero>();
+        Assert.Equal(2, heroes.Count);
+        Hero other = heroes[0] == The.hero ? heroes[1] : heroes[0];
+        Assert.False(other.userControlled);
+        Assert.Contains("brother_", other.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.sprite!.name, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("brother_", The.hero!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.sprite!.name, System.StringComparison.Ordinal);
     }
 
     [Fact]

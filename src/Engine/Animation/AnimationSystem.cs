@@ -5,7 +5,8 @@ using Mirtavel.Engine.Runtime;
 namespace Mirtavel.Engine.Animation;
 
 /// <summary>
-/// Updates every enabled animator and clip player in the animate stage of the frame, on game time.
+/// Updates every enabled animator and clip player in the animate stage of the frame, on game time
+/// (an animator set to <see cref="AnimatorUpdateMode.UnscaledTime"/> on real frame time).
 /// Animators enabled during the pass (by a clip event, say) join at the next frame; ones disabled
 /// during it are skipped from then on.
 /// </summary>
@@ -26,6 +27,7 @@ internal sealed class AnimationSystem : IEngineSystem
     public void Animate()
     {
         float dt = Time.deltaTime;
+        float unscaled = Time.unscaledDeltaTime;
         updating = true;
         try
         {
@@ -35,7 +37,7 @@ internal sealed class AnimationSystem : IEngineSystem
                 if (c is null || !c)
                     continue;
                 if (c is Animator animator)
-                    animator.Tick(dt);
+                    animator.Tick(animator.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : dt);
                 else if (c is ClipPlayer player)
                     player.Tick(dt);
             }

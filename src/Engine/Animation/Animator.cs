@@ -17,6 +17,9 @@ public sealed class Animator : Component
     /// <summary>The controller asset (set in the scene by path, or by code).</summary>
     public AnimatorController? runtimeAnimatorController;
 
+    /// <summary>The clock it plays on; <see cref="AnimatorUpdateMode.UnscaledTime"/> keeps it moving at a time scale of 0.</summary>
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
     private readonly List<AnimationEvent> firedEvents = new();
     private readonly List<Component> receivers = new();
     private AnimatorPlayback? playback;

@@ -16,9 +16,17 @@ public sealed class RenderSystem : IEngineSystem
     private const int IndexBits = 24;
     private const ulong IndexMask = (1UL << IndexBits) - 1;
 
+    private readonly List<ICameraPassContributor> contributors = new();
     private ulong[] depthKeys = new ulong[256];
 
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Adds a contributor to every camera's pass, once.</summary>
+    public void AddContributor(ICameraPassContributor contributor)
+    {
+        if (!contributors.Contains(contributor))
+            contributors.Add(contributor);
+    }
 
     /// <summary>Renderers that emitted something in the last frame, over all cameras.</summary>
     public int VisibleCount { get; private set; }
@@ -76,6 +84,8 @@ public sealed class RenderSystem : IEngineSystem
                     r.isVisible = true;
                 }
             }
+            for (int i = 0; i < contributors.Count; i++)
+                contributors[i].EmitInto(list, camera);
             list.EndPass();
             camera.RaisePostRender();
         }

@@ -33,50 +33,101 @@ internal static class CanvasUpdate
         LayoutRebuilder.ClearMarks();
     }
 
-    /// <summary>Adds every canvas, back to front, to the frame's screen-space list.</summary>
+    /// <summary>Adds every overlay canvas, back to front, to the frame's screen-space list.</summary>
     public static void DrawAll(UIDrawList list)
     {
-        IReadOnlyList<Canvas> canvases = Canvas.RootCanvases;
+        List<Canvas> canvases = Canvas.SortOverlayUnits();
         for (int c = 0; c < canvases.Count; c++)
-        {
-            Walk(canvases[c]);
-            for (int i = 0; i < walk.Count; i++)
-            {
-                GraphicEntry entry = walk[i];
-                entry.Graphic.Draw(list, new UIDrawContext(entry.Alpha, entry.HasClip, entry.Clip));
-            }
-            walk.Clear();
-        }
+            DrawUnit(canvases[c], list);
         list.SetClip(null);
     }
 
     /// <summary>
+    /// Adds the camera canvases of <paramref name="camera"/> to its open pass of <paramref name="target"/>,
+    /// each under its own sorting layer and order, so the pass's sort places them among the world's renderers.
+    /// </summary>
+    public static void DrawCamera(Camera camera, UIDrawList scratch, DrawList target)
+    {
+        List<Canvas> canvases = Canvas.SortCameraUnits();
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            Canvas canvas = canvases[c];
+            if (!ReferenceEquals(canvas.drawingCamera, camera))
+                continue;
+            scratch.Clear();
+            DrawUnit(canvas, scratch);
+            scratch.WriteIntoOpenPass(target, SortingLayer.GetLayerValueFromID(canvas.sortingLayerID), canvas.sortingOrder, canvas);
+        }
+        scratch.Clear();
+    }
+
+    private static void DrawUnit(Canvas canvas, UIDrawList list)
+    {
+        Walk(canvas);
+        for (int i = 0; i < walk.Count; i++)
+        {
+            GraphicEntry entry = walk[i];
+            entry.Graphic.Draw(list, new UIDrawContext(entry.Alpha, entry.HasClip, entry.Clip));
+        }
+        walk.Clear();
+    }
+
+    /// <summary>
     /// The raycast targets under <paramref name="screenPoint"/>, topmost first, across every canvas
-    /// that has an enabled <see cref="GraphicRaycaster"/>.
+    /// that has an enabled <see cref="GraphicRaycaster"/> (a nested canvas drawn apart also counts its
+    /// root's): the overlay canvases, then those drawn with the world, which lie under them.
     /// </summary>
     public static void RaycastAll(Vector2 screenPoint, List<Graphic> hits)
     {
         hits.Clear();
-        IReadOnlyList<Canvas> canvases = Canvas.RootCanvases;
-        for (int c = canvases.Count - 1; c >= 0; c--)
+        List<Canvas> overlay = Canvas.SortOverlayUnits();
+        for (int c = overlay.Count - 1; c >= 0; c--)
+            RaycastUnit(overlay[c], screenPoint, hits);
+        List<Canvas> withWorld = Canvas.SortCameraUnits();
+        for (int c = withWorld.Count - 1; c >= 0; c--)
+            RaycastUnit(withWorld[c], screenPoint, hits);
+    }
+
+    private static void RaycastUnit(Canvas canvas, Vector2 screenPoint, List<Graphic> hits)
+    {
+        if (!HasRaycaster(canvas))
+            return;
+        Walk(canvas);
+        for (int i = walk.Count - 1; i >= 0; i--)
         {
-            Canvas canvas = canvases[c];
-            GraphicRaycaster? raycaster = canvas.GetComponent<GraphicRaycaster>();
-            if (raycaster is null || !raycaster.isActiveAndEnabled)
+            GraphicEntry entry = walk[i];
+            if (!entry.BlocksRaycasts || !entry.Graphic.raycastTarget)
                 continue;
-            Walk(canvas);
-            for (int i = walk.Count - 1; i >= 0; i--)
-            {
-                GraphicEntry entry = walk[i];
-                if (!entry.BlocksRaycasts || !entry.Graphic.raycastTarget)
-                    continue;
-                if (entry.HasClip && !entry.Clip.Contains(screenPoint))
-                    continue;
-                if (entry.Graphic.Raycast(screenPoint))
-                    hits.Add(entry.Graphic);
-            }
-            walk.Clear();
+            if (entry.HasClip && !entry.Clip.Contains(screenPoint))
+                continue;
+            if (entry.Graphic.Raycast(screenPoint))
+                hits.Add(entry.Graphic);
         }
+        walk.Clear();
+    }
+
+    private static bool HasRaycaster(Canvas canvas)
+    {
+        GraphicRaycaster? raycaster = canvas.GetComponent<GraphicRaycaster>();
+        if (raycaster is not null && raycaster.isActiveAndEnabled)
+            return true;
+        if (canvas.isRootCanvas)
+            return false;
+        Canvas? root = canvas.rectTransform.rootCanvas ?? FindRoot(canvas);
+        raycaster = root?.GetComponent<GraphicRaycaster>();
+        return raycaster is not null && raycaster.isActiveAndEnabled;
+    }
+
+    private static Canvas? FindRoot(Canvas canvas)
+    {
+        Canvas? root = null;
+        for (Transform? t = canvas.transform.parent; t is not null; t = t.parent)
+        {
+            Canvas? c = t.GetComponent<Canvas>();
+            if (c is not null && c.isActiveAndEnabled)
+                root = c;
+        }
+        return root;
     }
 
     private static void DetectChanges(Transform t)
@@ -136,14 +187,40 @@ internal static class CanvasUpdate
     private static void Walk(Canvas canvas)
     {
         walk.Clear();
-        Visit(canvas.transform, 1f, true, false, default);
+        float alpha = 1f;
+        bool blocks = true;
+        if (!canvas.isRootCanvas)
+            InheritGroups(canvas.transform.parent, ref alpha, ref blocks);
+        Visit(canvas.transform, canvas, alpha, blocks, false, default);
     }
 
-    private static void Visit(Transform t, float alpha, bool blocks, bool hasClip, Rect clip)
+    /// <summary>A nested canvas drawn apart still fades and blocks with the groups above it.</summary>
+    private static void InheritGroups(Transform? t, ref float alpha, ref bool blocks)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            CanvasGroup? group = t.GetComponent<CanvasGroup>();
+            if (group is null || !group.isActiveAndEnabled)
+                continue;
+            alpha *= group.ClampedAlpha;
+            blocks &= group.blocksRaycasts;
+            if (group.ignoreParentGroups)
+                return;
+        }
+    }
+
+    private static void Visit(Transform t, Canvas unit, float alpha, bool blocks, bool hasClip, Rect clip)
     {
         GameObject go = t.gameObject;
         if (!go.activeInHierarchy)
             return;
+        if (!ReferenceEquals(t, unit.transform))
+        {
+            // A nested canvas that draws apart is its own unit, drawn in its own place in the order.
+            Canvas? nested = t.GetComponent<Canvas>();
+            if (nested is not null && nested.isActiveAndEnabled && nested.overrideSorting)
+                return;
+        }
         CanvasGroup? group = t.GetComponent<CanvasGroup>();
         if (group is not null && group.isActiveAndEnabled)
         {
@@ -167,7 +244,7 @@ internal static class CanvasUpdate
             hasClip = true;
         }
         for (int i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i), alpha, blocks, hasClip, clip);
+            Visit(t.GetChild(i), unit, alpha, blocks, hasClip, clip);
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -87,7 +87,29 @@ public sealed class UIDrawList
             return;
         ref RenderPass pass = ref target.BeginPass(null, width, height, this);
         pass.ClearColorBuffer = false;
-        var header = new DrawCommand { Material = DrawMaterial.Default, Source = this };
+        WriteCommands(target, new DrawCommand { Material = DrawMaterial.Default, Source = this });
+        target.EndPass();
+    }
+
+    /// <summary>
+    /// Adds the commands to the pass <paramref name="target"/> has open (a camera's), all under one sorting
+    /// layer and order, in their own order, so the pass's sort puts them among the world's renderers.
+    /// </summary>
+    public void WriteIntoOpenPass(DrawList target, int sortingLayerIndex, int sortingOrder, object? source)
+    {
+        if (commands.Count == 0)
+            return;
+        WriteCommands(target, new DrawCommand
+        {
+            Material = DrawMaterial.Default,
+            Source = source ?? this,
+            SortingLayerIndex = sortingLayerIndex,
+            SortingOrder = sortingOrder,
+        });
+    }
+
+    private void WriteCommands(DrawList target, DrawCommand header)
+    {
         for (int i = 0; i < commands.Count; i++)
         {
             UIDrawCommand c = commands[i];
@@ -98,7 +120,6 @@ public sealed class UIDrawList
             else
                 WriteText(target, header, c);
         }
-        target.EndPass();
     }
 
     private static void WriteText(DrawList target, DrawCommand header, in UIDrawCommand c)

@@ -16,13 +16,16 @@ namespace Mirtavel.Engine.UI;
 /// <see cref="Target"/> as the last window pass, over the world. Register it once per runtime with
 /// <see cref="Install"/> and point <see cref="Target"/> at the frame's draw list.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem, ICameraPassContributor
 {
     /// <summary>Runs after the world's own drawing systems in the drawing phase.</summary>
     public const int SystemOrder = 1000;
 
     private readonly EngineRuntime runtime;
     private readonly List<IUIOverlayPass> overlays = new();
+    private readonly UIDrawList cameraScratch = new();
+    private int laidOutForDrawingFrame = -1;
+    private bool joinedRenderSystem;
 
     public UISystem(EngineRuntime runtime)
     {
@@ -63,11 +66,41 @@ public sealed class UISystem : IEngineSystem
             return existing;
         var system = new UISystem(runtime);
         runtime.AddSystem(system, SystemOrder);
+        system.JoinRenderSystem();
         return system;
+    }
+
+    /// <summary>Camera canvases draw inside the render stage's camera passes, laid out first.</summary>
+    void ICameraPassContributor.EmitInto(DrawList list, Camera camera)
+    {
+        LayOutForDrawing();
+        CanvasUpdate.DrawCamera(camera, cameraScratch, list);
+    }
+
+    private void JoinRenderSystem()
+    {
+        if (joinedRenderSystem)
+            return;
+        RenderSystem? render = runtime.GetSystem<RenderSystem>();
+        if (render is null)
+            return;
+        render.AddContributor(this);
+        joinedRenderSystem = true;
+    }
+
+    /// <summary>Scalers and layout once in the drawing phase, whichever drawer comes first.</summary>
+    private void LayOutForDrawing()
+    {
+        int frame = runtime.Clock.frameCount;
+        if (laidOutForDrawingFrame == frame)
+            return;
+        laidOutForDrawingFrame = frame;
+        Canvas.ForceUpdateCanvases();
     }
 
     public void AfterInput()
     {
+        JoinRenderSystem();
         EventSystem? events = EventSystem.current;
         if (events is null || !events.isActiveAndEnabled)
             return;
@@ -78,7 +111,7 @@ public sealed class UISystem : IEngineSystem
     public void Render()
     {
         DrawList.Clear();
-        Canvas.ForceUpdateCanvases();
+        LayOutForDrawing();
         CanvasUpdate.DrawAll(DrawList);
         for (int i = 0; i < overlays.Count; i++)
         {
@@ -101,6 +134,8 @@ public sealed class UISystem : IEngineSystem
     public void Reset()
     {
         DrawList.Clear();
+        cameraScratch.Clear();
+        laidOutForDrawingFrame = -1;
         Canvas.ResetForTests();
         EventSystem.ResetForTests();
     }

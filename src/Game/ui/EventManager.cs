@@ -3,23 +3,29 @@ using System.Collections.Generic;
 
 namespace Mirtavel.Game.UI;
 
-/// <summary>One action per core event; the game registers none for the level finish.</summary>
+/// <summary>
+/// One handler per core event, kept for the whole process. The game registers none for the level finish, so the
+/// level controller runs its own transition.
+/// </summary>
 public static class EventManager
 {
-    private static readonly Dictionary<CoreEventType, Action> actions = new();
+    private static readonly Dictionary<CoreEventType, Action> handlers = new();
 
-    static EventManager() => Engine.Core.StaticReset.Register(actions.Clear);
+    static EventManager() => Engine.Core.StaticReset.Register(handlers.Clear);
 
-    public static void StartListening(CoreEventType type, Action action) => actions[type] = action;
+    /// <summary>Stores or replaces the handler of that kind.</summary>
+    public static void SetEventHandler(CoreEventType type, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        handlers[type] = handler;
+    }
 
-    public static void StopListening(CoreEventType type) => actions.Remove(type);
-
-    /// <summary>Runs the action registered for the event; false when none is.</summary>
+    /// <summary>Runs the handler stored for the kind; false when none is.</summary>
     public static bool TriggerEvent(CoreEventType type)
     {
-        if (!actions.TryGetValue(type, out Action? action))
+        if (!handlers.TryGetValue(type, out Action? handler))
             return false;
-        action();
+        handler();
         return true;
     }
 }

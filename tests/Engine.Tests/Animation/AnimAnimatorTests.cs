@@ -126,6 +126,24 @@ public sealed class AnimAnimatorTests
         Assert.Equal(10f, animator.transform.localPosition.X, 4);
     }
 
+    [Theory]
+    [InlineData(AnimatorUpdateMode.Normal, false)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, true)]
+    public void AtTimeScaleZero_OnlyAnUnscaledAnimatorMovesAndFiresItsEvents(AnimatorUpdateMode mode, bool moves)
+    {
+        using var runtime = new HeadlessRuntime(frameSeconds: 0.25f);
+        (Animator animator, DoorListener listener, Hinge hinge) = MakeDoor(runtime);
+        animator.updateMode = mode;
+        animator.SetTrigger("Open");
+        runtime.Step();
+        Time.timeScale = 0f;
+
+        runtime.StepFrames(3);
+
+        Assert.Equal(moves ? 67.5f : 0f, hinge.angle, 3);
+        Assert.Equal(moves, listener.heard.Count > 0);
+    }
+
     [Fact]
     public void SpeedZero_FreezesTimeAndEvents()
     {

@@ -20,6 +20,8 @@ public sealed class RobotMenuTests
     {
         using var level = new RobotLevel();
         Robot robot = level.Robot;
+        // The level's console has loaded the stored settings; a middle volume puts the wing at the arc's middle.
+        Settings.musicVolume = 0.5f;
 
         level.Runtime.PressKey(KeyCode.Escape);
         level.Runtime.StepSeconds(0.5f);

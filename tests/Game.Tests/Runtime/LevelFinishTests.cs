@@ -84,7 +84,7 @@ public sealed class LevelFinishTests
     {
         using var level = new RuntimeLevel(letter: 'A');
         int handled = 0;
-        EventManager.StartListening(CoreEventType.LevelFinish, () => handled++);
+        EventManager.SetEventHandler(CoreEventType.LevelFinish, () => handled++);
 
         level.Logic.LevelFinished();
         level.Runtime.StepSeconds(DefaultChangeSeconds + 0.5f);

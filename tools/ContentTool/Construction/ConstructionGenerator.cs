@@ -154,6 +154,7 @@ public static class ConstructionGenerator
                 ["touchEffect"] = LevelGenerator.Asset("templates/TouchEffect.json"),
                 ["hintHand"] = LevelGenerator.Asset("templates/ConstructionHintHand.json"),
                 ["gameUI"] = LevelGenerator.Asset("templates/ConstructionOverlay.json"),
+                ["uiRoot"] = LevelGenerator.Asset("templates/ui/UIRoot.json"),
             }),
             LevelGenerator.C("GameSounds", new JsonObject { ["touchSound"] = LevelGenerator.Asset("audio/sfx/tap.ogg") }));
         w.Add("music", "MusicBox", null, Transform2.At(0, 0),

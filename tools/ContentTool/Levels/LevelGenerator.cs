@@ -48,6 +48,7 @@ public static class LevelGenerator
         ("gameUI", ["templates/GameUI.json", "templates/LevelOverlay.json"]),
         ("robot", ["templates/Robot.json"]),
         ("hero", ["templates/Tavik.json"]),
+        ("uiRoot", ["templates/ui/UIRoot.json"]),
     ];
 
     private static readonly JsonDocumentOptions readOptions = new()
@@ -70,11 +71,34 @@ public static class LevelGenerator
         files.Sort(StringComparer.Ordinal);
         foreach (string file in files)
         {
-            using JsonDocument table = JsonDocument.Parse(File.ReadAllText(file), readOptions);
+            using JsonDocument table = JsonDocument.Parse(Read(folder, Path.GetFileName(file), 0), readOptions);
             string name = table.RootElement.GetProperty("scene").GetString()!;
             scenes[name] = Generate(table.RootElement, words, contentFolder, Path.GetFileName(file));
         }
         return scenes;
+    }
+
+    /// <summary>
+    /// The text of a table; one with <c>"like": "OtherTable"</c> is that table with this one's keys put over
+    /// it (whole values, no deeper merge), so the variants of one place share their layout.
+    /// </summary>
+    private static string Read(string folder, string fileName, int depth)
+    {
+        if (depth > 4)
+            throw new InvalidOperationException("table " + fileName + ": \"like\" goes round in a circle");
+        JsonObject table = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, fileName)), documentOptions: readOptions)!.AsObject();
+        if (!table.TryGetPropertyValue("like", out JsonNode? like) || like is null)
+            return table.ToJsonString();
+        string baseName = like.GetValue<string>();
+        if (!ContentChecker.IsContentPath(baseName) || baseName.Contains('/', StringComparison.Ordinal))
+            throw new FormatException("\"" + baseName + "\" is not a table name");
+        JsonObject merged = JsonNode.Parse(Read(folder, baseName + ".json", depth + 1))!.AsObject();
+        foreach (KeyValuePair<string, JsonNode?> key in table)
+        {
+            if (key.Key != "like")
+                merged[key.Key] = key.Value?.DeepClone();
+        }
+        return merged.ToJsonString();
     }
 
     /// <summary>Checks the tables: every node, word and file they name exists. Empty when all is well.</summary>
@@ -114,6 +138,10 @@ public static class LevelGenerator
         JsonElement objects = t.GetProperty("objects");
         foreach (JsonElement o in objects.EnumerateArray())
             w.Reserve("word:" + o.GetProperty("key").GetString());
+        JsonElement book = t.TryGetProperty("book", out JsonElement b) ? b : default;
+        string? bookAfter = book.ValueKind == JsonValueKind.Object ? book.GetProperty("after").GetString() : null;
+        if (bookAfter is not null)
+            w.Reserve("book");
         int swarm = w.Reserve("swarm");
         int portal = w.Reserve("portal");
         int letterSign = w.Reserve("letterSign");
@@ -159,6 +187,8 @@ public static class LevelGenerator
             levelFields["firstHint"] = Ref(w.IdOf("word:" + firstHint));
         if (bakedHero)
             levelFields["hero"] = Ref(w.Reserve("hero"));
+        if (bookAfter is not null)
+            levelFields["book"] = Ref(w.IdOf("book"));
         w.Add("level", "Level " + t.GetProperty("scene").GetString(), null, Transform2.At(0, 0), C("LevelLogic", levelFields));
 
         w.Add("camera", "Main Camera", null, Transform2.At(0, 0, CameraDepthUnits),
@@ -191,7 +221,9 @@ public static class LevelGenerator
 
         AddScenery(w, t, size, contentFolder);
         AddGraph(w, t, nodes);
-        AddWords(w, t, objects, words, contentFolder, letter);
+        AddWords(w, t, objects, words, contentFolder, letter, bookAfter);
+        if (bookAfter is not null)
+            AddBook(w, t, book, objects, bookAfter, contentFolder);
         AddSwarm(w, t, objects);
 
         double[] portalAt = Numbers(t.GetProperty("portal"));
@@ -242,6 +274,8 @@ public static class LevelGenerator
         w.Add("outro", "Outro Point", null, Transform2.At(outroAt[0], outroAt[1]));
 
         AddTriggers(w, t, contentFolder);
+        if (t.TryGetProperty("portraitQuest", out JsonElement quest))
+            AddPortraitQuest(w, quest, contentFolder);
 
         if (bakedHero)
         {
@@ -256,6 +290,19 @@ public static class LevelGenerator
                 w.Add("robotMover", "RobotMover", hero, Transform2.At(m[0], m[1]),
                     C("RobotMover", new JsonObject { ["scale"] = Transform2.Round(m[2]) }));
             }
+        }
+        if (t.TryGetProperty("secondHero", out JsonElement second))
+        {
+            // The other hero stands and watches; the game gives it the look of the hero the child does not play.
+            string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
+            JsonObject copy = JsonNode.Parse(heroTemplate, documentOptions: readOptions)!.AsObject();
+            foreach (JsonNode? c in copy["objects"]![0]!["components"]!.AsArray())
+            {
+                if (c!["type"]!.GetValue<string>() == "Hero")
+                    c["fields"]!["userControlled"] = false;
+            }
+            double[] at = Numbers(second.GetProperty("at"));
+            w.AddTemplate("secondHero", copy, Transform2.At(at[0], at[1]));
         }
 
         return w.ToJson("Generated by tools/ContentTool from content/levels/" + tableName + "; edit the table, not this file.");
@@ -295,13 +342,13 @@ public static class LevelGenerator
                 if (item.TryGetProperty("tint", out JsonElement tint))
                     sprite["color"] = tint.GetString();
                 var components = new List<JsonObject> { C("SpriteRenderer", sprite) };
+                double x = at[0] + i * step;
                 if (item.TryGetProperty("parallax", out JsonElement p))
                     components.Add(C("ParallaxMove", new JsonObject { ["scale"] = Transform2.Round(p.GetDouble()) }));
                 if (item.TryGetProperty("drift", out JsonElement drift))
                 {
                     // Back and forth between its place and the offset, forever: clouds, waves, a bobbing boat.
                     double[] d = Numbers(drift);
-                    double x = at[0] + i * step;
                     components.Add(C("TweenPosition", new JsonObject
                     {
                         ["playType"] = "PingPong",
@@ -312,7 +359,7 @@ public static class LevelGenerator
                 }
                 string name = repeat > 1 ? picture + " " + (i + 1).ToString(CultureInfo.InvariantCulture) : picture;
                 w.Add("scenery:" + layer.ToString(CultureInfo.InvariantCulture) + ":" + i.ToString(CultureInfo.InvariantCulture), name, null,
-                    new Transform2(at[0] + i * step, at[1], depth, scale * stretch[0], scale * stretch[1]), components.ToArray());
+                    new Transform2(x, at[1], depth, scale * stretch[0], scale * stretch[1]), components.ToArray());
             }
         }
     }
@@ -402,7 +449,44 @@ public static class LevelGenerator
         links[from].Add(link);
     }
 
-    private static void AddWords(SceneWriter w, JsonElement t, JsonElement objects, WordTable words, string contentFolder, string letter)
+    /// <summary>
+    /// The story book of the letters that carry one: a stage of the hint chain after the object it names.
+    /// The level script hides it and closes the chain over it while the book rules say it is not due.
+    /// </summary>
+    private static void AddBook(SceneWriter w, JsonElement t, JsonElement book, JsonElement objects, string after, string contentFolder)
+    {
+        double[] at = Numbers(book.GetProperty("at"));
+        double scale = Number(book, "scale", 0.45);
+        string? next = null;
+        for (int i = 0; i + 1 < objects.GetArrayLength(); i++)
+        {
+            if (objects[i].GetProperty("key").GetString() == after)
+                next = objects[i + 1].GetProperty("key").GetString();
+        }
+        var fields = new JsonObject
+        {
+            ["soundClip"] = Asset("audio/sfx/sparkle.ogg"),
+            ["narrationClips"] = VoiceSet(["line_found_book"], contentFolder),
+        };
+        if (next is not null)
+            fields["nextHint"] = Ref(w.IdOf("word:" + next));
+        else if (t.TryGetProperty("portalHint", out _))
+            fields["nextHint"] = Ref(w.IdOf("portal"));
+        if (book.TryGetProperty("walkTo", out JsonElement walk))
+        {
+            fields["moveToOnClick"] = Ref(w.IdOf("node:" + walk[0].GetString()));
+            fields["moveToOnClickLook"] = Ref(w.IdOf("node:" + walk[1].GetString()));
+            fields["moveToTravelPercent"] = Transform2.Round(walk[2].GetDouble());
+        }
+        int id = w.Add("book", "Book", null, Transform2.At(at[0], at[1]).Scaled(scale),
+            C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(PictureUnits, PictureUnits) }),
+            C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(ObjectController) }),
+            C("Interactive", fields));
+        w.Add("book:picture", "Picture", id, Transform2.At(0, 0),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(book, "picture", "book_red") + ".png"), ["sortingOrder"] = ObjectOrder }));
+    }
+
+    private static void AddWords(SceneWriter w, JsonElement t, JsonElement objects, WordTable words, string contentFolder, string letter, string? bookAfter)
     {
         string tapSound = "audio/sfx/" + Text(t, "objectSound", "pop") + ".ogg";
         for (int i = 0; i < objects.GetArrayLength(); i++)
@@ -423,7 +507,9 @@ public static class LevelGenerator
                 ["soundClip"] = Asset(tapSound),
                 ["narrationClips"] = VoiceSet([row.Voice], contentFolder),
             };
-            if (i + 1 < objects.GetArrayLength())
+            if (key == bookAfter)
+                fields["nextHint"] = Ref(w.IdOf("book"));
+            else if (i + 1 < objects.GetArrayLength())
                 fields["nextHint"] = Ref(w.IdOf("word:" + objects[i + 1].GetProperty("key").GetString()));
             else if (t.TryGetProperty("portalHint", out _))
                 fields["nextHint"] = Ref(w.IdOf("portal"));
@@ -491,6 +577,42 @@ public static class LevelGenerator
                 C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(size[0], size[1]), ["isTrigger"] = true }),
                 C("Trigger", new JsonObject { ["actions"] = new JsonObject { ["actions"] = new JsonArray(Step(trigger, contentFolder)) } }));
         }
+    }
+
+    /// <summary>
+    /// The end of the portrait quest: the robot brings the framed portrait of the second hero; a tap on the
+    /// empty place on the wall flies it there (the path's "Picture" clip) and the clip's last event drops it.
+    /// </summary>
+    private static void AddPortraitQuest(SceneWriter w, JsonElement quest, string contentFolder)
+    {
+        double[] place = Numbers(quest.GetProperty("place"));
+        double scale = Number(quest, "scale", 0.5);
+        double[] hang = quest.TryGetProperty("robotAbove", out JsonElement above) ? Numbers(above) : [0, 1];
+        int portrait = w.Reserve("portrait");
+        int holder = w.Reserve("portraitHolder");
+        int anchor = w.Reserve("robotPathAnchor");
+        w.Add("robotPath", "RobotPath", null, Transform2.At(place[0] + hang[0], place[1] + hang[1]),
+            C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset("animation/level/LevelZ2RobotPath.controller.json") }),
+            C("RobotPath", new JsonObject { ["customAnchor"] = Ref(anchor) }),
+            C("LevelZRobotExtras", new JsonObject()));
+        w.Add("robotPathAnchor", "Anchor", w.IdOf("robotPath"), Transform2.At(0, 0).Scaled(Number(quest, "robotScale", 1.2)));
+        int target = w.Add("portraitPlace", "Portrait Place", null, Transform2.At(place[0], place[1]).Scaled(scale),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/frame_outline.png"), ["sortingOrder"] = ObjectOrder - 1 }),
+            C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(2.56, 3.0) }),
+            C("LevelZTargetCollider", new JsonObject()));
+        w.Add("portraitHolder", "Portrait Holder", target, Transform2.At(0, 0));
+        w.Add("portrait", "Portrait", null, Transform2.At(place[0], place[1]).Scaled(Number(quest, "carriedScale", 0.3)),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/picture_frame.png"), ["sortingOrder"] = SwarmOrder + 1 }));
+        w.Add("portraitFace", "Brother", portrait, Transform2.At(0, -0.05).Scaled(0.42),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/characters/brother.png"), ["sortingOrder"] = SwarmOrder + 2 }));
+        w.Add("portraitQuest", "Portrait Quest", null, Transform2.At(0, 0),
+            C("LevelZ2", new JsonObject
+            {
+                ["portrait"] = Ref(portrait),
+                ["portraitHolder"] = Ref(holder),
+                ["questActivated"] = VoiceSet([Text(quest, "narration", "line_portrait_where")], contentFolder),
+                ["onTargetColliderClick"] = VoiceSet([Text(quest, "dropNarration", "line_portrait_home")], contentFolder),
+            }));
     }
 
     private static JsonObject Step(JsonElement action, string? contentFolder)

@@ -6,7 +6,7 @@ using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
 
-/// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot and hero.</summary>
+/// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot, hero and the screen root.</summary>
 public class GameTemplates : Component
 {
     public Transform? touchEffect;
@@ -18,6 +18,9 @@ public class GameTemplates : Component
     public Robot? robot;
     public Hero? hero;
     public AudioClips? FirstBookRead;
+
+    /// <summary>The shared screen root (screen manager, registry, layer containers), made when the scene has none.</summary>
+    public Mirtavel.Game.UI.Screens.UIManager? uiRoot;
 
     protected override void Awake() => The.gameTemplates = this;
 }

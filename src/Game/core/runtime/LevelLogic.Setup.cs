@@ -95,6 +95,8 @@ public partial class LevelLogic
             if (template)
                 The.gameUI = Instantiate(template!);
         }
+        if (!Mirtavel.Game.UI.Screens.UIManager.Instance && templates && templates!.uiRoot)
+            Instantiate(templates.uiRoot!.gameObject);
         if (!IsUserAgreedDataProcessing())
             new PrivacyController().ShowConsentPopup();
         if (SceneManager.sceneCount > 1)

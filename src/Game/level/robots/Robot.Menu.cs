@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
@@ -35,6 +36,16 @@ public partial class Robot
     private const float MenuDarkAlpha = 0.4f;
 
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    /// <summary>
+    /// The sorting layer the robot draws on while it is lifted to the menu's object layer. The overlay's dark
+    /// layer is a camera canvas low on this layer, so the robot stands in front of it and the scenery behind.
+    /// </summary>
+    public const string LiftedSortingLayer = "UI";
+
+    private readonly List<Renderer> liftedRenderers = new();
+    private readonly List<int> liftedFromLayers = new();
+    private bool lifted;
 
     /// <summary>Opens the menu, unless access is off, a slide runs or the buttons are locked.</summary>
     public void OpenMenu() => TryOpenMenu();
@@ -349,6 +360,37 @@ public partial class Robot
         }
         if (touchedButton!.type is RobotButton.RobotButtonType.Sound or RobotButton.RobotButtonType.Music)
             touchedButton.Grab();
+    }
+
+    /// <summary>
+    /// While the robot is on the menu's object layer (the menu, its slides, the book tutorial) every renderer below
+    /// it draws on <see cref="LiftedSortingLayer"/>, keeping its order; leaving the layer gives each its own back.
+    /// </summary>
+    private void KeepLiftedDrawing()
+    {
+        bool wanted = gameObject.layer == MenuLayer;
+        if (wanted == lifted)
+            return;
+        lifted = wanted;
+        if (wanted)
+        {
+            GetComponentsInChildren(true, liftedRenderers);
+            liftedFromLayers.Clear();
+            int liftedId = SortingLayer.NameToID(LiftedSortingLayer);
+            for (int i = 0; i < liftedRenderers.Count; i++)
+            {
+                liftedFromLayers.Add(liftedRenderers[i].sortingLayerID);
+                liftedRenderers[i].sortingLayerID = liftedId;
+            }
+            return;
+        }
+        for (int i = 0; i < liftedRenderers.Count; i++)
+        {
+            if (liftedRenderers[i])
+                liftedRenderers[i].sortingLayerID = liftedFromLayers[i];
+        }
+        liftedRenderers.Clear();
+        liftedFromLayers.Clear();
     }
 
     private static bool ExitPopUpOn => The.gameUI && The.gameUI!.exitPopUpOn;

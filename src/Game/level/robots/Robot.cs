@@ -264,6 +264,7 @@ public partial class Robot : Component
                 }
             }
         }
+        KeepLiftedDrawing();
         float dt = Time.unscaledDeltaTime;
         MoveWings(dt);
         if (menuGraphics)
