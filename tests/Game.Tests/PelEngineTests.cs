@@ -1,4 +1,5 @@
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.UI;
 using Xunit;
 
 namespace Mirtavel.Game.Tests;

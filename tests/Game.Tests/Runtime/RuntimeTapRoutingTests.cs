@@ -4,6 +4,7 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
+using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 

@@ -13,6 +13,7 @@ using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
