@@ -14,7 +14,7 @@ import array, cmath, datetime, math, os, re, subprocess, sys
 RATE = 8000
 BEFORE, AFTER = 1.0, 2.5     # seconds of search window around the expected time of a tap
 CALIBRATION = 4.0            # seconds either side for the first word, before the clock is set by it
-THRESHOLD = 0.42             # normalised correlation a heard voice reaches (another word or music: < 0.3)
+THRESHOLD = 0.36             # a heard voice scores 0.43-0.71 over the music, another word or music alone < 0.3
 
 
 def pcm(path):

@@ -20,7 +20,7 @@ namespace Mirtavel.Engine.Content;
 /// a reference to a missing id) is one error naming the file, object and field; that value is skipped and the
 /// rest of the scene still loads.
 /// </summary>
-public static class SceneReader
+public static partial class SceneReader
 {
     private static readonly JsonDocumentOptions jsonOptions = new()
     {
@@ -106,7 +106,7 @@ public static class SceneReader
         return roots[0];
     }
 
-    private sealed class Reading
+    private sealed partial class Reading
     {
         private readonly string label;
         private readonly Dictionary<long, Object> ids = new();
@@ -392,7 +392,10 @@ public static class SceneReader
             {
                 if (!byName.TryGetValue(property.Name, out FieldInfo? field))
                 {
-                    Error("field \"" + property.Name + "\": no such field");
+                    if (LookProperty(target.GetType(), property.Name) is PropertyInfo look)
+                        SetLook(target, look, property.Value);
+                    else
+                        Error("field \"" + property.Name + "\": no such field");
                     continue;
                 }
                 string problem = string.Empty;
@@ -482,6 +485,10 @@ public static class SceneReader
                 return TryList(e, type.GetElementType()!, true, out value, ref problem);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
                 return TryList(e, type.GetGenericArguments()[0], false, out value, ref problem);
+            if (type == typeof(Material))
+                return TryMaterial(e, out value, ref problem);
+            if (type == typeof(Mesh))
+                return TryMesh(e, out value, ref problem);
             if (typeof(Object).IsAssignableFrom(type))
             {
                 problem = "expected {\"ref\": id} or {\"asset\": path}, found " + Kind(e);

@@ -79,7 +79,7 @@ public sealed class LineRenderer : Renderer
         if (n < 2)
             return false;
         int total = loop ? n + 1 : n;
-        list.AddTriangles(Header(null), total * 2, (total - 1) * 6, out Span<DrawVertex> v, out Span<int> ix);
+        list.AddTriangles(Header(null, projection), total * 2, (total - 1) * 6, out Span<DrawVertex> v, out Span<int> ix);
         Color tint = ActiveMaterial.color;
         for (int i = 0; i < total; i++)
         {

@@ -55,7 +55,7 @@ public sealed class MeshRenderer : Renderer
         Color tint = m.color;
         Matrix4x4 world = transform.localToWorldMatrix;
         int count = tris.Length - (tris.Length % 3);
-        list.AddTriangles(Header(null), verts.Length, count, out Span<DrawVertex> v, out Span<int> ix);
+        list.AddTriangles(Header(null, projection), verts.Length, count, out Span<DrawVertex> v, out Span<int> ix);
         for (int i = 0; i < verts.Length; i++)
         {
             Vector3 w = Vector3.Transform(verts[i], world);

@@ -141,7 +141,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (alive == 0)
             return false;
-        list.AddTriangles(Header(null), alive * 4, alive * 6, out Span<DrawVertex> v, out Span<int> ix);
+        list.AddTriangles(Header(null, projection), alive * 4, alive * 6, out Span<DrawVertex> v, out Span<int> ix);
         Color tint = ActiveMaterial.color;
         for (int i = 0; i < alive; i++)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.Rendering;
@@ -17,6 +18,8 @@ public abstract class Renderer : Component
     /// <summary>Order within the sorting layer; higher draws later (in front).</summary>
     public int sortingOrder;
 
+    // Copies of a template share its material, as renderers of one scene file do.
+    [Serialized]
     private Material? shared;
     private Material? own;
 
@@ -69,13 +72,20 @@ public abstract class Renderer : Component
     /// <summary>Adds this renderer's commands for one camera; return false when nothing was drawn.</summary>
     internal abstract bool Emit(DrawList list, in CameraProjection projection);
 
-    internal DrawCommand Header(Texture? texture)
+    internal DrawCommand Header(Texture? texture, in CameraProjection projection)
     {
         Material m = ActiveMaterial;
+        DrawMaterial look = m.ToDrawMaterial();
+        if (look.Shader == ShaderKind.LensDirt)
+        {
+            // The dirt is lit from a point of the world; the shader compares it with target pixels.
+            Vector2 light = projection.WorldToScreen2D(new Vector2(look.LightPos.X, look.LightPos.Y));
+            look.LightPos = new Vector4(light.X, light.Y, look.LightPos.Z, look.LightPos.W);
+        }
         return new DrawCommand
         {
             Texture = texture ?? m.mainTexture,
-            Material = m.ToDrawMaterial(),
+            Material = look,
             SortingLayerIndex = SortingLayer.GetLayerValueFromID(sortingLayerID),
             SortingOrder = sortingOrder,
             Source = this,

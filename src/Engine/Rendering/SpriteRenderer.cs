@@ -44,7 +44,7 @@ public sealed class SpriteRenderer : Renderer
         var uvRect = new Rect(uv.X + offset.X, uv.Y + offset.Y, uv.Width, uv.Height);
         Color tint = color * m.color;
         list.AddQuad(
-            Header(s.texture),
+            Header(s.texture, projection),
             projection.WorldToScreen2D(new Vector2(bl.X, bl.Y)),
             projection.WorldToScreen2D(new Vector2(br.X, br.Y)),
             projection.WorldToScreen2D(new Vector2(tr.X, tr.Y)),

@@ -114,9 +114,9 @@ public sealed class TextMesh : Renderer
         }
         // One text command per face: the regular runs, then the bold ones over them.
         if (inRegular > 0)
-            EmitRuns(list.AddText(Header(null), regular, inRegular), regular, true, topLeft, emPixels);
+            EmitRuns(list.AddText(Header(null, projection), regular, inRegular), regular, true, topLeft, emPixels);
         if (inRegular < runs.Count)
-            EmitRuns(list.AddText(Header(null), regular.ForStyle(UI.Typography.FontStyle.Bold), runs.Count - inRegular), regular, false, topLeft, emPixels);
+            EmitRuns(list.AddText(Header(null, projection), regular.ForStyle(UI.Typography.FontStyle.Bold), runs.Count - inRegular), regular, false, topLeft, emPixels);
         return true;
     }
 

@@ -183,6 +183,7 @@ public static class LevelGenerator
             ["outroCameraSize"] = Number(t, "outroCameraSize", 2),
             ["ambientLight"] = Text(t, "ambientLight", "#ffffff"),
         };
+        Effects.AddLevelFields(t, levelFields);
         if (firstHint is not null)
             levelFields["firstHint"] = Ref(w.IdOf("word:" + firstHint));
         if (bakedHero)
@@ -274,6 +275,7 @@ public static class LevelGenerator
         w.Add("outro", "Outro Point", null, Transform2.At(outroAt[0], outroAt[1]));
 
         AddTriggers(w, t, contentFolder);
+        Effects.AddShade(w, t);
         if (t.TryGetProperty("portraitQuest", out JsonElement quest))
             AddPortraitQuest(w, quest, contentFolder);
 
@@ -282,7 +284,10 @@ public static class LevelGenerator
             string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
             using JsonDocument doc = JsonDocument.Parse(heroTemplate, readOptions);
             double[] at = Numbers(nodes.GetProperty(startNode!));
-            int hero = w.AddTemplate("hero", JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject(), Transform2.At(at[0], at[1]));
+            JsonObject heroObjects = JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject();
+            if (t.TryGetProperty("shadow", out JsonElement softShadow))
+                Effects.AddSoftShadow(heroObjects, softShadow);
+            int hero = w.AddTemplate("hero", heroObjects, Transform2.At(at[0], at[1]));
             if (t.TryGetProperty("robotMover", out JsonElement mover))
             {
                 // The robot flies beside the hero: its mover rides on the hero, in the hero's own units.
@@ -318,9 +323,19 @@ public static class LevelGenerator
         if (t.TryGetProperty("sun", out JsonElement sun))
         {
             double[] at = Numbers(sun.GetProperty("at"));
+            var sunFields = new JsonObject();
+            if (sun.TryGetProperty("fadeDistance", out JsonElement fade))
+            {
+                sunFields["fadeWithHeroDistance"] = true;
+                sunFields["fadeDistance"] = Transform2.Round(fade.GetDouble());
+            }
             w.Add("sun", "Sun", null, Transform2.At(at[0], at[1], SkyDepthUnits - 1).Scaled(Number(sun, "scale", 1)),
                 C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(sun, "picture", "sun_face") + ".png"), ["sortingOrder"] = SunOrder }),
-                C("Sun", new JsonObject()));
+                C("Sun", sunFields));
+            if (Bool(sun, "flare"))
+                Effects.AddLensFlare(w, at[0], at[1]);
+            if (sun.TryGetProperty("dirt", out JsonElement dirt) && dirt.GetDouble() > 0)
+                Effects.AddLensDirt(w);
         }
         if (!t.TryGetProperty("scenery", out JsonElement scenery))
             return;
@@ -345,6 +360,13 @@ public static class LevelGenerator
                 double x = at[0] + i * step;
                 if (item.TryGetProperty("parallax", out JsonElement p))
                     components.Add(C("ParallaxMove", new JsonObject { ["scale"] = Transform2.Round(p.GetDouble()) }));
+                if (Bool(item, "sunCollider"))
+                {
+                    // The sun hides behind the middle of the picture, not behind its transparent margins.
+                    double radius = PictureWidthUnits(contentFolder, "pictures/world/" + picture + ".png") * Effects.SunColliderShare / 2;
+                    components.Add(C("CircleCollider2D", new JsonObject { ["radius"] = Transform2.Round(radius), ["isTrigger"] = true }));
+                    components.Add(C("SunCollider", new JsonObject()));
+                }
                 if (item.TryGetProperty("drift", out JsonElement drift))
                 {
                     // Back and forth between its place and the offset, forever: clouds, waves, a bobbing boat.
@@ -368,6 +390,8 @@ public static class LevelGenerator
     {
         // Links are authored on the node they leave from, in table order: walk chains, then jumps, then the finish.
         var links = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
+        // A soft shadow shows where the hero walks; on jumps it fades and comes back on landing.
+        string? shadowKind = t.TryGetProperty("shadow", out JsonElement shadow) ? Text(shadow, "type", "Complex") : null;
         foreach (JsonProperty node in nodes.EnumerateObject())
             links[node.Name] = new JsonArray();
         foreach (JsonElement chain in t.GetProperty("walks").EnumerateArray())
@@ -379,7 +403,12 @@ public static class LevelGenerator
                 if (!links.ContainsKey(name))
                     throw new KeyNotFoundException("walk names unknown node \"" + name + "\"");
                 if (previous is not null)
-                    links[previous].Add(new JsonObject { ["nextStage"] = Ref(w.IdOf("node:" + name)) });
+                {
+                    var walk = new JsonObject { ["nextStage"] = Ref(w.IdOf("node:" + name)) };
+                    if (shadowKind is not null)
+                        walk["shadow"] = shadowKind;
+                    links[previous].Add(walk);
+                }
                 previous = name;
             }
         }
@@ -401,6 +430,8 @@ public static class LevelGenerator
             ["nextStage"] = Ref(w.IdOf("node:" + finish.GetProperty("to").GetString())),
             ["heroAnimationKind"] = "Finish",
         });
+        if (shadowKind is not null)
+            ((JsonObject)links[finishFrom][links[finishFrom].Count - 1]!)["shadow"] = shadowKind;
 
         var onEnter = new Dictionary<string, JsonArray>(StringComparer.Ordinal);
         if (t.TryGetProperty("actions", out JsonElement actions))
@@ -700,7 +731,7 @@ public static class LevelGenerator
         return list;
     }
 
-    private static double[] Numbers(JsonElement e)
+    internal static double[] Numbers(JsonElement e)
     {
         var values = new double[e.GetArrayLength()];
         for (int i = 0; i < values.Length; i++)
@@ -708,13 +739,13 @@ public static class LevelGenerator
         return values;
     }
 
-    private static double Number(JsonElement e, string field, double fallback) =>
+    internal static double Number(JsonElement e, string field, double fallback) =>
         Transform2.Round(e.TryGetProperty(field, out JsonElement v) ? v.GetDouble() : fallback);
 
-    private static string Text(JsonElement e, string field, string fallback) =>
+    internal static string Text(JsonElement e, string field, string fallback) =>
         e.TryGetProperty(field, out JsonElement v) ? v.GetString()! : fallback;
 
-    private static bool Bool(JsonElement e, string field) =>
+    internal static bool Bool(JsonElement e, string field) =>
         e.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.True;
 
     private static readonly string[] AnalyticsAdapterFiles =

@@ -3,8 +3,7 @@ using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Core.Persistence;
 
-// The parts of the settings that reach into the loaded scene. The lens flare belongs to the scene effects,
-// which implement the partial hook below; a partial hook nobody implements compiles away.
+// The parts of the settings that reach into the loaded scene.
 public static partial class Settings
 {
     /// <summary>Registered particle handlers (created by the first registration).</summary>
@@ -65,7 +64,15 @@ public static partial class Settings
             The.level!.SetOptionalObjectsVisibility(optionalObjects);
     }
 
-    static partial void ApplyLensFlare(bool enabled);
+    private static void ApplyLensFlare(bool enabled)
+    {
+        if (!The.lensFlare)
+            return;
+        if (enabled)
+            The.lensFlare!.EnableFlare();
+        else
+            The.lensFlare!.DisableFlare();
+    }
 
     private static void ResetSceneStateForTests()
     {

@@ -81,6 +81,9 @@ public partial class GameUI : Component
     protected override void Awake()
     {
         The.gameUI = this;
+        // A level draws its lens dirt in the world, over its own view; the overlay still switches it.
+        if (!lensDirt)
+            lensDirt = FindFirstObjectByType<DirtyLens>();
         LevelLogic.LevelType? type = The.level ? The.level!.levelType : null;
         bool inLevel = type is LevelLogic.LevelType.Letter or LevelLogic.LevelType.Construction;
         if (robotDarkLayer)

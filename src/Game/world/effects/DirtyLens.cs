@@ -1,9 +1,59 @@
+using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.World.Effects;
 
-/// <summary>The lens-dirt overlay effect.</summary>
+/// <summary>
+/// The lens dirt: a full-view sprite whose material is lit from the sun and shows as much as the flare is
+/// visible. The overlay sets <see cref="dirtyness"/> from the level and switches the object by the setting.
+/// </summary>
 public partial class DirtyLens : Component
 {
+    [Serialized] private Transform? sunLight;
+    [Serialized] private Renderer? myRenderer;
+    public Material? material;
+    [Serialized] private float contrast;
     public float dirtyness = 1f;
+
+    protected override void Awake() => myRenderer = GetComponent<Renderer>();
+
+    protected override void Start()
+    {
+        if (!The.sun)
+        {
+            if (myRenderer)
+                myRenderer!.enabled = false;
+            enabled = false;
+            return;
+        }
+        if (!sunLight)
+            sunLight = The.sun!.transform;
+        if (myRenderer)
+        {
+            contrast = myRenderer!.sharedMaterial.GetFloat(Material.ContrastProperty);
+            material = new Material(myRenderer.sharedMaterial);
+            myRenderer.material = material;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!sunLight || !The.sun || material is null || !myRenderer)
+            return;
+        float f = The.lensFlare ? The.lensFlare!.flareAlpha : 1f;
+        if (sunLight!.gameObject.activeInHierarchy)
+        {
+            Vector3 light = sunLight.position;
+            material.SetVector(Material.LightPosProperty, new Vector4(light.X, light.Y, myRenderer!.transform.position.Z + 1f, 0f));
+            material.SetVector(Material.LightDirProperty, new Vector4(0f, 0f, -1f, 0f));
+            material.SetFloat(Material.ContrastProperty, f * contrast * dirtyness);
+        }
+        else
+        {
+            material.SetVector(Material.LightPosProperty, new Vector4(-1000f, -1000f, 0f, 0f));
+            material.SetVector(Material.LightDirProperty, new Vector4(0f, 0f, 1f, 0f));
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.World.Effects;
@@ -21,7 +20,7 @@ public sealed class LookTarget : Component
         if (The.hero)
             The.hero!.lookTargets.Add(this);
         else
-            Log.Warning("LookTarget: " + name + " started without a hero");
+            MissingHero.Report("LookTarget", name);
     }
 
     protected override void Update()

@@ -1,5 +1,4 @@
 using Mirtavel.Engine.Core;
-using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
@@ -21,6 +20,6 @@ public sealed class ShadeArea : Component
         if (The.hero)
             The.hero!.shadeColliders.Add(this);
         else
-            Log.Warning("ShadeArea: " + name + " started without a hero");
+            MissingHero.Report("ShadeArea", name);
     }
 }
