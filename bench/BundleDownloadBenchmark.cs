@@ -12,8 +12,8 @@ namespace Mirtavel.Bench;
 
 /// <summary>
 /// A 50 MB bundle downloaded from the local content server, verified against its hash, kept in the
-/// cache and loaded, beside a plain copy of the same file on the same disk. The MB/s column divides
-/// the bundle size by the mean time.
+/// cache and loaded, beside a plain copy of the same file on the same disk and a plain HTTP GET of it
+/// whose body is thrown away. The MB/s column divides the bundle size by the mean time.
 /// </summary>
 [Config(typeof(ThroughputConfig))]
 public class BundleDownloadBenchmark
@@ -72,6 +72,20 @@ public class BundleDownloadBenchmark
         if (request.Bundle is null)
             throw new InvalidOperationException(request.Error);
         return request.Bundle;
+    }
+
+    /// <summary>The same bytes fetched and thrown away: the floor set by the transfer itself.</summary>
+    [Benchmark]
+    public long PlainHttpGet()
+    {
+        using var client = new System.Net.Http.HttpClient();
+        using var stream = client.GetStreamAsync(server!.BaseAddress + "big").GetAwaiter().GetResult();
+        var buffer = new byte[1 << 20];
+        long total = 0;
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            total += read;
+        return total;
     }
 
     [Benchmark(Baseline = true)]

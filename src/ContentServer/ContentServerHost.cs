@@ -28,7 +28,7 @@ public sealed class ContentServerHost : IDisposable
 {
     public const string BasePath = "/android/";
 
-    private const int BodyBlockBytes = 64 * 1024;
+    private const int BodyBlockBytes = 1024 * 1024;
     private const int SlowBodyBlockBytes = 16 * 1024;
 
     private readonly WebApplication app;
@@ -101,6 +101,8 @@ public sealed class ContentServerHost : IDisposable
         builder.Logging.ClearProviders();
         if (!ownsConsole)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Bundles are tens of megabytes: a deeper send buffer than the default 64 KB keeps the socket busy.
+        builder.WebHost.ConfigureKestrel(options => options.Limits.MaxResponseBufferSize = 4 * BodyBlockBytes);
         if (listen is not null)
             builder.WebHost.ConfigureKestrel(listen);
         else
@@ -186,6 +188,23 @@ public sealed class ContentServerHost : IDisposable
         response.ContentType = file.EndsWith(".manifest", StringComparison.Ordinal) ? "text/plain; charset=utf-8" : "application/octet-stream";
         if (HttpMethods.IsHead(context.Request.Method))
             return;
+        if (!truncate && !wrong && pause == TimeSpan.Zero)
+        {
+            // The common case: the file is read straight into the connection's send buffer, with no copy between.
+            System.IO.Pipelines.PipeWriter writer = response.BodyWriter;
+            long written = 0;
+            while (written < length)
+            {
+                Memory<byte> memory = writer.GetMemory(BodyBlockBytes);
+                int read = await source.ReadAsync(memory[..(int)Math.Min(memory.Length, length - written)], aborted);
+                if (read == 0)
+                    break;
+                writer.Advance(read);
+                await writer.FlushAsync(aborted);
+                written += read;
+            }
+            return;
+        }
         long limit = truncate ? length / 2 : length;
         byte[] buffer = new byte[pause > TimeSpan.Zero ? SlowBodyBlockBytes : BodyBlockBytes];
         long sent = 0;

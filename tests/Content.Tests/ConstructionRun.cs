@@ -18,6 +18,8 @@ public sealed class ConstructionRun : IDisposable
     public ConstructionRun(string letter, Action? beforeLoad = null)
     {
         Runtime = new HeadlessRuntime();
+        // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
+        Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         Runtime.AddContentFolder(ContentFolders.Repository());
         Engine.Audio.AudioStage.Install(Runtime.Runtime);

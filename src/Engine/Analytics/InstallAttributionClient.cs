@@ -39,6 +39,9 @@ public sealed class InstallAttributionClient
     public void SetAdditionalData(IDictionary<string, string> data) =>
         Outbox.Write("additionalData", new JsonObject { ["data"] = Texts(data) });
 
+    /// <summary>Reports that the app was launched (the attribution service counts sessions from these).</summary>
+    public void TrackAppLaunch() => Outbox.Write("appLaunch");
+
     public void TrackRichEvent(string name, IDictionary<string, string> values) =>
         Outbox.Write("event", new JsonObject { ["name"] = name, ["values"] = Texts(values) });
 

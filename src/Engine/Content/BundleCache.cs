@@ -313,7 +313,7 @@ public sealed class BundleCache
         if (request.IsAbandoned)
             return;
         long limit = target.ExpectedBytes >= 0 ? target.ExpectedBytes + BundleLimits.DownloadMarginBytes : 0;
-        DownloadRequest download = Http.Download(target.Address, temp, limit);
+        DownloadRequest download = Http.Download(target.Address, temp, limit, keepBody: true);
         request.Track(download);
         download.Completed += _ => Task.Run(() => Guarded(request, () => Keep(request, target, download)));
     }
@@ -339,7 +339,8 @@ public sealed class BundleCache
         BundleArchive? archive = null;
         try
         {
-            archive = BundleArchive.TryOpen(target.Name, File.ReadAllBytes(temp), out string zipError);
+            // The body arrived into memory as it was hashed and written; only a body of unknown length is read back.
+            archive = BundleArchive.TryOpen(target.Name, download.Body ?? File.ReadAllBytes(temp), out string zipError);
             if (archive is null)
             {
                 Delete(temp);

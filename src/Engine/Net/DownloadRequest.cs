@@ -12,6 +12,8 @@ public sealed class DownloadRequest : HttpRequest
     private long totalBytes = -1;
     private byte[] digest = [];
     private byte[] pendingDigest = [];
+    private byte[]? body;
+    private byte[]? pendingBody;
 
     internal DownloadRequest(string address, string destinationPath)
         : base("GET", address)
@@ -43,6 +45,14 @@ public sealed class DownloadRequest : HttpRequest
     /// <summary>SHA-256 of the received body; empty until done without error.</summary>
     public byte[] Sha256 => digest;
 
+    /// <summary>
+    /// The received body, when the download was asked to keep it and the answer announced its length; null
+    /// otherwise and until done without error. The same bytes are in the file, so nothing needs reading back.
+    /// </summary>
+    public byte[]? Body => body;
+
+    internal void SetBody(byte[] value) => pendingBody = value;
+
     internal void SetTotal(long total) => Interlocked.Exchange(ref totalBytes, total);
 
     internal void AddReceived(int count) => Interlocked.Add(ref bytesReceived, count);
@@ -52,6 +62,10 @@ public sealed class DownloadRequest : HttpRequest
     protected override void OnFinished()
     {
         if (!IsHttpError && !IsNetworkError)
+        {
             digest = pendingDigest;
+            body = pendingBody;
+        }
+        pendingBody = null;
     }
 }

@@ -29,6 +29,12 @@ public static class Http
 
     private const int DownloadBufferBytes = 81920;
     private const int TextBufferBytes = 16384;
+
+    /// <summary>The largest read asked of the socket while a kept body arrives.</summary>
+    private const int KeptReadBytes = 1 << 20;
+
+    /// <summary>A body is kept in memory only up to this size; a longer one streams through a buffer.</summary>
+    private const long MaxKeptBodyBytes = 1L << 30;
     private const double DefaultTimeoutSeconds = 20;
 
     private static readonly HttpClient client = CreateClient();
@@ -125,7 +131,8 @@ public static class Http
 
     /// <summary>Streams the body of <paramref name="address"/> into <paramref name="destinationPath"/>.</summary>
     /// <param name="maxBytes">the most bytes kept; 0 or less for <see cref="MaxDownloadBytes"/> (never more than it)</param>
-    public static DownloadRequest Download(string address, string destinationPath, long maxBytes = 0)
+    /// <param name="keepBody">also keep the body in memory (<see cref="DownloadRequest.Body"/>) when its length is announced</param>
+    public static DownloadRequest Download(string address, string destinationPath, long maxBytes = 0, bool keepBody = false)
     {
         var request = new DownloadRequest(address, destinationPath);
         if (!TryCreateUri(address, out Uri? uri))
@@ -134,7 +141,7 @@ public static class Http
             return request;
         }
         long limit = maxBytes > 0 ? Math.Min(maxBytes, MaxDownloadBytes) : MaxDownloadBytes;
-        _ = Task.Run(() => RunDownload(request, uri, limit));
+        _ = Task.Run(() => RunDownload(request, uri, limit, keepBody));
         return request;
     }
 
@@ -252,7 +259,7 @@ public static class Http
         Post(request, outcome);
     }
 
-    private static async Task RunDownload(DownloadRequest request, Uri uri, long maxBytes)
+    private static async Task RunDownload(DownloadRequest request, Uri uri, long maxBytes, bool keepBody)
     {
         HttpOutcome outcome;
         bool keep = false;
@@ -273,38 +280,27 @@ public static class Http
                         throw new HttpRefusedException("the answer announces " + Bytes(announced) + ", more than the limit of " + Bytes(maxBytes));
                     long limit = announced >= 0 ? announced : maxBytes;
                     request.SetTotal(announced);
-                    using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-                    long received = 0;
-                    await using (Stream body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false))
-                    await using (var file = new FileStream(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, DownloadBufferBytes, FileOptions.Asynchronous))
+                    await using Stream body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                    if (keepBody && announced is >= 0 and <= MaxKeptBodyBytes)
                     {
-                        byte[] buffer = new byte[DownloadBufferBytes];
-                        while (true)
-                        {
-                            int read = await body.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
-                            if (read == 0)
-                                break;
-                            if (received + read > limit)
-                                throw new HttpRefusedException(announced >= 0
-                                    ? "the body is longer than the announced " + Bytes(announced)
-                                    : "the body is longer than the limit of " + Bytes(maxBytes));
-                            timeout.CancelAfter(stall);
-                            hash.AppendData(buffer, 0, read);
-                            await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
-                            received += read;
-                            request.AddReceived(read);
-                        }
-                        await file.FlushAsync(timeout.Token).ConfigureAwait(false);
-                    }
-                    if (announced >= 0 && received != announced)
-                    {
-                        outcome = HttpOutcome.Network("body ended after " + received.ToString(CultureInfo.InvariantCulture)
-                            + " of " + announced.ToString(CultureInfo.InvariantCulture) + " bytes");
+                        (byte[] kept, byte[] digest) = await ReceiveKept(request, body, (int)announced, stall, timeout).ConfigureAwait(false);
+                        request.SetBody(kept);
+                        request.SetDigest(digest);
+                        keep = true;
                     }
                     else
                     {
-                        request.SetDigest(hash.GetHashAndReset());
-                        keep = true;
+                        (long received, byte[] digest) = await ReceiveStreamed(request, body, announced, limit, maxBytes, stall, timeout).ConfigureAwait(false);
+                        if (announced >= 0 && received != announced)
+                        {
+                            outcome = HttpOutcome.Network("body ended after " + received.ToString(CultureInfo.InvariantCulture)
+                                + " of " + announced.ToString(CultureInfo.InvariantCulture) + " bytes");
+                        }
+                        else
+                        {
+                            request.SetDigest(digest);
+                            keep = true;
+                        }
                     }
                 }
             }
@@ -322,6 +318,87 @@ public static class Http
         if (!keep)
             TryDelete(request.DestinationPath);
         Post(request, outcome);
+    }
+
+    /// <summary>The body written to the file block by block, hashed on the way.</summary>
+    private static async Task<(long Received, byte[] Digest)> ReceiveStreamed(DownloadRequest request, Stream body, long announced, long limit,
+        long maxBytes, TimeSpan stall, CancellationTokenSource timeout)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        long received = 0;
+        await using (var file = new FileStream(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, DownloadBufferBytes, FileOptions.Asynchronous))
+        {
+            byte[] buffer = new byte[DownloadBufferBytes];
+            while (true)
+            {
+                int read = await body.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
+                if (read == 0)
+                    break;
+                if (received + read > limit)
+                    throw new HttpRefusedException(announced >= 0
+                        ? "the body is longer than the announced " + Bytes(announced)
+                        : "the body is longer than the limit of " + Bytes(maxBytes));
+                timeout.CancelAfter(stall);
+                hash.AppendData(buffer, 0, read);
+                await file.WriteAsync(buffer.AsMemory(0, read), timeout.Token).ConfigureAwait(false);
+                received += read;
+                request.AddReceived(read);
+            }
+            await file.FlushAsync(timeout.Token).ConfigureAwait(false);
+        }
+        return (received, hash.GetHashAndReset());
+    }
+
+    /// <summary>
+    /// A body of announced length received straight into one array, while two workers follow behind the
+    /// receiver: one hashes, one writes the file. Every byte is read from the socket once, hashed once and
+    /// written once, and the three run side by side, so a large bundle costs little more than its slowest
+    /// step. The array is the caller's copy; nothing reads the file back. A body that ends early or runs on
+    /// past its announced length fails, as does any error of either worker.
+    /// </summary>
+    private static async Task<(byte[] Body, byte[] Digest)> ReceiveKept(DownloadRequest request, Stream body, int announced, TimeSpan stall,
+        CancellationTokenSource timeout)
+    {
+        byte[] bytes = GC.AllocateUninitializedArray<byte>(announced);
+        var toHash = new BlockFeed();
+        var toWrite = new BlockFeed();
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Task hashing = Task.Factory.StartNew(() => toHash.Follow(end => hash.AppendData(bytes, end.Start, end.Count)), TaskCreationOptions.LongRunning);
+        using var file = File.OpenHandle(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, announced);
+        Task writing = Task.Factory.StartNew(() => toWrite.Follow(end => RandomAccess.Write(file, bytes.AsSpan(end.Start, end.Count), end.Start)), TaskCreationOptions.LongRunning);
+        int received = 0;
+        try
+        {
+            while (received < announced)
+            {
+                int read = await body.ReadAsync(bytes.AsMemory(received, Math.Min(announced - received, KeptReadBytes)), timeout.Token).ConfigureAwait(false);
+                if (read == 0)
+                    throw new HttpRefusedException("body ended after " + received.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
+                timeout.CancelAfter(stall);
+                toHash.Add(received, read);
+                toWrite.Add(received, read);
+                received += read;
+                request.AddReceived(read);
+            }
+            byte[] probe = new byte[1];
+            if (await body.ReadAsync(probe, timeout.Token).ConfigureAwait(false) > 0)
+                throw new HttpRefusedException("the body is longer than the announced " + Bytes(announced));
+        }
+        finally
+        {
+            // The workers must be done with the file and the array before anyone deletes or keeps either.
+            toHash.Finish();
+            toWrite.Finish();
+            try
+            {
+                await Task.WhenAll(hashing, writing).ConfigureAwait(false);
+            }
+            catch (Exception) when (received < announced)
+            {
+                // The receiver's own failure is the one reported.
+            }
+        }
+        return (bytes, hash.GetHashAndReset());
     }
 
     /// <summary>The announced length, -1 when none; a length the client could not take as a number is refused.</summary>

@@ -1,6 +1,25 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Text.Json.Nodes;
+
 namespace Mirtavel.Game.Analytics;
 
-public static class RobotHome
+/// <summary>The robot menu's home button was used.</summary>
+public sealed class RobotHome : GameStat
 {
-    public static void ReportRobotHome() => StatisticCollector.Report(new StatisticRecord("Robot Home"));
+    public static void ReportRobotHome() => Queue(new RobotHome());
+
+    public override string GetName() => "Robot Home";
+
+    public override Dictionary<string, object?> GetAmplitudeParams() => new() { ["scene"] = sceneName };
+
+    public override IEnumerator Report(StatisticsKind statisticKind, AbstractStatisticReporter reporter)
+    {
+        SendNamedEvent(statisticKind);
+        yield return null;
+    }
+
+    public override string Serialize() => SerializeJson().ToJsonString();
+
+    public override JsonObject SerializeJson() => Common(Begin(nameof(RobotHome)));
 }

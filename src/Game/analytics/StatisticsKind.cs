@@ -1,11 +1,13 @@
 namespace Mirtavel.Game.Analytics;
 
-/// <summary>The statistics services the collector starts one reporter for.</summary>
+/// <summary>The statistics services a reporter may deliver to.</summary>
 public enum StatisticsKind
 {
-    Firebase = 0,
+    None = 0,
     PHP = 1,
-    Tenjin = 2,
-    AppsFlyerAnalytics = 3,
-    Amplitude = 4,
+    Firebase = 2,
+    EngineAnalytics = 3,
+    AppsFlyerAnalytics = 4,
+    Amplitude = 5,
+    Tenjin = 6,
 }

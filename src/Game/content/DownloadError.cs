@@ -1,14 +1,17 @@
 namespace Mirtavel.Game.Content;
 
+/// <summary>Why a level's last download failed; <see cref="DownloadErrorUI.GetErrorText"/> gives each code's message.</summary>
 public enum DownloadError
 {
     None = 0,
-    NoInternet = 1,
-    Timeout = 2,
-    NotEnoughSpace = 3,
-    ServerError = 4,
-    BrokenBundle = 5,
-    WrongHash = 6,
-    Cancelled = 7,
+    CantParseBundle = 1,
+    NoContentInfo = 2,
+    ZeroSpeed = 3,
+    CantDownloadBundle = 4,
+    NoSpace = 5,
+    CantConnectToServer = 6,
+    NoInternetConnection = 7,
+
+    /// <summary>Never stored in a record: the reason of a whole-cache clean after a new build's bundle version.</summary>
     ChangeVariant = 8,
 }

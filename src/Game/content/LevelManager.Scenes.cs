@@ -165,8 +165,8 @@ public static partial class LevelManager
 
     public static bool AllLevelsCompleted() => ProgressLogic.progress.IsLevelCompleted("Z");
 
-    /// <summary>The download progress of the level's bundle in the legacy registry; 0 for an unknown id.</summary>
-    public static float GetLevelLoadingProgress(string level) => BundleManager.GetLevelBundleInfo(level)?.GetLevelLoadingProgress() ?? 0f;
+    /// <summary>The download progress of the level's bundle in the per-level records; 0 without a level.</summary>
+    public static float GetLevelLoadingProgress(string? level) => level is null ? 0f : BundleManager.GetLevelBundleInfo(level).GetLevelLoadingProgress();
 
     private static bool Is(string level, string id) => string.Equals(level, id, System.StringComparison.OrdinalIgnoreCase);
 }

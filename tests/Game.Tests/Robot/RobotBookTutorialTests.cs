@@ -52,7 +52,7 @@ public sealed class RobotBookTutorialTests
         Assert.True(BooksLogic.bookTutorial);
         Assert.True(ProgressLogic.progress.bookTutorial);
         Assert.Contains("\"bookTutorial\"", StoredSettings.GetString("Save"));
-        Assert.Equal("Book tutorial end", StatisticCollector.Last("Object Triggered")!.fields["name"]);
+        Assert.Equal("Book tutorial end", StatisticCollector.Last<ObjectTriggered>()!.objectName);
         Assert.Equal(1, StatisticCollector.Count("Robot Home"));
         Assert.Equal("LoadingScreen", SceneManager.GetActiveScene().name);
     }

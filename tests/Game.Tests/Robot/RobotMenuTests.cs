@@ -144,11 +144,11 @@ public sealed class RobotMenuTests
         Assert.Equal(Robot.dotCount, CountActive(music ? robot.musicVolumeDots : robot.soundVolumeDots));
 
         level.Click(new Vector2(20f, 700f));
-        StatisticRecord report = StatisticCollector.Last("Robot Volume")!;
-        Assert.Equal(musicBefore, report.fields["musicBefore"]);
-        Assert.Equal(soundBefore, report.fields["fxBefore"]);
-        Assert.Equal(Settings.musicVolume, report.fields["musicAfter"]);
-        Assert.Equal(Settings.soundVolume, report.fields["fxAfter"]);
+        RobotVolume report = StatisticCollector.Last<RobotVolume>()!;
+        Assert.Equal(musicBefore, report.musicBefore);
+        Assert.Equal(soundBefore, report.fxBefore);
+        Assert.Equal(Settings.musicVolume, report.musicAfter);
+        Assert.Equal(Settings.soundVolume, report.fxAfter);
         Assert.Equal(Settings.soundVolume, StoredSettings.GetFloat(Settings.SoundVolumeKey));
     }
 

@@ -25,7 +25,7 @@ public sealed class LevelFinishTests
         Assert.True(progress.mainMenuShown);
         Assert.Equal("A", finished);
         Assert.Equal("Letter A", The.previousLevel);
-        Assert.Equal("A", StatisticCollector.Last("Level End")!.fields["letter"]);
+        Assert.Equal("A", StatisticCollector.Last<LevelEnd>()!.letter);
         Assert.Contains("\"completedCount\"", Engine.Storage.StoredSettings.GetString("Save"));
 
         level.Runtime.StepSeconds(DefaultChangeSeconds - 0.2f);

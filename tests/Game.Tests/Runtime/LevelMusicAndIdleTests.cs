@@ -66,9 +66,9 @@ public sealed class LevelMusicAndIdleTests
     private static int CountNoTouch()
     {
         int count = 0;
-        foreach (StatisticRecord record in StatisticCollector.Queue)
+        foreach (GameStat record in StatisticCollector.requests)
         {
-            if (record.eventName == "Object Triggered" && (string?)record.fields["name"] == "No touch")
+            if (record is ObjectTriggered { objectName: "No touch" })
                 count++;
         }
         return count;

@@ -24,6 +24,8 @@ public sealed class RuntimeLevel : IDisposable
     public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null)
     {
         Runtime = new HeadlessRuntime();
+        // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
+        Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         ComponentRegistry.Register<RecordingHero>();
         ComponentRegistry.Register<RecordingTraveler>();

@@ -74,7 +74,7 @@ public sealed class RuntimeTapRoutingTests
 
         Assert.Equal(1, apple.hintInteractions);
         Assert.Equal(0, apple.interactions);
-        Assert.Equal("Apple", StatisticCollector.Last("Object Triggered")!.fields["name"]);
+        Assert.Equal("Apple", StatisticCollector.Last<ObjectTriggered>()!.objectName);
         Assert.Empty(level.Hero.walks);
     }
 

@@ -173,4 +173,22 @@ public sealed class ConsoleTests : IDisposable
         rt.StepFrames(2);
         Assert.False(Console.isEnabled);
     }
+
+    [Fact]
+    public void ATopMessageOnABand_ClosesOnATapWithinTheTop32Pixels_Only()
+    {
+        OnScreenMessage message = new GameObject("Message").AddComponent<OnScreenMessage>();
+        message.useBackground = true;
+        message.canClose = true;
+        message.message = "Hello";
+        rt.Step();
+        Assert.Equal(16f, message.backgroundY);
+
+        rt.Click(new System.Numerics.Vector2(100f, Engine.Platform.Screen.height - 40f));
+        rt.StepFrames(3);
+        Assert.True(message);
+        rt.Click(new System.Numerics.Vector2(100f, Engine.Platform.Screen.height - 10f));
+        rt.StepFrames(3);
+        Assert.False(message);
+    }
 }

@@ -29,6 +29,7 @@ public static class GameConfig
     public const string AmplitudeKeyKey = "amplitudeKey";
     public const string AppsflyerIdKey = "appsflyerId";
     public const string AppsFlyerGCMProjectNumberKey = "appsFlyerGCMProjectNumber";
+    public const string TenjinKeyKey = "tenjinKey";
 
     /// <summary>Fixed lengths of the two seal strings around the save digest.</summary>
     public const int SaveHashPrefixLength = 35;

@@ -47,6 +47,7 @@ public static class Setup
     public static string amplitudeKey = GameConfig.GetString(GameConfig.AmplitudeKeyKey);
     public static string appsflyerId = GameConfig.GetString(GameConfig.AppsflyerIdKey);
     public static string appsFlyerGCMProjectNumber = GameConfig.GetString(GameConfig.AppsFlyerGCMProjectNumberKey);
+    public static string tenjinKey = GameConfig.GetString(GameConfig.TenjinKeyKey);
     public static bool hideBellyIcon = true;
     public static char firstBundleLetter = 'B';
     public static char showMainMenuAfter = 'A';

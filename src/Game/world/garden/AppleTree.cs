@@ -74,7 +74,7 @@ public sealed class AppleTree : TavikButton
         wateringCount++;
         lastTime = Utils.GetUnixTime();
         watercanShowing = false;
-        StatisticCollector.Report(new StatisticRecord("TreeWatered").With("tree", "AppleTree").With("count", wateringCount));
+        TreeWatered.ReportTreeWatered("AppleTree", wateringCount);
         if (!robotPath)
             yield break;
         Robot? robot = The.robot;
