@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mirtavel.Game.Content;
 
 namespace Mirtavel.Game.Analytics;
 

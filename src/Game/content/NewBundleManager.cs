@@ -7,6 +7,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Analytics.Services;
 using Mirtavel.Game.Content;
 using Mirtavel.TestKit;

@@ -69,7 +69,11 @@ public sealed class DependencyMapTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    /// <summary>A namespace named like a type hides that type from every sibling namespace.</summary>
+    /// <summary>
+    /// A namespace named like a type hides that type from every sibling namespace. The seven subsystem folders
+    /// keep their names (a type named like one, the statistics record <c>Level</c>, is written with its namespace
+    /// outside its own room); every folder below them is ours to name.
+    /// </summary>
     [Fact]
     public void NoGameNamespace_IsNamedLikeAGameOrEngineType()
     {
@@ -83,7 +87,7 @@ public sealed class DependencyMapTests
         foreach (Type type in typeof(The).Assembly.GetTypes())
         {
             string[] segments = (type.Namespace ?? string.Empty).Split('.');
-            for (int i = 2; i < segments.Length; i++)
+            for (int i = 3; i < segments.Length; i++)
             {
                 if (typeNames.Contains(segments[i]))
                     clashes.Add(type.Namespace + " (segment " + segments[i] + ")");

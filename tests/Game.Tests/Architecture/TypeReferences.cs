@@ -121,7 +121,10 @@ public sealed class TypeReferences
                 case Operand.Int16: il.Offset += 2; break;
                 case Operand.Int32: il.Offset += 4; break;
                 case Operand.Int64: il.Offset += 8; break;
-                case Operand.Switch: il.Offset += 4 * il.ReadInt32(); break;
+                case Operand.Switch:
+                    int targets = il.ReadInt32();
+                    il.Offset += 4 * targets;
+                    break;
                 case Operand.Token:
                     int token = il.ReadInt32();
                     if ((token >> 24) != 0x70 && (token >> 24) != 0x11)

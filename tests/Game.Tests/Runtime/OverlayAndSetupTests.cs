@@ -1,9 +1,9 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
-using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Xunit;

@@ -11,7 +11,8 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
-using TaskHost = Mirtavel.Game.Content.Server;
+using Mirtavel.Game.Core.Toolkit;
+using TaskHost = Mirtavel.Game.Core.Toolkit.Server;
 
 namespace Mirtavel.Game.Analytics.Statistics;
 

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Content;
+namespace Mirtavel.Game.Analytics;
 
 /// <summary>How one bundle of the legacy content list is fetched.</summary>
 public enum DownloadMethod

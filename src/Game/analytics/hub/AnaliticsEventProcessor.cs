@@ -1,7 +1,7 @@
 using System;
 using Mirtavel.Engine.Logging;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Hub;
 
 /// <summary>
 /// The process-wide hub on which game code reports the moments analytics cares about. The hub knows no event

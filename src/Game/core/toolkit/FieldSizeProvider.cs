@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.Core.Toolkit;
 
 public static class FieldSizeProvider
 {

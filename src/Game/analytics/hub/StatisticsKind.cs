@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Hub;
 
 /// <summary>The statistics services a reporter may deliver to.</summary>
 public enum StatisticsKind

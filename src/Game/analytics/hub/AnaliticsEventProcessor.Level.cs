@@ -1,6 +1,6 @@
 using System;
 
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Analytics.Hub;
 
 /// <summary>The moments of the construction game, the letter levels, the home scene and the intro film.</summary>
 public sealed partial class AnaliticsEventProcessor

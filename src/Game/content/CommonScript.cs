@@ -6,7 +6,7 @@ using Mirtavel.Engine.Platform;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Toolkit;
 
-namespace Mirtavel.Game.Core.Persistence;
+namespace Mirtavel.Game.Content;
 
 /// <summary>
 /// The one persistent app-wide component: keeps the screen awake, toggles full screen on Alt+Return,
