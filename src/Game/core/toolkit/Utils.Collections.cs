@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using Mirtavel.Engine.Logging;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -22,21 +23,21 @@ public static partial class Utils
         if (list is null || list.Count == 0)
         {
             if (report)
-                Log.Error("Empty array");
+                EngineLog.Error("Empty array");
             return default;
         }
 
         if (index >= list.Count)
         {
             if (report)
-                Log.Error("Index " + index.ToString(CultureInfo.InvariantCulture) + " is greater than array length: " + list.Count.ToString(CultureInfo.InvariantCulture));
+                EngineLog.Error("Index " + index.ToString(CultureInfo.InvariantCulture) + " is greater than array length: " + list.Count.ToString(CultureInfo.InvariantCulture));
             return default;
         }
 
         if (index < 0)
         {
             if (report)
-                Log.Error("Index is negative: " + index.ToString(CultureInfo.InvariantCulture));
+                EngineLog.Error("Index is negative: " + index.ToString(CultureInfo.InvariantCulture));
             return default;
         }
 
@@ -52,8 +53,8 @@ public static partial class Utils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error(sourceFile + " -> " + targetFile);
-            Log.Error(e.Message);
+            EngineLog.Error(sourceFile + " -> " + targetFile);
+            EngineLog.Error(e.Message);
         }
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using System.Text;
 using Mirtavel.Engine.Logging;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -65,7 +66,7 @@ public static partial class Utils
         }
         catch (FormatException e)
         {
-            Log.Error("Utils: FromBase64String -> " + e.Message);
+            EngineLog.Error("Utils: FromBase64String -> " + e.Message);
             return [];
         }
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using Mirtavel.Engine.Logging;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -88,8 +89,8 @@ public static partial class Utils
         }
         catch (FormatException e)
         {
-            Log.Error("Failed to format:" + format);
-            Log.Exception(e);
+            EngineLog.Error("Failed to format:" + format);
+            EngineLog.Exception(e);
             throw;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -48,7 +49,7 @@ public static partial class Utils
     public static string GetPlatformSDKLevel()
     {
         const string release = "";
-        Log.Info("RELEASE: " + release);
+        EngineLog.Info("RELEASE: " + release);
         return release;
     }
 }
