@@ -47,6 +47,10 @@ public sealed class LegacyBundle
         return count;
     }
 
+    /// <summary>Whether both handles stand for the same loaded bundle (the cache hands out one per address and version).</summary>
+    public bool IsSameAs(LegacyBundle? other) =>
+        other is not null && (ReferenceEquals(this, other) || (cached is not null && ReferenceEquals(cached, other.cached)));
+
     public void Unload()
     {
         if (cached is not null)
