@@ -50,6 +50,9 @@ public sealed partial class Server
         return false;
     }
 
+    /// <summary>The server a device keeps to: its digest's absolute value modulo the count, taken through a long so int.MinValue has one too.</summary>
+    public static int ServerIndexFor(int digest, int count) => (int)(Math.Abs((long)digest) % count);
+
     public static string GetCurrentServer() => Setup.ServerList.servers[currentServerIndex].url;
 
     public static void SetCurrentServer()
@@ -93,8 +96,7 @@ public sealed partial class Server
             if (list is null || list.servers.Count == 0)
                 yield break;
             Setup.ServerList = list;
-            // Through a long, so a digest of int.MinValue still has an absolute value.
-            currentServerIndex = (int)(Math.Abs((long)Encryption.Sha1ToInt(device)) % list.servers.Count);
+            currentServerIndex = ServerIndexFor(Encryption.Sha1ToInt(device), list.servers.Count);
             SetCurrentServer();
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
