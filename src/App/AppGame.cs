@@ -25,8 +25,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     /// <summary>Config key that makes the desktop refuse permission requests, so the refusal path can be played.</summary>
     private const string RefusePermissionsKey = "refusePermissions";
 
-    /// <summary>Until the start-up screens exist, the game opens straight into the first letter.</summary>
-    private const string FirstScene = "LevelA";
+    /// <summary>The game opens on its splash scene, as on the phone.</summary>
+    public const string FirstScene = "SplashScreen";
 
     private readonly EngineRuntime runtime;
     private readonly RenderSystem render;
@@ -55,17 +55,22 @@ public sealed class AppGame : IHostedGame, IDisposable
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+        // The stored settings are read once per process by the developer console of the start-up scene; until
+        // that scene exists the game starts in a letter, so read them here, before any volume is used.
+        Settings.Check();
+        Settings.Load();
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         UISystem.Install(runtime);
         Mirtavel.Engine.Gui.GUISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
-        InitializeDialog();
         if (options.Letter is not null)
             The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
         if (!options.Demo)
         {
+            if (scene != FirstScene)
+                SetUpLikeTheSplash();
             if (SceneManager.CanLoadScene(scene))
             {
                 SceneManager.LoadScene(scene);
@@ -77,13 +82,14 @@ public sealed class AppGame : IHostedGame, IDisposable
     }
 
     /// <summary>
-    /// The message dialog gets its template here, since no start-up scene hands it over yet and a start in any
-    /// scene must still be able to report a failure.
+    /// A start in another scene skips the splash, so it gets the splash's process set-up here: the message dialog's
+    /// template, the bundle loader and the save brought up to date, so a failure there can still be reported.
     /// </summary>
-    private static void InitializeDialog()
+    private static void SetUpLikeTheSplash()
     {
         Mirtavel.Game.UI.Dialogs.DialogView? template = Assets.Load<Mirtavel.Engine.Core.GameObject>(DialogTemplatePath)?.GetComponent<Mirtavel.Game.UI.Dialogs.DialogView>();
-        Mirtavel.Game.UI.Dialogs.Dialog.GetInstance().Initialize(new Mirtavel.Game.UI.Dialogs.Dialog.Ctx { dialogTemplate = template });
+        Mirtavel.Game.UI.Startup.SplashScreen.SetUpProcess(template);
+        Mirtavel.Game.UI.Startup.SplashScreen.CheckSaveVersionAndSetProgressVariablesIfNeeded();
     }
 
     public DrawList DrawList => render.DrawList;

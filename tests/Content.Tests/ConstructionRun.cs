@@ -21,7 +21,7 @@ public sealed class ConstructionRun : IDisposable
         // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
         Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        Runtime.AddContentFolder(ContentFolders.Repository());
+        Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
         foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))

@@ -19,7 +19,7 @@ public sealed class LevelsRun : IDisposable
     {
         Runtime = new HeadlessRuntime();
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        Runtime.AddContentFolder(ContentFolders.Repository());
+        Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
         foreach (string next in NextScenes)

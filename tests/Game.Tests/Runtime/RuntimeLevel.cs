@@ -31,7 +31,7 @@ public sealed class RuntimeLevel : IDisposable
         ComponentRegistry.Register<RecordingTraveler>();
         ComponentRegistry.Register<RecordingRobot>();
         ComponentRegistry.Register<RecordingInteractive>();
-        Runtime.AddContentFolder(ContentFolder);
+        Runtime.Runtime.Content.Add(new Mirtavel.TestKit.LevelContentSource(ContentFolder));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         foreach (string empty in emptyScenes ?? DefaultEmptyScenes)
             Runtime.Memory.SetScene(empty, """{ "objects": [] }""");
