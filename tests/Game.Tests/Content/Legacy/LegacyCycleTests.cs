@@ -158,7 +158,13 @@ public sealed class LegacyCycleTests : IDisposable
         bool called = false;
 
         Server.StartTask(LegacyBundleManager.DownloadAndAttachBundles(() => called = true));
-        rt.StepFrames(100);
+        // The legacy cache gets ready on the thread pool; step until the task is done, 20 s of wall time at most.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!called && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            rt.Step();
+            System.Threading.Thread.Sleep(1);
+        }
 
         Assert.True(called);
         Assert.True(BundleManager.ready);
