@@ -85,7 +85,7 @@ public sealed class HomeTests : IDisposable
     public void DownloadRing_ShowsOnlyWhileALevelIsPartlyLoaded(float progress, bool shown)
     {
         Home();
-        PortalDownloads.read = _ => new PortalDownload(progress, false, Game.Analytics.DownloadError.None);
+        PortalDownloads.read = _ => new PortalDownload(progress, false, Game.Content.DownloadError.None);
         LevelButton b = Portal('B');
         b.UpdateProgress();
         Assert.Equal(shown, b.loadingGraphics!.gameObject.activeSelf);
@@ -145,7 +145,7 @@ public sealed class HomeTests : IDisposable
     {
         Home();
         int refreshes = 0;
-        PortalDownloads.read = _ => new PortalDownload(0f, true, Game.Analytics.DownloadError.ZeroSpeed);
+        PortalDownloads.read = _ => new PortalDownload(0f, true, Game.Content.DownloadError.ZeroSpeed);
         PortalDownloads.forceUpdate = () => refreshes++;
         Portal('D').OnClick();
         Assert.False(LevelManager.levelStarted);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 

@@ -1,4 +1,5 @@
 using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Analytics;

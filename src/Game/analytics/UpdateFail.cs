@@ -5,6 +5,7 @@ using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

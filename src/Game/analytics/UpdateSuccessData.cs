@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mirtavel.Game.Content;
 
 namespace Mirtavel.Game.Analytics;
 

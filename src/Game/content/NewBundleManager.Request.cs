@@ -5,6 +5,7 @@ using System.Diagnostics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 
 namespace Mirtavel.Game.Core.Persistence;
 

@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Content;
 
 /// <summary>Why a level's last download failed; <see cref="DownloadErrorUI.GetErrorText"/> gives each code's message.</summary>
 public enum DownloadError

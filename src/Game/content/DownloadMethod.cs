@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Analytics;
+namespace Mirtavel.Game.Content;
 
 /// <summary>How one bundle of the legacy content list is fetched.</summary>
 public enum DownloadMethod

@@ -2,7 +2,7 @@ using System.Collections;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
 
-namespace Mirtavel.Game.Core.Toolkit;
+namespace Mirtavel.Game.Content;
 
 /// <summary>
 /// The app's persistent task host: the scene object "Server", made on first use and kept across scene changes,
