@@ -46,6 +46,7 @@ public sealed class PrivacyController
             Log.Info("PrivacyController: ShowConsentPopup -> no " + (gameLogic ? "screen manager" : "level controller") + " in this scene, consent is asked later");
             return;
         }
+        Log.Info("PrivacyController: ShowConsentPopup -> Start");
         gameLogic!.windowOpened = true;
         if (!_consentPopup)
         {
@@ -67,6 +68,7 @@ public sealed class PrivacyController
 
     public void ShowParentControlScreen()
     {
+        Log.Info("PrivacyController: ShowParentControlScreen -> Start");
         if (!_parentControlScreen)
         {
             UIManager? manager = UIManager.Instance;
@@ -84,6 +86,7 @@ public sealed class PrivacyController
 
     public void OnParentControlEnter(bool passed)
     {
+        Log.Info(passed ? "PrivacyController: OnParentControlEnter -> consent given" : "PrivacyController: OnParentControlEnter -> cancelled");
         CloseParentMenuScreen();
         if (!passed)
         {
