@@ -55,6 +55,10 @@ public sealed class AppGame : IHostedGame, IDisposable
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+        // The stored settings are read once per process by the developer console of the start-up scene; until
+        // that scene exists the game starts in a letter, so read them here, before any volume is used.
+        Settings.Check();
+        Settings.Load();
         render = RenderSystem.Install(runtime);
         AudioStage.Install(runtime);
         UISystem.Install(runtime);

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 
@@ -16,6 +17,7 @@ public sealed class AppOptions
           --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
           --realtime            with --fixed-dt: pace the frames to the clock, so sounds play as heard
           --screenshot FILE     write the last frame as PNG to FILE before quitting (needs --frames)
+          --size WxH            open the window at W by H pixels (default 1280x720)
           --screenshots DIR     write a numbered picture DIR/frame-NNNNN.png every N frames
           --every N             the N of --screenshots (default 30)
           --input-script FILE   replay the taps, drags and keys in FILE (see docs/app.md)
@@ -67,6 +69,16 @@ public sealed class AppOptions
 
     public string? CheckImagePath { get; private set; }
 
+    /// <summary>The window's starting size in pixels.</summary>
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MinSide = 160;
+    private const int MaxSide = 8192;
+
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         options = new AppOptions();
@@ -110,6 +122,7 @@ public sealed class AppOptions
                 case "--screenshots":
                 case "--every":
                 case "--check-image":
+                case "--size":
                     if (i + 1 >= args.Length)
                         return Fail(arg + " needs a value", out error);
                     if (!options.TrySet(arg, args[++i], out error))
@@ -158,6 +171,8 @@ public sealed class AppOptions
             case "--input-script":
                 InputScriptPath = value;
                 return true;
+            case "--size":
+                return TrySetSize(value, out error);
             case "--screenshots":
                 ScreenshotFolder = value;
                 return true;
@@ -171,6 +186,20 @@ public sealed class AppOptions
                 CheckImagePath = value;
                 return true;
         }
+    }
+
+    private bool TrySetSize(string value, out string error)
+    {
+        error = string.Empty;
+        int x = value.IndexOf('x');
+        if (x < 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width < MinSide || height < MinSide || width > MaxSide || height > MaxSide)
+            return Fail("--size needs WIDTHxHEIGHT in pixels, each from " + MinSide + " to " + MaxSide, out error);
+        Width = width;
+        Height = height;
+        return true;
     }
 
     private static bool Fail(string message, out string error)

@@ -66,6 +66,8 @@ public static class Program
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,
+            Width = options.Width,
+            Height = options.Height,
             Realtime = options.Realtime,
             ScreenshotFolder = options.ScreenshotFolder,
             ScreenshotEvery = options.ScreenshotEvery,

@@ -28,7 +28,8 @@ public sealed class LevelEffectsTests
         Shadow2d shadow = The.hero!.GetComponent<Shadow2d>()!;
         Assert.NotNull(shadow.shadowmap);
         Assert.Single(The.hero.shadeColliders);
-        Assert.Equal(8, Engine.Core.Object.FindObjectsByType<ParallaxMove>(false).Count);
+        // The two clouds and the six tiles of each hill band (they reach past the level's sides for wide windows).
+        Assert.Equal(14, Engine.Core.Object.FindObjectsByType<ParallaxMove>(false).Count);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class Animator : Component
     private readonly List<Component> receivers = new();
     private AnimatorPlayback? playback;
     private ClipBinder? binder;
+    private bool clipsBound;
     private float speedValue = 1f;
     private bool wasDisabled;
 
@@ -146,7 +147,19 @@ public sealed class Animator : Component
         AnimatorState? current = p.currentState;
         if (current is null)
             return;
-        binder ??= new ClipBinder(gameObject);
+        if (binder is null || !clipsBound)
+        {
+            // Every clip of the controller is tied to its targets on the first sample, not when a state first
+            // plays: binding compiles setters, and that belongs to the level's start, not to a child's tap.
+            binder ??= new ClipBinder(gameObject);
+            AnimatorState[] states = p.controller.states;
+            for (int i = 0; i < states.Length; i++)
+            {
+                if (states[i].clip is { } clip)
+                    binder.Prepare(clip);
+            }
+            clipsBound = true;
+        }
         binder.Begin();
         AnimatorState? next = p.nextState;
         float weight = p.transitionWeight;
@@ -169,8 +182,34 @@ public sealed class Animator : Component
         {
             playback = new AnimatorPlayback(wanted) { speed = speedValue };
             binder?.Clear();
+            clipsBound = false;
+            ResolveEventReceivers(wanted);
         }
         return playback;
+    }
+
+    // The event calls of every clip are found when the controller is taken on, not when a clip first fires one:
+    // finding a method compiles a call, and that belongs to the level's start, not to the moment a child plays.
+    private void ResolveEventReceivers(AnimatorController controller)
+    {
+        receivers.Clear();
+        gameObject.GetComponents(receivers);
+        for (int s = 0; s < controller.states.Length; s++)
+        {
+            AnimationClip? clip = controller.states[s].clip;
+            if (clip is null)
+                continue;
+            for (int e = 0; e < clip.events.Count; e++)
+            {
+                AnimationEvent clipEvent = clip.events[e];
+                for (int i = 0; i < receivers.Count; i++)
+                {
+                    if (receivers[i])
+                        AnimationEventInvoker.Resolve(receivers[i].GetType(), clipEvent.functionName, clipEvent.argumentKind);
+                }
+            }
+        }
+        receivers.Clear();
     }
 
     private int Find(string name) => playback?.controller.FindParameter(name) ?? -1;

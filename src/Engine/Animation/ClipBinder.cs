@@ -95,6 +95,9 @@ internal sealed class ClipBinder
         }
     }
 
+    /// <summary>Ties a clip to its targets ahead of its first sample.</summary>
+    public void Prepare(AnimationClip clip) => Bind(clip);
+
     private BoundClip Bind(AnimationClip clip)
     {
         if (bound.TryGetValue(clip, out BoundClip? existing))

@@ -8,6 +8,12 @@ internal sealed class ComponentOrder : IComparer<Component>
 {
     public static readonly ComponentOrder Instance = new();
 
+    /// <summary>
+    /// The same order as a delegate made once: sorting a list with the comparer object would wrap its Compare in
+    /// a new delegate on every sort.
+    /// </summary>
+    public static readonly System.Comparison<Component> Comparison = Instance.Compare;
+
     public int Compare(Component? x, Component? y)
     {
         int a = x!.TypeInfo.ExecutionOrder, b = y!.TypeInfo.ExecutionOrder;

@@ -193,7 +193,7 @@ internal sealed class World
             }
         }
         if (batch.Count > 1)
-            batch.Sort(ComponentOrder.Instance);
+            batch.Sort(ComponentOrder.Comparison);
         for (int i = 0; i < batch.Count; i++)
         {
             Component c = batch[i];
@@ -281,7 +281,7 @@ internal sealed class World
             startBatch.AddRange(pendingStart);
             pendingStart.Clear();
             if (startBatch.Count > 1)
-                startBatch.Sort(ComponentOrder.Instance);
+                startBatch.Sort(ComponentOrder.Comparison);
             Ticker.MergePending();
             for (int i = 0; i < startBatch.Count; i++)
             {

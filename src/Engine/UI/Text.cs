@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Rendering;
@@ -192,14 +193,31 @@ public class Text : Graphic, ILayoutElement
         if (size == laidOutSize && style == laidOutStyle)
             return;
         layout.Build(parsed, Measurer, font, Size, size, alignment, wordWrap, lineSpacing);
-        pieces.Clear();
-        utf8Pieces.Clear();
-        for (int i = 0; i < layout.Segments.Count; i++)
+        // Pieces that read as before keep their strings and encodings, so a new colour or place of the same
+        // words lays out without allocating.
+        int count = layout.Segments.Count;
+        for (int i = 0; i < count; i++)
         {
             TextSegment s = layout.Segments[i];
-            string piece = parsed.PlainText.Substring(s.Start, s.Length);
-            pieces.Add(piece);
-            utf8Pieces.Add(Utf8Text.Encode(piece));
+            ReadOnlySpan<char> text = parsed.PlainText.AsSpan(s.Start, s.Length);
+            if (i < pieces.Count && text.SequenceEqual(pieces[i]))
+                continue;
+            string piece = text.ToString();
+            if (i < pieces.Count)
+            {
+                pieces[i] = piece;
+                utf8Pieces[i] = Utf8Text.Encode(piece);
+            }
+            else
+            {
+                pieces.Add(piece);
+                utf8Pieces.Add(Utf8Text.Encode(piece));
+            }
+        }
+        if (pieces.Count > count)
+        {
+            pieces.RemoveRange(count, pieces.Count - count);
+            utf8Pieces.RemoveRange(count, utf8Pieces.Count - count);
         }
         laidOutSize = size;
         laidOutStyle = style;

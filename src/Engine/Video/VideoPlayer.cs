@@ -38,6 +38,12 @@ public sealed class VideoPlayer : Component
 
     public float captionCharacterSize = 0.25f;
 
+    /// <summary>The captions' face; the engine's built-in face when none is given.</summary>
+    public Font? captionFont;
+
+    /// <summary>The captions' pixel size (0: the text mesh's default).</summary>
+    public int captionFontSize;
+
     public AudioSource? audioOutput;
 
     private readonly FilmClock clock = new();
@@ -198,6 +204,8 @@ public sealed class VideoPlayer : Component
         caption!.gameObject.SetActive(true);
         caption.transform.localPosition = new Vector3(captionOffset.X, captionOffset.Y, 0f);
         caption.characterSize = captionCharacterSize;
+        caption.font = captionFont;
+        caption.fontSize = captionFontSize;
         caption.sortingOrder = sortingOrder + 100;
         if (!ReferenceEquals(caption.text, line.text))
             caption.text = line.text;

@@ -44,6 +44,23 @@ public sealed class AllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void TogglingAnObjectOfSeveralComponents_SortsItsHooksWithoutAllocating()
+    {
+        using var rt = new HeadlessRuntime();
+        var toggled = new GameObject("Blink");
+        toggled.AddComponent<Busy>();
+        toggled.AddComponent<Busy>();
+        toggled.AddComponent<Busy>();
+        var blinker = new GameObject("Blinker").AddComponent<Blinker>();
+        blinker.target = toggled;
+        rt.StepFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.StepFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public sealed class Blinker : Component
     {
         public GameObject? target;

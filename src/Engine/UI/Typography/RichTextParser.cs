@@ -27,6 +27,7 @@ public sealed class RichTextParser
     /// <summary>Parses <paramref name="source"/> into <paramref name="result"/>, replacing what it held.</summary>
     public void Parse(string source, RichTextResult result)
     {
+        string previous = result.PlainText;
         Reset();
         result.Clear();
         int i = 0;
@@ -46,7 +47,8 @@ public sealed class RichTextParser
             i++;
         }
         FlushRun(result);
-        result.PlainText = plain.ToString();
+        // A label whose markup changes but not its words (a colour fading) keeps the string it had.
+        result.PlainText = plain.Equals(previous.AsSpan()) ? previous : plain.ToString();
     }
 
     /// <summary>Plain text only: the markup of <paramref name="source"/> removed.</summary>

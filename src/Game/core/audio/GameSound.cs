@@ -19,6 +19,18 @@ public class GameSound : Component
     public bool useTimeScale;
     public SoundKind kind = SoundKind.Music;
 
+    /// <summary>Seconds of game time until a one-shot sound has played and goes back to <see cref="Sound"/>'s pool.</summary>
+    [System.NonSerialized] public float remainingSeconds = float.PositiveInfinity;
+
+    /// <summary>Counts the uses of this object, so a holder can tell its sound from a later one.</summary>
+    [System.NonSerialized] public int generation;
+
+    [System.NonSerialized] internal bool persistent;
+    [System.NonSerialized] internal bool inUse;
+
+    /// <summary>Stops the sound and hands its object back for a later sound (in place of destroying it).</summary>
+    public void Release() => Sound.Release(this);
+
     /// <summary>The user volume of a kind: the effective sound volume, or the music player's music level.</summary>
     public static float UserVolume(SoundKind kind)
     {
@@ -43,6 +55,12 @@ public class GameSound : Component
         if (useTimeScale)
             source!.pitch = Time.timeScale;
         source!.volume = volume * UserVolume(kind);
+        if (inUse && !source.loop)
+        {
+            remainingSeconds -= Time.deltaTime;
+            if (remainingSeconds <= 0f)
+                Sound.Release(this);
+        }
     }
 
     protected override void LateUpdate()

@@ -15,8 +15,22 @@ public static class Narrator
 {
     public static Queue<AudioClip> queue = new();
 
-    /// <summary>The sound of the line playing now or last played; null once that object is gone.</summary>
-    public static GameSound? current;
+    private static GameSound? line;
+    private static int lineGeneration;
+
+    /// <summary>
+    /// The sound of the line playing now or last played; null once it has played (its object then serves other
+    /// sounds, which are not this line).
+    /// </summary>
+    public static GameSound? current
+    {
+        get => line && line!.generation == lineGeneration ? line : null;
+        set
+        {
+            line = value;
+            lineGeneration = value ? value!.generation : 0;
+        }
+    }
 
     private static Coroutine? pump;
 
@@ -97,9 +111,7 @@ public static class Narrator
     {
         if (!current)
             return;
-        if (current!.source)
-            current.source!.Stop();
-        Object.Destroy(current.gameObject);
+        current!.Release();
         current = null;
         queue.Clear();
     }
@@ -118,7 +130,7 @@ public static class Narrator
     /// <summary>A finished line's sound object goes without touching the queue: the next line is not an interruption.</summary>
     private static void Release()
     {
-        Object.Destroy(current!.gameObject);
+        current!.Release();
         current = null;
     }
 

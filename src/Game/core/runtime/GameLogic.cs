@@ -249,9 +249,11 @@ public partial class GameLogic : Component
             if (!traveler || !traveler!.IsPathToPositionExists(targetPosition, interactive))
                 return false;
         }
-        hero.StartMoveToGraphPosition(targetPosition);
+        // The lock goes up before the walk starts: a walk that cannot start (the hero already stands there) lowers
+        // it again at once, instead of leaving every later tap refused.
         if (interactive && traveler)
             traveler!.tavikLocked++;
+        hero.StartMoveToGraphPosition(targetPosition);
         return true;
     }
 

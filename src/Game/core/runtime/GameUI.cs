@@ -135,9 +135,14 @@ public partial class GameUI : Component
             Log.Warning("GameUI: no word-label template \"objectText\", the label is skipped");
             return;
         }
-        Transform label = Instantiate(templates.objectText!, labels);
-        label.localScale = Vector3.One;
-        ObjectText? text = label.GetComponent<ObjectText>();
+        // A label that has faded waits under the label layer to be used again (a new word each tap, no new objects).
+        ObjectText? text = ObjectText.TakeIdle(labels);
+        if (text is null)
+        {
+            Transform label = Instantiate(templates.objectText!, labels);
+            label.localScale = Vector3.One;
+            text = label.GetComponent<ObjectText>();
+        }
         if (text)
         {
             text!.myObject = o;
@@ -151,6 +156,8 @@ public partial class GameUI : Component
         }
         if (o)
             o!.hasLabelShown = true;
+        if (text && text!.reused)
+            text.Restart();
     }
 
     public void FadeIn(Action? onFinished, float color, float delay) => StartFade(PelEngine.Direction.In, onFinished, color, delay);

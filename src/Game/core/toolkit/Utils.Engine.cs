@@ -4,6 +4,7 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
@@ -31,7 +32,7 @@ public static partial class Utils
     {
         if (Screen.fullScreen == on)
             return;
-        Log.Info("Set full screen to: " + (on ? "True" : "False"));
+        EngineLog.Info("Set full screen to: " + (on ? "True" : "False"));
         Screen.fullScreen = on;
     }
 
@@ -48,7 +49,7 @@ public static partial class Utils
         if (problem is null)
             return textures![index];
         if (report)
-            Log.Error(problem);
+            EngineLog.Error(problem);
         return null;
     }
 
@@ -69,7 +70,7 @@ public static partial class Utils
         if (objects is null)
         {
             if (report)
-                Log.Error("Empty array");
+                EngineLog.Error("Empty array");
             return null;
         }
 
@@ -80,7 +81,7 @@ public static partial class Utils
     {
         if (list is null)
         {
-            Log.Error("Empty array");
+            EngineLog.Error("Empty array");
             return default;
         }
 

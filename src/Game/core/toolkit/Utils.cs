@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using EngineLog = Mirtavel.Engine.Logging.Log;
 using Mirtavel.Engine.Platform;
 
 namespace Mirtavel.Game.Core.Toolkit;
@@ -65,7 +66,7 @@ public static partial class Utils
     public static string GetPlatformSDKLevel()
     {
         const string release = "";
-        Log.Info("RELEASE: " + release);
+        EngineLog.Info("RELEASE: " + release);
         return release;
     }
 
@@ -190,8 +191,8 @@ public static partial class Utils
         }
         catch (FormatException e)
         {
-            Log.Error("Failed to format:" + format);
-            Log.Exception(e);
+            EngineLog.Error("Failed to format:" + format);
+            EngineLog.Exception(e);
             throw;
         }
     }
@@ -269,7 +270,7 @@ public static partial class Utils
         }
         catch (FormatException e)
         {
-            Log.Error("Utils: FromBase64String -> " + e.Message);
+            EngineLog.Error("Utils: FromBase64String -> " + e.Message);
             return [];
         }
     }
@@ -349,21 +350,21 @@ public static partial class Utils
         if (list is null || list.Count == 0)
         {
             if (report)
-                Log.Error("Empty array");
+                EngineLog.Error("Empty array");
             return default;
         }
 
         if (index >= list.Count)
         {
             if (report)
-                Log.Error("Index " + index.ToString(CultureInfo.InvariantCulture) + " is greater than array length: " + list.Count.ToString(CultureInfo.InvariantCulture));
+                EngineLog.Error("Index " + index.ToString(CultureInfo.InvariantCulture) + " is greater than array length: " + list.Count.ToString(CultureInfo.InvariantCulture));
             return default;
         }
 
         if (index < 0)
         {
             if (report)
-                Log.Error("Index is negative: " + index.ToString(CultureInfo.InvariantCulture));
+                EngineLog.Error("Index is negative: " + index.ToString(CultureInfo.InvariantCulture));
             return default;
         }
 
@@ -379,8 +380,8 @@ public static partial class Utils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error(sourceFile + " -> " + targetFile);
-            Log.Error(e.Message);
+            EngineLog.Error(sourceFile + " -> " + targetFile);
+            EngineLog.Error(e.Message);
         }
     }
 

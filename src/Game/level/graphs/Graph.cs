@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Graphs;
@@ -29,12 +30,14 @@ public sealed class Graph
     {
         nodes.Clear();
         edges.Clear();
+        index.Clear();
         var sceneNodes = new List<Node>();
         Object.FindObjectsByType(sceneNodes);
         foreach (Node node in sceneNodes)
         {
             node.Clear();
             nodes.Add(node);
+            index[node.GetInstanceID()] = node;
         }
 
         // Every walk link exists before the first jump is made, so a jump can land on a walk link authored on a
@@ -99,6 +102,7 @@ public sealed class Graph
         landing.scale = to.scale;
         landing.Clear();
         nodes.Add(landing);
+        index[landing.GetInstanceID()] = landing;
         landing.finish = to.finish;
         landing.onEnter = to.onEnter;
         to.onEnter = new ActionList();
@@ -132,7 +136,25 @@ public sealed class Graph
         transition.nextStage = landing;
     }
 
-    public Node? GetNode(int id) => index.TryGetValue(id, out Node? node) ? node : null;
+    /// <summary>The graph's node with that object id (<c>GetInstanceID</c>), landing nodes included; none when unknown.</summary>
+    public Node? GetNode(int id) => index.TryGetValue(id, out Node? node) && node ? node : null;
+
+    /// <summary>
+    /// The place at <paramref name="travel"/> from the level graph's node <paramref name="aId"/> towards its node
+    /// <paramref name="bId"/>, on the link between them; no position when either id is unknown or no link joins them.
+    /// </summary>
+    public static GraphPosition GetPosition(int aId, int bId, float travel)
+    {
+        Graph? graph = The.Graph;
+        if (graph is null)
+            return default;
+        Node? a = graph.GetNode(aId);
+        Node? b = graph.GetNode(bId);
+        if (a is null || b is null)
+            return default;
+        Edge? edge = a.GetEdge(b);
+        return edge is null ? default : new GraphPosition(edge, a, travel);
+    }
 
     public static GraphDirection GetDirection(Vector3 from, Vector3 to) => from.X < to.X ? GraphDirection.Right : GraphDirection.Left;
 

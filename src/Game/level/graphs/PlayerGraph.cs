@@ -103,6 +103,50 @@ public sealed partial class PlayerGraph
     /// <summary>The length recorded when the view was built; +∞ for an edge the view does not own.</summary>
     public float GetEdgeLength(Edge edge) => edgeLength.TryGetValue(edge, out float length) ? length : float.PositiveInfinity;
 
+    public void RotateSwitch(Node node, GraphDirection direction) => GetPlayerNode(node)?.RotateSwitch(direction);
+
+    /// <summary>
+    /// Points the switch of a fork on side <paramref name="d"/>: the link towards <paramref name="nearestPath"/>,
+    /// else towards <paramref name="nearestPath2"/>, else the link whose far end is highest (the later one on a tie).
+    /// </summary>
+    public void ChooseDefaultDirection(Node node, GraphDirection d, Node? nearestPath, Node? nearestPath2)
+    {
+        PlayerNode? entry = GetPlayerNode(node);
+        if (entry is null)
+            return;
+        List<Edge> side = entry.Edges[d];
+        if (side.Count < 2)
+            return;
+        Edge? chosen = LinkTowards(side, node, nearestPath) ?? LinkTowards(side, node, nearestPath2);
+        if (chosen is null)
+        {
+            float highest = float.NegativeInfinity;
+            foreach (Edge link in side)
+            {
+                float y = link.GetOther(node).position.Y;
+                if (y >= highest)
+                {
+                    highest = y;
+                    chosen = link;
+                }
+            }
+        }
+        if (chosen is not null)
+            entry.SetSwitchTo(chosen, d);
+    }
+
+    private static Edge? LinkTowards(List<Edge> side, Node node, Node? far)
+    {
+        if (far is null)
+            return null;
+        foreach (Edge link in side)
+        {
+            if (ReferenceEquals(link.GetOther(node), far))
+                return link;
+        }
+        return null;
+    }
+
     public bool Fits(Node node) => true;
 
     public bool CanWalkTo(Node node) => false;

@@ -65,6 +65,20 @@ public sealed class PlayerNode
         return side.Count == 1 ? side[0] : null;
     }
 
+    /// <summary>Moves the switch of that side on to the first other link; a side with one link or none stays.</summary>
+    public void RotateSwitch(GraphDirection direction)
+    {
+        Edge? current = GetDefaultEdge(direction);
+        foreach (Edge link in Edges[direction])
+        {
+            if (!ReferenceEquals(link, current))
+            {
+                DefaultLink[direction] = link;
+                return;
+            }
+        }
+    }
+
     public Edge? GetFreeWalkEdge(GraphDirection direction)
     {
         foreach (Edge link in Edges[direction])

@@ -348,7 +348,11 @@ public partial class Robot
         Camera? main = Camera.main;
         Vector3 pointer = Input.mousePosition;
         Vector3 world = main ? main!.ScreenToWorldPoint(pointer) : pointer;
-        Collider2D? hit = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        // The open menu stands in front of the level, so its own colliders win over a level object behind a wing.
+        var point = new Vector2(world.X, world.Y);
+        Collider2D? hit = Physics.OverlapPoint(point, 1 << MenuLayer);
+        if (!hit)
+            hit = Physics.OverlapPoint(point);
         if (!hit)
         {
             Resume();

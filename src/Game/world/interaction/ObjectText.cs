@@ -22,6 +22,9 @@ public class ObjectText : Component
     public const string LetterColorClose = "</color>";
     public const float ShadowOpacityShare = 0.5f;
 
+    /// <summary>Room left between a label and the window's edge, canvas pixels.</summary>
+    public const float EdgeMarginPixels = 8f;
+
     public Text? myText;
 
     /// <summary>The text's shadow: a plain copy of the word drawn behind it, in its own colour.</summary>
@@ -41,10 +44,21 @@ public class ObjectText : Component
     public char lowerChar;
     public char upperChar;
 
+    // Faded labels, reused for the next word; they go with their overlay when the scene ends.
+    private static readonly System.Collections.Generic.List<ObjectText> idle = new();
+
+    /// <summary>Set on a label handed out again, whose start has already run.</summary>
+    [System.NonSerialized] public bool reused;
+
+    static ObjectText() => StaticReset.Register(idle.Clear);
+
     private readonly StringBuilder builder = new();
     private Color shadowColor = new(0f, 0f, 0f, 1f);
     private string shownWord = string.Empty;
     private int shownAlphaByte = -1;
+    private int measuredFontSize = -1;
+    private string? measuredWord;
+    private Vector2 measuredHalf;
 
     /// <summary>Fades in quickly, holds, fades out over the last third.</summary>
     public static AnimationCurve DefaultAlphaCurve() =>
@@ -61,13 +75,51 @@ public class ObjectText : Component
             shadowColor = myTextShadow!.color;
     }
 
-    protected override void Start()
+    protected override void Start() => Restart();
+
+    /// <summary>What a label does when it starts; a label used again for a new word does it when it is handed out.</summary>
+    public void Restart()
     {
         PositionOnScreen();
         char letter = The.level ? The.level!.letter : '\0';
         lowerChar = char.ToLowerInvariant(letter);
         upperChar = char.ToUpperInvariant(letter);
         UpdateText();
+    }
+
+    /// <summary>
+    /// A faded label under <paramref name="layer"/>, made ready for a new word (its fields as the template has
+    /// them), or none. Labels of other layers and destroyed ones are not handed out.
+    /// </summary>
+    public static ObjectText? TakeIdle(Transform? layer)
+    {
+        for (int i = idle.Count - 1; i >= 0; i--)
+        {
+            ObjectText label = idle[i];
+            if (!label)
+            {
+                idle.RemoveAt(i);
+                continue;
+            }
+            if (!ReferenceEquals(label.transform.parent, layer))
+                continue;
+            idle.RemoveAt(i);
+            label.height = 0f;
+            label.alpha = 0f;
+            label.alphaTime = 0f;
+            label.myObject = null;
+            label.useWorldPosition = false;
+            label.worldPosition = Vector2.Zero;
+            label.offset = Vector3.Zero;
+            label.word = string.Empty;
+            label.shownWord = string.Empty;
+            label.shownAlphaByte = -1;
+            label.transform.localScale = Vector3.One;
+            label.gameObject.SetActive(true);
+            label.reused = true;
+            return label;
+        }
+        return null;
     }
 
     protected override void Update()
@@ -102,7 +154,6 @@ public class ObjectText : Component
         if (screenWidth <= 0f || size.Y <= 0f)
             return;
         float toCanvas = size.X / screenWidth;
-        rectTransform!.anchoredPosition = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
         float k = 1f;
         CanvasScaler? scaler = ui ? ui!.canvasScale : null;
         if (scaler && scaler!.referenceResolution.Y > 0f)
@@ -113,13 +164,50 @@ public class ObjectText : Component
             myText!.fontSize = fontSize;
         if (myTextShadow)
             myTextShadow!.fontSize = fontSize;
+        var position = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
+        rectTransform!.anchoredPosition = KeepInside(position, HalfExtent(fontSize), size);
     }
 
+    /// <summary>
+    /// A word over an object near the edge (the airplane in the sky) would be cut by the window: the label slides
+    /// along the edge instead, whole and readable.
+    /// </summary>
+    public static Vector2 KeepInside(Vector2 centre, Vector2 halfExtent, Vector2 canvasSize)
+    {
+        float maxX = System.MathF.Max(0f, canvasSize.X / 2f - halfExtent.X);
+        float maxY = System.MathF.Max(0f, canvasSize.Y / 2f - halfExtent.Y);
+        return new Vector2(System.Math.Clamp(centre.X, -maxX, maxX), System.Math.Clamp(centre.Y, -maxY, maxY));
+    }
+
+    // Measured once per word and size: the text is laid out unwrapped, and the shadow's offset counts too.
+    private Vector2 HalfExtent(int fontSize)
+    {
+        if (fontSize == measuredFontSize && ReferenceEquals(word, measuredWord))
+            return measuredHalf;
+        measuredFontSize = fontSize;
+        measuredWord = word;
+        Text? sample = myTextShadow ? myTextShadow : myText;
+        if (!sample)
+        {
+            measuredHalf = Vector2.Zero;
+            return measuredHalf;
+        }
+        string shown = sample!.text;
+        sample.text = word;
+        measuredHalf = new Vector2(sample.preferredWidth / 2f + EdgeMarginPixels, fontSize / 2f + EdgeMarginPixels);
+        sample.text = shown;
+        return measuredHalf;
+    }
+
+    /// <summary>The label is done: its object no longer shows a label, and the label waits, hidden, for another word.</summary>
     public void Kill()
     {
         if (myObject)
             myObject!.hasLabelShown = false;
-        Destroy(gameObject);
+        if (!gameObject.activeSelf)
+            return;
+        gameObject.SetActive(false);
+        idle.Add(this);
     }
 
     /// <summary>The label text: the first occurrence of the level letter, in either case, is wrapped in the highlight colour.</summary>
