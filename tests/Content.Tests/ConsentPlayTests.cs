@@ -90,10 +90,13 @@ public sealed class ConsentPlayTests
         Assert.True(Game.Core.Runtime.GameUI.IsGuiOpen);
     }
 
-    [Fact]
-    public void TheTrainingLevel_AsksToo()
+    [Theory]
+    [InlineData("LevelTraining")]
+    [InlineData("MainMenuLight")]
+    [InlineData("MainMenu")]
+    public void TheTrainingLevel_AndBothHomeScenes_AskToo(string scene)
     {
-        using var run = new LevelsRun("LevelTraining", consentGiven: false);
+        using var run = new LevelsRun(scene, consentGiven: false);
         run.Runtime.StepSeconds(0.5f);
 
         Assert.NotNull(Open<UIPopupDataProcessingConsent>());
