@@ -39,7 +39,6 @@ public sealed class ProgressStoreTests : CoreServicesFixture
         "\t\t}\n" +
         "\t},\n" +
         "\t\"butterfliesOnLevel\":\"C\",\n" +
-        "\t\"bookCount\":1,\n" +
         "\t\"currentHero\":\"Tavik\",\n" +
         "\t\"booksEarned\":\n" +
         "\t{\n" +
@@ -49,7 +48,7 @@ public sealed class ProgressStoreTests : CoreServicesFixture
         "\t\"bookLastRead\":\t{\t}\n" +
         "}";
 
-    private const string PlayedHash = "Mirtavel-progress-seal/2026:Kq7vTz3" + "k+5MWgDhtHnwvvjJqVPn/OoC28w=" + ":wB4n-Rx81#";
+    private const string PlayedHash = "Mirtavel-progress-seal/2026:Kq7vTz3" + "AjKPuD6W0G/FGf1IdeAlDVeXKUk=" + ":wB4n-Rx81#";
 
     [Fact]
     public void FirstStart_StoresTheFreshRecordText_AndItsSeal()
@@ -286,7 +285,8 @@ public sealed class ProgressStoreTests : CoreServicesFixture
 
         Assert.Equal("[", ProgressLogic.progress.butterfliesOnLevel);
         Assert.Equal("Z", ProgressLogic.progress.lastLevel);
-        Assert.Equal(2, ProgressLogic.progress.bookCount);
+        // Earned, not home yet: the robot's delivery counts it.
+        Assert.Equal(0, ProgressLogic.progress.bookCount);
         Assert.Equal(2, ProgressLogic.GetTotalEarnedBooks());
     }
 

@@ -69,18 +69,19 @@ public sealed class SettingsSceneTests : IDisposable
         LevelButton a = new GameObject("A").AddComponent<LevelButton>();
         LevelButton c = new GameObject("C").AddComponent<LevelButton>();
         LevelButton empty = new GameObject("empty").AddComponent<LevelButton>();
-        a.level = "A";
-        c.level = "C";
-        row.levelButtons.AddRange([a, c, empty]);
+        a.letter = 'A';
+        c.letter = 'C';
+        empty.letter = '\0';
+        row.LevelButtons = [a, c, empty];
 
         MainMenuLevelSelection.instance!.CheckLocks();
 
-        Assert.True(a.enabled);
-        Assert.False(c.enabled);
-        Assert.False(empty.enabled);
+        Assert.True(a._enabled);
+        Assert.False(c._enabled);
+        Assert.False(empty._enabled);
         ProgressLogic.progress.GetLevel("B").completedCount = 1;
         row.CheckLocks();
-        Assert.True(c.enabled);
+        Assert.True(c._enabled);
     }
 
     [Fact]

@@ -161,8 +161,8 @@ public sealed class UiServicesTests : IDisposable
     {
         var row = new GameObject("row").AddComponent<MainMenuLevelSelection>();
         LevelButton portal = new GameObject("K").AddComponent<LevelButton>();
-        portal.level = "K";
-        row.levelButtons.Add(portal);
+        portal.letter = 'K';
+        row.LevelButtons = [portal];
         var button = new GameObject("b").AddComponent<SettingsButton>();
         button.kind = SettingsKind.LoadAllLevels;
 
@@ -171,7 +171,7 @@ public sealed class UiServicesTests : IDisposable
         Assert.True(Settings.loadAllLevels);
         Assert.True(ProgressLogic.progress.loadAllLevels);
         Assert.Contains("\"loadAllLevels\":true", Mirtavel.Engine.Storage.StoredSettings.GetString("Save"));
-        Assert.True(portal.enabled);
+        Assert.True(portal._enabled);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public static class ContentBuilder
     public const string PlaceholderScene = "{\"objects\":[]}\n";
 
     /// <summary>Folders of content/ that are sources for the build rather than shipped assets.</summary>
-    private static readonly string[] sourceFolders = ["scenes", "templates", "prefabs", "scripts", "tables", "levels"];
+    private static readonly string[] sourceFolders = ["scenes", "templates", "prefabs", "scripts", "tables", "levels", "home"];
 
     /// <summary>Files that are programs, not data; content never carries them.</summary>
     private static readonly string[] codeExtensions = [".dll", ".exe", ".so", ".dylib", ".cs", ".sh", ".py", ".js", ".bat", ".ps1"];

@@ -1,19 +1,71 @@
+using System.Collections.Generic;
+using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Physics2D;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Interaction;
+using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Home;
 
-/// <summary>The home scene director.</summary>
+/// <summary>
+/// The home scene director: sets the home up from the progress, plays the first or the usual intro (with the
+/// robot's book delivery or a welcome), runs the wake-up tutorial the scene asks for, points the hint swarm
+/// and takes the taps on letter portals.
+/// </summary>
 public partial class MainMenuTavik : Component
 {
+    public const string SpiralObjectName = "LevelSpiral";
+    public const string RealButterfliesObjectName = "ButterfliesReal";
+
     public static MainMenuTavik? instance;
 
-    /// <summary>The portrait quest was started at home; it selects the second variant of letter Z.</summary>
+    public ButterfliesTransform? tavikButterflies;
+    public ButterfliesTransform? brotherButterflies;
+    public ButterfliesTransform? butterflies;
+    public Transform? portrait;
+    public Transform? portraitHint;
+    public SpriteRenderer? portraitSprite;
+    public GameObject? tavik;
+    public GameObject? brother;
+    public Transform? robotHolder;
+    public Transform? firstBook;
+    public Transform? lastBook;
+    public GameObject? fadeToBlack;
+    public bool fullMenu;
+    public GameObject? animatedCamera;
+    public SpriteRenderer?[] booksSprites = [];
+    public SpriteRenderer?[] butterflySprites = [];
+    public AudioClips? DefaultWelcome;
+    public AudioClips? OnClickToPainting;
+    public AudioClips? OnBoughtButNotAvailablePortal;
+    public AudioClips? BeforePortal;
+    public AudioClips? TenthStoryListen;
+    public AudioClips? RobotWithPortraitInHands;
+    public AudioClips? RobotWithPortraitInHandsGoodIdea;
+    public AudioClips? TwoTaviksAtHome;
+    public AudioClips? TutorialFirst;
+    public AudioClips? TutorialWakeup;
+
+    /// <summary>The portrait quest was started at home in this process; it selects the second variant of letter Z. Never stored.</summary>
     public static bool portraitQuestActivated;
 
-    /// <summary>The scene object of the second hero.</summary>
-    public GameObject? brother;
+    public bool waitForWake;
+    public bool waitForWakeTouch;
+
+    /// <summary>This visit began with the wake-up tutorial.</summary>
+    [System.NonSerialized]
+    public bool wakeUpVisit;
+
+    private static readonly List<BookIndex> bookBuffer = new();
 
     static MainMenuTavik() => StaticReset.Register(static () =>
     {
@@ -21,17 +73,220 @@ public partial class MainMenuTavik : Component
         portraitQuestActivated = false;
     });
 
-    /// <summary>The home director takes taps on letter portals only.</summary>
-    public static bool UseTouch(GameObject sceneObject)
+    protected override void Awake()
+    {
+        instance = this;
+        PelEngine.TimeLog("AWAKE MainMenu");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        PelEngine.TimeLog("START MainMenu : " + SceneManager.sceneCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (robotHolder && The.robot)
+        {
+            The.robot!.bedAnchor = robotHolder;
+            The.robot.transform.position = robotHolder!.position;
+            The.robot.position = robotHolder.position;
+        }
+        if (fadeToBlack)
+        {
+            SpriteRenderer? sprite = fadeToBlack!.GetComponent<SpriteRenderer>();
+            if (sprite)
+                sprite!.enabled = false;
+        }
+        Progress progress = ProgressLogic.progress;
+        Settings.loadAllLevels = progress.loadAllLevels;
+        bool brotherCurrent = progress.currentHero == HeroKind.Brother;
+        butterflies = brotherCurrent ? brotherButterflies : tavikButterflies;
+        if (progress.bothTaviksUnlocked)
+        {
+            if (tavik)
+                tavik!.SetActive(true);
+            if (brother)
+                brother!.SetActive(true);
+            if (butterflies)
+                butterflies!.HideInstantHint();
+            SwitchOff(butterflies);
+            SwitchOff(tavikButterflies);
+            SwitchOff(brotherButterflies);
+            if (The.gameLogic)
+                The.gameLogic!.scrollLock = false;
+        }
+        else
+        {
+            if (tavik)
+                tavik!.SetActive(!brotherCurrent);
+            if (brother)
+                brother!.SetActive(brotherCurrent);
+        }
+        if (!Engine.Platform.Application.isPlaying || SceneManager.sceneCount > 1)
+            return;
+        HomeStart.ReportHomeStart(The.source.ToString(), The.previousLevel);
+        if (portrait)
+            portrait!.gameObject.SetActive(!progress.bothTaviksUnlocked);
+        // The scene asks for the wake-up; it belongs to the first visit only, else portal A would be the
+        // only way out of home on every visit.
+        if (waitForWake && progress.mainMenuShown)
+            waitForWake = false;
+        wakeUpVisit = waitForWake;
+        if (waitForWake && The.hero)
+        {
+            The.hero!.sleeping = true;
+            The.hero.SetTrigger("GoSleep");
+        }
+        bool firstIntro = IsFirstIntro(progress);
+        if (!fullMenu && !progress.mainMenuShown && LevelManager.IsLevelUnlocked("A", false))
+            Narrator.PlayEqueue(TutorialFirst);
+        if (The.hero)
+            The.hero!.SetBoolean("FirstTimeEver", firstIntro);
+        StartCoroutine(firstIntro ? PlayIntroSceneFirst() : PlayIntroScene());
+        progress.mainMenuShown = true;
+        Log.Info("butterfliesonLevel: " + progress.butterfliesOnLevel);
+        ProgressLogic.Save();
+    }
+
+    /// <summary>
+    /// The full home's first intro, once: it gives way while the robot has a book to bring, because only
+    /// the usual intro delivers, and the first book's reading is what marks the first intro as shown.
+    /// </summary>
+    public bool IsFirstIntro(Progress progress) => fullMenu && !progress.fullMenuIntroShown && !IsDeliveryDue(progress);
+
+    /// <summary>A book waits and the robot's book tutorial has been done (stored, or in this process).</summary>
+    public static bool IsDeliveryDue(Progress progress) => BooksLogic.CanSpawnBook() && (progress.bookTutorial || BooksLogic.bookTutorial);
+
+    private static void SwitchOff(ButterfliesTransform? swarm)
+    {
+        if (swarm)
+            swarm!.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1))
+            Touch();
+    }
+
+    /// <summary>The home director takes taps on letter portals; none opens while a story book is in use.</summary>
+    public static bool UseTouch(GameObject collider)
     {
         Log.Info("Main menu touch");
-        LevelButton? button = sceneObject.GetComponent<LevelButton>();
+        LevelButton? button = collider.GetComponent<LevelButton>();
         if (!button)
             return false;
-        ObjectTriggered.ReportObjectTriggered(sceneObject.name, false);
-        button!.OnClick();
+        ObjectTriggered.ReportObjectTriggered(collider.name, false);
+        bookBuffer.Clear();
+        FindObjectsByType(bookBuffer, true);
+        bool refused = false;
+        for (int i = 0; i < bookBuffer.Count; i++)
+        {
+            if (!bookBuffer[i].bookIsCurrentlyUsed)
+                continue;
+            Log.Info("MainMenuTavik: Book is currently playing. Can't start level.");
+            refused = true;
+        }
+        bookBuffer.Clear();
+        if (!refused)
+        {
+            Log.Info("MainMenuTavik: levelButton.OnClick() called.");
+            button!.OnClick();
+        }
         return true;
     }
 
-    protected override void Awake() => instance = this;
+    /// <summary>Points the swarm at the portal of the first letter not yet done (or the portrait-quest targets).</summary>
+    public void SetLetterButterfly(bool immediately)
+    {
+        ButterfliesTransform? swarm = butterflies;
+        if (!swarm)
+        {
+            Log.Info("SetLetterButterfy - butterfly not defined");
+            return;
+        }
+        if (SetButterfliesLevelEnd(false))
+            return;
+        GameObject? spiral = GameObject.Find(SpiralObjectName);
+        if (spiral)
+            swarm!.transform.SetParent(spiral!.transform, true);
+        MainMenuLevelSelection? selection = MainMenuLevelSelection.instance;
+        Progress progress = ProgressLogic.progress;
+        LevelButton? lastCompleted = null;
+        if (selection)
+        {
+            foreach (string id in LevelManager.EnumarateAllLevels())
+            {
+                LevelButton? portal = selection!.GetButton(id);
+                if (!portal)
+                    continue;
+                if (progress.GetLevel(id).completedCount != 0)
+                {
+                    lastCompleted = portal;
+                    continue;
+                }
+                LevelButton target = portal!;
+                if (!LevelManager.IsLevelUnlocked(id, false) && lastCompleted)
+                    target = lastCompleted!;
+                swarm!.NewTarget(target.transform, immediately);
+                if (target.letter == 'A')
+                    swarm.ShowInstantHint(false);
+                return;
+            }
+        }
+        string last = progress.lastLevel ?? string.Empty;
+        string letter = last.Length == 0 || last == "Z" ? "A" : ((char)(last[0] + 1)).ToString();
+        Log.Info("SetLetterButterfly: every portal is done, the swarm goes to " + letter);
+        LevelButton? next = selection ? selection!.GetButton(letter) : null;
+        if (next)
+            swarm!.NewTarget(next!.transform, immediately);
+    }
+
+    /// <summary>The portrait quest's targets for the swarm: the portrait once the quest is open, else the tenth book while it waits.</summary>
+    public bool SetButterfliesLevelEnd(bool checkButterflies)
+    {
+        ButterfliesTransform? swarm = butterflies;
+        if (!swarm)
+            return false;
+        Progress progress = ProgressLogic.progress;
+        if ((checkButterflies || progress.portraitQuestUnlocked) && !progress.bothTaviksUnlocked && portrait && portraitHint)
+        {
+            swarm!.NewTarget(portraitHint!, false);
+            Focus(portraitHint!.gameObject, 2f);
+            if (The.camera)
+                The.camera!.BeginTransition(portraitHint, 3f, 0.9f);
+            return true;
+        }
+        if (BooksLogic.GetEarnedBookCount() >= BooksLogic.MaxBooks && !progress.bothTaviksUnlocked && lastBook
+            && lastBook!.gameObject.activeInHierarchy && !progress.portraitQuestUnlocked)
+        {
+            swarm!.NewTarget(lastBook, false);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The level script's focus fade on one object, when the scene has a level script.</summary>
+    public static void Focus(GameObject target, float seconds)
+    {
+        LevelLogic? level = The.level;
+        if (!level)
+            return;
+        var objects = new List<GameObject> { target };
+        level!.StartCoroutine(level.FocusOnInteractiveWithFadeEffect(objects, seconds));
+    }
+
+    /// <summary>The world point under the pointer, through the main camera.</summary>
+    internal static Vector2 PointerWorld()
+    {
+        Camera? main = Camera.main;
+        Vector3 screen = Input.mousePosition;
+        Vector3 world = main ? main!.ScreenToWorldPoint(screen) : screen;
+        return new Vector2(world.X, world.Y);
+    }
+
+    internal static Collider2D? ColliderUnderPointer() => Physics.OverlapPoint(PointerWorld());
 }

@@ -27,6 +27,7 @@ public static class LevelGenerator
     private const double CameraDepthUnits = -10;
     private const int LetterFontSize = 120;
     private const string ObjectController = "animation/level/LevelObject.controller.json";
+    private const string BookTemplate = "templates/LevelBook.json";
     private const double SkyDepthUnits = 20;
     private const double ButterflyScale = 0.22;
     private const double ButterflyRingUnits = 0.45;
@@ -63,6 +64,7 @@ public static class LevelGenerator
         var scenes = new SortedDictionary<string, string>(StringComparer.Ordinal);
         // The construction scene is made from its own table, before any level table is read.
         Construction.ConstructionGenerator.AddTo(scenes, contentFolder);
+        Home.HomeGenerator.AddTo(scenes, contentFolder);
         string folder = Path.Combine(contentFolder, "levels");
         if (!Directory.Exists(folder))
             return scenes;
@@ -529,12 +531,57 @@ public static class LevelGenerator
             fields["moveToOnClickLook"] = Ref(w.IdOf("node:" + walk[1].GetString()));
             fields["moveToTravelPercent"] = Transform2.Round(walk[2].GetDouble());
         }
+        string picture = "pictures/world/" + Text(book, "picture", "book_red") + ".png";
+        string templatePath = Path.Combine(contentFolder, BookTemplate);
+        if (File.Exists(templatePath))
+        {
+            // The shared book: its clip collects the book for the home shelf; the level adds the tap reaction and the cover.
+            JsonObject template = JsonNode.Parse(File.ReadAllText(templatePath), documentOptions: readOptions)!.AsObject();
+            // The template's own ids move out of the way first, so the scene's node references added below are
+            // never taken for template objects when the copy is renumbered.
+            ShiftIds(template, TemplateIdShift);
+            JsonArray parts = template["objects"]!.AsArray();
+            parts[0]!["components"]!.AsArray().Add(new JsonObject { ["type"] = "Interactive", ["fields"] = fields });
+            foreach (JsonNode? part in parts)
+            {
+                if (part!["name"]!.GetValue<string>() == "Picture")
+                    part["components"]![0]!["fields"]!["sprite"] = Asset(picture);
+            }
+            w.AddTemplate("book", template, Transform2.At(at[0], at[1]).Scaled(scale));
+            return;
+        }
         int id = w.Add("book", "Book", null, Transform2.At(at[0], at[1]).Scaled(scale),
             C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(PictureUnits, PictureUnits) }),
             C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(ObjectController) }),
             C("Interactive", fields));
         w.Add("book:picture", "Picture", id, Transform2.At(0, 0),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(book, "picture", "book_red") + ".png"), ["sortingOrder"] = ObjectOrder }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset(picture), ["sortingOrder"] = ObjectOrder }));
+    }
+
+    private const int TemplateIdShift = 1_000_000;
+
+    private static void ShiftIds(JsonNode node, int shift)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (string key in new List<string>(((IDictionary<string, JsonNode?>)o).Keys))
+                {
+                    JsonNode? value = o[key];
+                    if (value is JsonValue v && (key == "id" || key == "ref" || key == "parent") && v.TryGetValue(out int id))
+                        o[key] = id + shift;
+                    else if (value is not null)
+                        ShiftIds(value, shift);
+                }
+                break;
+            case JsonArray a:
+                foreach (JsonNode? item in a)
+                {
+                    if (item is not null)
+                        ShiftIds(item, shift);
+                }
+                break;
+        }
     }
 
     private static void AddWords(SceneWriter w, JsonElement t, JsonElement objects, WordTable words, string contentFolder, string letter, string? bookAfter)

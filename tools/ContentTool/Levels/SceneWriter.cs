@@ -62,7 +62,7 @@ public sealed partial class SceneWriter
     }
 
     /// <summary>Adds the objects of a template file under <paramref name="parent"/>, renumbered, keeping its own references.</summary>
-    public int AddTemplate(string key, JsonObject template, Transform2 transform)
+    public int AddTemplate(string key, JsonObject template, Transform2 transform, int? parent = null)
     {
         var map = new Dictionary<int, int>();
         JsonArray source = template["objects"]!.AsArray();
@@ -86,6 +86,8 @@ public sealed partial class SceneWriter
             if (first)
             {
                 copy.Remove("parent");
+                if (parent is int p)
+                    copy["parent"] = p;
                 copy["transform"] = transform.ToJson();
                 first = false;
             }

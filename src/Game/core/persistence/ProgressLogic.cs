@@ -165,7 +165,7 @@ public static class ProgressLogic
         return count;
     }
 
-    /// <summary>Records the book of a level (or "Finish") as earned and points the home butterflies at the next letter.</summary>
+    /// <summary>Records the book of a level (or "Finish") as earned and points the home butterflies at the next letter; the robot brings it home later.</summary>
     public static void CollectBook(string currentLevel)
     {
         AnaliticsEventProcessor.BookFind(currentLevel);
@@ -183,7 +183,8 @@ public static class ProgressLogic
         }
 
         p.lastLevel = level;
-        p.bookCount = GetTotalEarnedBooks();
+        // The book is earned, not yet home: the robot brings it at the next home visit and counts it there
+        // (BooksLogic.SpawnBook). Counting it here would leave the robot nothing to deliver, ever.
         Save();
     }
 

@@ -127,7 +127,8 @@ public partial class LevelLogic
             var objects = new List<GameObject> { firstHint!.gameObject };
             StartCoroutine(FocusOnInteractiveWithFadeEffect(objects, IntroTutorialFadeSeconds));
         }
-        // The robot's book tutorial joins here once the book rules tell whether a book can be given.
+        if (robot && BooksLogic.CanStartTutorial())
+            robot!.StartBookTutorial();
     }
 
     private static void TransitionToHero(GameCamera camera)
