@@ -28,6 +28,8 @@ public sealed class HomeTests : IDisposable
     private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false)
     {
         rt = new HeadlessRuntime();
+        // A grown-up gave the data-processing consent on an earlier start; its own tests start without it.
+        LevelLogic.SaveUserAgreeDataProcessing();
         StatisticCollector.networkReachable = () => false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         rt.AddContentFolder(ContentFolders.Repository());

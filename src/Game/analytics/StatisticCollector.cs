@@ -57,6 +57,12 @@ public static partial class StatisticCollector
     {
         if (!Setup.statisticEnabled || queue.Count == 0 || !networkReachable())
             return;
+        // With no reporter started (the running game) nobody reads an envelope, so none is made.
+        if (reporters.Count == 0)
+        {
+            queue.Clear();
+            return;
+        }
         var envelope = new GameUpdate(queue, Auth.GetClientUid());
         foreach (AbstractStatisticReporter reporter in reporters)
         {

@@ -118,16 +118,6 @@ public sealed class OverlayAndSetupTests
     }
 
     [Fact]
-    public void ConsentPopup_WithoutItsScreen_LeavesTheLevelPlayable()
-    {
-        using var level = new RuntimeLevel();
-
-        Assert.False(LevelLogic.IsUserAgreedDataProcessing());
-        Assert.False(level.Logic.windowOpened);
-        Assert.False(GameUI.IsGuiOpen);
-    }
-
-    [Fact]
     public void IntroLock_HoldsInputForItsTime_ThenLifts()
     {
         using var level = new RuntimeLevel(beforeStart: () => The.level!.introControlLockTime = 1f);

@@ -153,7 +153,7 @@ public partial class GameLogic : Component
         float near = main ? main!.nearClipPlane : 0f;
         Vector3 world = ScreenToWorld(new Vector3(TouchData.Position, near));
         float cameraZ = main ? main!.transform.position.Z : 0f;
-        Instantiate(templates.touchEffect!.gameObject, new Vector3(world.X, world.Y, cameraZ + 1f), Quaternion.Identity);
+        Runtime.TouchEffect.Show(templates.touchEffect!.gameObject, new Vector3(world.X, world.Y, cameraZ + 1f));
     }
 
     public bool UseTouch(GameObject collider1)
