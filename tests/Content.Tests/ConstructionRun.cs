@@ -5,7 +5,6 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Construction;
 using Mirtavel.TestKit;

@@ -3,17 +3,18 @@ using System.Numerics;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
-using Object = Mirtavel.Engine.Core.Object;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.TestKit;
 using Xunit;
+using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Content.Tests;
 

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;

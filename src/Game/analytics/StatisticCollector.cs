@@ -5,6 +5,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

@@ -8,6 +8,7 @@ using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 

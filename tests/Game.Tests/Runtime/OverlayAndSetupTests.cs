@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;

@@ -8,7 +8,9 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Toolkit;
 

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
 

@@ -6,6 +6,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
 

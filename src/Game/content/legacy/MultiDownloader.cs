@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics;
 
 namespace Mirtavel.Game.Content.Legacy;
 

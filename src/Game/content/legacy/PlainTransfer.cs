@@ -3,6 +3,7 @@ using System.IO;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
 

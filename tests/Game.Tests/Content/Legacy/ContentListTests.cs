@@ -4,6 +4,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.IO.Compression;
 using Mirtavel.Engine.Content;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content.Legacy;
 
 namespace Mirtavel.Game.Tests.Content.Legacy;
