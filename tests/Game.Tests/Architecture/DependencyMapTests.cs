@@ -63,7 +63,9 @@ public sealed class DependencyMapTests
                 continue;
             string expected = DependencyMap.NamespaceOf(GameRoot, folder == "." ? string.Empty : folder);
             Match declared = Regex.Match(File.ReadAllText(file), @"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline);
-            if (!declared.Success || declared.Groups[1].Value != expected)
+            // Folders are lower case; the namespace spells each one's words with capitals ("parentcontrol" is ParentControl).
+            if (!declared.Success || !string.Equals(declared.Groups[1].Value, expected, StringComparison.OrdinalIgnoreCase)
+                || !StartsEachSegmentUpper(declared.Groups[1].Value))
                 wrong.Add(Path.GetRelativePath(game, file) + ": " + (declared.Success ? declared.Groups[1].Value : "no namespace") + ", not " + expected);
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -94,6 +96,16 @@ public sealed class DependencyMapTests
             }
         }
         Assert.Empty(clashes);
+    }
+
+    private static bool StartsEachSegmentUpper(string ns)
+    {
+        foreach (string segment in ns.Split('.'))
+        {
+            if (segment.Length == 0 || !char.IsUpper(segment[0]))
+                return false;
+        }
+        return true;
     }
 
     private static string RepoRoot()
