@@ -7,6 +7,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Toolkit;
+using Console = System.Console;
 
 namespace Mirtavel.App;
 
@@ -15,6 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameProject.Register();
         if (!AppOptions.TryParse(args, out AppOptions options, out string error))
         {
             Console.Error.WriteLine("Mirtavel: " + error);
@@ -63,6 +66,7 @@ public static class Program
         }
         using var host = new RaylibHost(new RaylibHostOptions
         {
+            Title = GameProject.Name,
             Frames = options.Frames,
             FixedDeltaSeconds = options.FixedDeltaSeconds,
             ScreenshotPath = options.ScreenshotPath,

@@ -6,7 +6,7 @@ public sealed class RaylibHostOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Mirtavel";
+    public string Title { get; init; } = "Game";
 
     public int TargetFrameRate { get; init; } = 60;
 

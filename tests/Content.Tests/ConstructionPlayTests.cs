@@ -277,7 +277,7 @@ public sealed class ConstructionPlayTests
     {
         using var run = new ConstructionRun("B", () => ProgressLogic.progress.GetLevel("A").completedCount = 1);
         int exits = 0;
-        Game.Analytics.AnaliticsEventProcessor.Instance.OnConstructorExit += _ => exits++;
+        Game.Analytics.Hub.AnaliticsEventProcessor.Instance.OnConstructorExit += _ => exits++;
 
         The.gameUI!.SkipLevel();
         run.Runtime.StepSeconds(1.5f);

@@ -5,7 +5,6 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Construction;
 using Mirtavel.TestKit;
@@ -15,9 +14,11 @@ namespace Mirtavel.Content.Tests;
 /// <summary>The generated construction scene running headless for one letter, with a stand-in for each letter level.</summary>
 public sealed class ConstructionRun : IDisposable
 {
-    public ConstructionRun(string letter, Action? beforeLoad = null)
+    public ConstructionRun(string letter, Action? beforeLoad = null, bool consentGiven = true)
     {
         Runtime = new HeadlessRuntime();
+        if (consentGiven)
+            LevelLogic.SaveUserAgreeDataProcessing();
         // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
         Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);

@@ -3,17 +3,18 @@ using System.Numerics;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
-using Object = Mirtavel.Engine.Core.Object;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.TestKit;
 using Xunit;
+using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Content.Tests;
 
@@ -27,6 +28,8 @@ public sealed class HomeTests : IDisposable
     private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false)
     {
         rt = new HeadlessRuntime();
+        // A grown-up gave the data-processing consent on an earlier start; its own tests start without it.
+        LevelLogic.SaveUserAgreeDataProcessing();
         StatisticCollector.networkReachable = () => false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         rt.AddContentFolder(ContentFolders.Repository());

@@ -1,5 +1,6 @@
 using System;
 using Mirtavel.Engine.Audio;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Xunit;
 
@@ -25,6 +26,44 @@ public sealed class LevelAAllocationTests
         }
 
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// The play from the first tap to the hand-over, after one play of letter A has done the process's first-time
+    /// work (as the benchmark's dry run does). What it still allocates: the tasks each tap and jump starts and their
+    /// handles, the statistics record of each tap, the hint hand made anew each time it shows, the first layout of
+    /// each new word, and at the finish the progress save and the analytics services' outbox lines (about 55 KB,
+    /// once per level). Before the statistics records and labels were mended it was about 630 KB.
+    /// </summary>
+    [Fact]
+    public void LetterA_PlayedByItsScript_AllocatesOnlyWhatItsTapsAndItsFinishStart()
+    {
+        using (var warm = new LevelAScriptedPlay())
+        {
+            warm.PlayUntilFirstTap();
+            warm.AllocatedOver(Frames);
+        }
+        using var play = new LevelAScriptedPlay();
+        play.PlayUntilFirstTap();
+
+        long allocated = play.AllocatedOver(Frames);
+
+        Assert.InRange(play.FramesCounted, 2000, Frames - 1);
+        Assert.InRange(allocated, 0, 160 * 1024);
+    }
+
+    [Fact]
+    public void ATapsStatisticsRecord_CostsOnlyTheRecordItself()
+    {
+        using var play = new LevelAScriptedPlay();
+        play.PlayUntilFirstTap();
+        ObjectTriggered.ReportObjectTriggered("Ant", false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ObjectTriggered.ReportObjectTriggered("Ant", false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 1, 128);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class LevelsContentTests
         Mirtavel.Game.Home.MainMenuTavik.portraitQuestActivated = portraitQuest;
         Mirtavel.Game.Core.Persistence.ProgressLogic.progress.bothTaviksUnlocked = bothHeroes;
 
-        string scene = Mirtavel.Game.Core.Persistence.LevelManager.GetLevelScene("Z");
+        string scene = Mirtavel.Game.Content.LevelManager.GetLevelScene("Z");
 
         Assert.Equal(expected, scene);
         Assert.Contains(scene, LevelGenerator.GenerateAll(ContentFolders.Repository()).Keys);

@@ -15,9 +15,13 @@ public sealed class LevelsRun : IDisposable
 {
     public static readonly string[] NextScenes = ["Construction", "LoadingScreen", "MainMenuLight", "MainMenu"];
 
-    public LevelsRun(string scene)
+    public LevelsRun(string scene, bool consentGiven = true)
     {
         Runtime = new HeadlessRuntime();
+        // A fresh data folder shows the consent flow, which keeps taps off the level; the scripted child plays after
+        // a grown-up has said yes, and the consent tests start without it.
+        if (consentGiven)
+            LevelLogic.SaveUserAgreeDataProcessing();
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);

@@ -219,8 +219,8 @@ public sealed class RenderComponentTests
         using var h = new HeadlessRuntime();
         RenderSystem.Install(h.Runtime);
         SpriteRenderer r = new GameObject("s").AddComponent<SpriteRenderer>();
-        r.sortingLayerName = "HeroBrother";
-        Assert.Equal(SortingLayer.NameToID("HeroBrother"), r.sortingLayerID);
+        r.sortingLayerName = "Actors2";
+        Assert.Equal(SortingLayer.NameToID("Actors2"), r.sortingLayerID);
         r.sortingLayerName = "Nope";
         Assert.Equal(0, r.sortingLayerID);
         Assert.Equal("Default", r.sortingLayerName);

@@ -20,7 +20,7 @@ public sealed class RenderSceneLooksTests
             { "id": 2, "name": "Dirt",
               "components": [
                 { "type": "SpriteRenderer", "fields": { "sprite": { "asset": "pictures/dirt.png" },
-                  "sharedMaterial": { "shader": "Mirtavel/LensDirt", "name": "Dirt", "color": "#ff000080",
+                  "sharedMaterial": { "shader": "Sprites/LensDirt", "name": "Dirt", "color": "#ff000080",
                     "floats": { "_Contrast": 0.6, "_Wobble": 2 }, "colors": { "_Tint": [0, 1, 0, 1] },
                     "vectors": { "_LightPos": [3, 4, 0, 0] }, "textures": { "_Noise": { "asset": "pictures/dirt.png" } },
                     "offsets": { "_MainTex": [0.25, 0.5] } } } } ] },
@@ -30,7 +30,7 @@ public sealed class RenderSceneLooksTests
                   "vertices": [[-0.5, -0.5], [0.5, 0.5, 0], [0.5, -0.5], [-0.5, 0.5]],
                   "uv": [[0, 0], [1, 1], [1, 0], [0, 1]], "colors": ["#ffffff", "#ffffff", "#000000", "#000000"],
                   "triangles": [0, 3, 1, 0, 1, 2] } } },
-                { "type": "MeshRenderer", "fields": { "sharedMaterial": { "shader": "Mirtavel/Shadow" } } } ] }
+                { "type": "MeshRenderer", "fields": { "sharedMaterial": { "shader": "Sprites/Shadow" } } } ] }
           ]
         }
         """;

@@ -23,13 +23,13 @@ public sealed class RenderSceneTests
         Texture2D texture = Texture2D.Solid("white", 100, 100, Color32.White);
         Sprite sprite = Sprite.Create(texture, 100f);
         SpriteRenderer back = MakeSprite("back", sprite, new Vector3(1f, 0f, 0f), "Default", 5);
-        MakeSprite("front", sprite, new Vector3(0f, 0f, 0f), "Hero", -3);
+        MakeSprite("front", sprite, new Vector3(0f, 0f, 0f), "Actors", -3);
         MakeSprite("tie-first", sprite, new Vector3(-1f, 1f, 0f), "Default", 5);
-        MakeSprite("behind", sprite, new Vector3(0f, -1f, 0f), "Middleground", 100);
-        MakeSprite("far-away", sprite, new Vector3(100f, 0f, 0f), "UI", 0);
-        SpriteRenderer off = MakeSprite("disabled", sprite, Vector3.Zero, "UI", 0);
+        MakeSprite("behind", sprite, new Vector3(0f, -1f, 0f), "Middle", 100);
+        MakeSprite("far-away", sprite, new Vector3(100f, 0f, 0f), "Overlay", 0);
+        SpriteRenderer off = MakeSprite("disabled", sprite, Vector3.Zero, "Overlay", 0);
         off.enabled = false;
-        SpriteRenderer hidden = MakeSprite("hidden-layer", sprite, Vector3.Zero, "UI", 0);
+        SpriteRenderer hidden = MakeSprite("hidden-layer", sprite, Vector3.Zero, "Overlay", 0);
         hidden.gameObject.layer = 5;
         Camera.main!.cullingMask = ~(1 << 5);
         back.color = new Color(1f, 0f, 0f, 0.5f);

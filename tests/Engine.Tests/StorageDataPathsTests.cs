@@ -35,7 +35,7 @@ public sealed class StorageDataPathsTests
     }
 
     [Theory]
-    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/Mirtavel")]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data")]
     [InlineData("relative/ignored", null)]
     [InlineData("", null)]
     public void DefaultDataFolder_OnLinux_FollowsXdgDataHome(string xdg, string? expected)
@@ -47,11 +47,28 @@ public sealed class StorageDataPathsTests
         {
             System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             string home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "Mirtavel"), DataPaths.DataFolder);
+            Assert.Equal(Path.Combine(expected ?? Path.Combine(home, ".local", "share"), DataPaths.AppFolderName), DataPaths.DataFolder);
         }
         finally
         {
             System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
         }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("nul\0")]
+    public void AppName_ThatIsNoFolderName_IsRefused_AndTheNameStays(string name)
+    {
+        string before = DataPaths.AppFolderName;
+
+        Assert.Throws<System.ArgumentException>(() => DataPaths.SetAppName(name));
+
+        Assert.Equal(before, DataPaths.AppFolderName);
+        Assert.Equal(before.ToLowerInvariant() + ".log", DataPaths.LogFileName);
     }
 }

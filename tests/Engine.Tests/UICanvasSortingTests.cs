@@ -29,11 +29,11 @@ public sealed class UICanvasSortingTests
         UISystem ui = UISystem.Install(h.Runtime);
         RenderSceneTests.MakeCamera();
         Sprite sprite = Sprite.Create(Texture2D.Solid("white", 100, 100, Color32.White), 100f);
-        RenderSceneTests.MakeSprite("scenery", sprite, Vector3.Zero, "Foreground", 50);
-        RenderSceneTests.MakeSprite("robot", sprite, Vector3.Zero, "UI", 0);
+        RenderSceneTests.MakeSprite("scenery", sprite, Vector3.Zero, "Front", 50);
+        RenderSceneTests.MakeSprite("robot", sprite, Vector3.Zero, "Overlay", 0);
         Canvas dark = UITestTree.MakeCanvas("dark");
         dark.renderMode = RenderMode.ScreenSpaceCamera;
-        dark.sortingLayerName = "UI";
+        dark.sortingLayerName = "Overlay";
         dark.sortingOrder = -100;
         FullScreenImage(dark, "shade", new Color(0f, 0f, 0f, 0.4f));
         Canvas overlay = UITestTree.MakeCanvas("overlay", 10);

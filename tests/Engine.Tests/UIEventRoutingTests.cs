@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.UI.Events;
 using Mirtavel.TestKit;
@@ -11,14 +10,6 @@ namespace Mirtavel.Engine.Tests;
 
 public class UIEventRoutingTests
 {
-    private static HeadlessRuntime Start()
-    {
-        var h = new HeadlessRuntime();
-        UISystem.Install(h.Runtime);
-        Screen.Display.SetSize(800, 600);
-        return h;
-    }
-
     private static Button MakeButton(Canvas canvas, string name, Vector2 centre, List<string> journal)
     {
         RectTransform rect = UITestTree.MakeRect(canvas, name, centre, new Vector2(100f, 100f));
@@ -28,20 +19,10 @@ public class UIEventRoutingTests
         return button;
     }
 
-    private static void Click(HeadlessRuntime h, Vector2 screen)
-    {
-        h.Input.MousePosition = screen;
-        h.Step();
-        h.Input.MouseDown();
-        h.Step();
-        h.Input.MouseUp();
-        h.Step();
-    }
-
     [Fact]
     public void Click_OnOverlappingButtons_ReachesOnlyTheTopmost()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         var journal = new List<string>();
         Canvas back = UITestTree.MakeCanvas("Back", sortingOrder: 0);
         Canvas front = UITestTree.MakeCanvas("Front", sortingOrder: 5);
@@ -52,8 +33,8 @@ public class UIEventRoutingTests
         MakeButton(back, "EarlierSibling", new Vector2(200f, 0f), journal);
         MakeButton(back, "OnTopOfEarlier", new Vector2(240f, 0f), journal);
 
-        Click(h, new Vector2(400f, 300f));
-        Click(h, new Vector2(630f, 300f));
+        UITestTree.Click(h, new Vector2(400f, 300f));
+        UITestTree.Click(h, new Vector2(630f, 300f));
 
         Assert.Equal(new[] { "FrontButton", "OnTopOfEarlier" }, journal);
     }
@@ -61,7 +42,7 @@ public class UIEventRoutingTests
     [Fact]
     public void Click_ThroughAGroupThatBlocksNoRaycasts_ReachesTheButtonBehind()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         var journal = new List<string>();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();
@@ -69,7 +50,7 @@ public class UIEventRoutingTests
         Button cover = MakeButton(canvas, "Cover", Vector2.Zero, journal);
         cover.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
 
-        Click(h, new Vector2(400f, 300f));
+        UITestTree.Click(h, new Vector2(400f, 300f));
 
         Assert.Equal(new[] { "Behind" }, journal);
     }
@@ -77,7 +58,7 @@ public class UIEventRoutingTests
     [Fact]
     public void PressThenDragAway_DoesNotClick_AndAReleaseElsewhereDoesNotClick()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         var journal = new List<string>();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();
@@ -97,7 +78,7 @@ public class UIEventRoutingTests
     [Fact]
     public void PointerOverUI_FollowsTheRaycastTargets_AndADisabledEventSystemRoutesNothing()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         var journal = new List<string>();
         Canvas canvas = UITestTree.MakeCanvas();
         EventSystem events = UITestTree.MakeEventSystem();
@@ -110,7 +91,7 @@ public class UIEventRoutingTests
         h.Step();
         bool overNothing = EventSystem.IsPointerOverUI();
         events.enabled = false;
-        Click(h, new Vector2(400f, 300f));
+        UITestTree.Click(h, new Vector2(400f, 300f));
 
         Assert.True(overButton);
         Assert.False(overNothing);
@@ -164,7 +145,7 @@ public class UIEventRoutingTests
     [Fact]
     public void DragHandedToAncestors_ReachesEveryHandlerOfEveryAncestor()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();
         RectTransform outer = UITestTree.MakeRect(canvas, "Outer", Vector2.Zero, new Vector2(600f, 500f));
@@ -194,7 +175,7 @@ public class UIEventRoutingTests
     [Fact]
     public void Drag_OnAScrollList_MovesItsContent_AndCancelsTheClickOfTheButtonUnderIt()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         var journal = new List<string>();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();

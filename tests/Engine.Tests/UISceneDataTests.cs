@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Content;
-using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
 using Mirtavel.TestKit;
 using Xunit;
@@ -42,31 +41,19 @@ public class UISceneDataTests
     [Fact]
     public void ButtonFromSceneData_CallsItsBoundMethod_AndACopyKeepsLayoutAndBinding()
     {
-        using var h = new HeadlessRuntime();
-        UISystem.Install(h.Runtime);
-        Screen.Display.SetSize(800, 600);
+        using HeadlessRuntime h = UITestTree.Start();
         ComponentRegistry.Register<OkReceiver>();
         OkReceiver.Calls.Clear();
         h.LoadSceneFromJson(DialogScene);
         GameObject button = GameObject.Find("OkButton")!;
 
-        Click(h, new Vector2(150f, 60f));
+        UITestTree.Click(h, new Vector2(150f, 60f));
         GameObject copy = Object.Instantiate(button, button.transform.parent);
         copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(400f, 50f);
-        Click(h, new Vector2(450f, 60f));
+        UITestTree.Click(h, new Vector2(450f, 60f));
 
         Assert.Equal(new[] { "ok Splash", "ok Splash" }, OkReceiver.Calls);
         Assert.Equal(new Rect(400f, 50f, 200f, 80f), copy.GetComponent<RectTransform>()!.GetScreenRect());
         Assert.Equal("OK", copy.GetComponentInChildren<Text>()!.plainText);
-    }
-
-    private static void Click(HeadlessRuntime h, Vector2 screen)
-    {
-        h.Input.MousePosition = screen;
-        h.Step();
-        h.Input.MouseDown();
-        h.Step();
-        h.Input.MouseUp();
-        h.Step();
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.UI.Layout;
 using Mirtavel.Engine.UI.Typography;
@@ -11,14 +10,6 @@ namespace Mirtavel.Engine.Tests;
 
 public class UIWidgetTests
 {
-    private static HeadlessRuntime Start()
-    {
-        var h = new HeadlessRuntime();
-        UISystem.Install(h.Runtime);
-        Screen.Display.SetSize(800, 600);
-        return h;
-    }
-
     [Theory]
     [InlineData(0.25f, false, 0.25f)]
     [InlineData(-0.5f, false, 0f)]
@@ -28,7 +19,7 @@ public class UIWidgetTests
     [InlineData(0.6f, true, 1f)]
     public void SliderValue_IsClampedToItsRange(float input, bool wholeNumbers, float expected)
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         Slider slider = UITestTree.Add<Slider>(UITestTree.MakeRect(canvas, "Slider", Vector2.Zero, new Vector2(200f, 20f)));
         slider.wholeNumbers = wholeNumbers;
@@ -41,7 +32,7 @@ public class UIWidgetTests
     [Fact]
     public void Slider_PressedAlongItsLength_TakesThatValue_FillsToIt_AndReportsOnlyChanges()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();
         RectTransform body = UITestTree.MakeRect(canvas, "Slider", Vector2.Zero, new Vector2(200f, 20f));
@@ -70,7 +61,7 @@ public class UIWidgetTests
     [Fact]
     public void VerticalGroup_StacksChildrenFromTheTop_AndAFitterSizesTheListToThem()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         RectTransform list = UITestTree.MakeRect(canvas, "List", Vector2.Zero, new Vector2(300f, 10f));
         VerticalLayoutGroup group = UITestTree.Add<VerticalLayoutGroup>(list);
@@ -100,7 +91,7 @@ public class UIWidgetTests
     [Fact]
     public void LabelLink_ClickedInTheWindow_RaisesItsId_AndPlainTextDoesNot()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Text.Measurer = new FixedWidthTextMeasurer();
         Canvas canvas = UITestTree.MakeCanvas();
         UITestTree.MakeEventSystem();
@@ -112,8 +103,8 @@ public class UIWidgetTests
         UITestTree.Add<TextLinkHandler>(rect).onLinkClicked.AddListener(clicked.Add);
 
         // The label spans x 200..600 and its first line y 300..320; "policy" is characters 9..14.
-        Click(h, new Vector2(200f + 95f, 310f));
-        Click(h, new Vector2(200f + 20f, 310f));
+        UITestTree.Click(h, new Vector2(200f + 95f, 310f));
+        UITestTree.Click(h, new Vector2(200f + 20f, 310f));
 
         Assert.Equal(new[] { "privacy" }, clicked);
         Assert.Equal("Read the policy now", label.plainText);
@@ -122,7 +113,7 @@ public class UIWidgetTests
     [Fact]
     public void CanvasDrawing_OrdersCanvasesAndSiblings_AndClipsToTheMask()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         UISystem ui = h.Runtime.GetSystem<UISystem>()!;
         Canvas front = UITestTree.MakeCanvas("Front", sortingOrder: 1);
         Canvas back = UITestTree.MakeCanvas("Back", sortingOrder: 0);
@@ -179,7 +170,7 @@ public class UIWidgetTests
     [Fact]
     public void ButtonListeners_AddRemoveAndRemoveAll_AndASubclassDecidesWhatAPressDoes()
     {
-        using HeadlessRuntime h = Start();
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         RectTransform rect = UITestTree.MakeRect(canvas, "Button", Vector2.Zero, new Vector2(100f, 100f));
         GuardedButton button = UITestTree.Add<GuardedButton>(rect);
@@ -206,15 +197,5 @@ public class UIWidgetTests
         Assert.Equal(new[] { "first", "second", "second" }, journal);
         Assert.Equal(1, button.Refused);
         Assert.Equal(1, button.onClick.ListenerCount);
-    }
-
-    private static void Click(HeadlessRuntime h, Vector2 screen)
-    {
-        h.Input.MousePosition = screen;
-        h.Step();
-        h.Input.MouseDown();
-        h.Step();
-        h.Input.MouseUp();
-        h.Step();
     }
 }

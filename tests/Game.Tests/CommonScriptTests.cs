@@ -3,7 +3,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
-using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Content;
 using Mirtavel.TestKit;
 using Xunit;
 

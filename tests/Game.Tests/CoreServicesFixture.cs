@@ -1,7 +1,7 @@
 using System;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;

@@ -1,5 +1,5 @@
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Xunit;
 

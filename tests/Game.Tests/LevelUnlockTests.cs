@@ -1,3 +1,4 @@
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Xunit;
 

@@ -1,4 +1,3 @@
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 using Xunit;
 

@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Xunit;

@@ -31,7 +31,7 @@ public sealed class ServedContent : IDisposable
         new Random(7).NextBytes(picture);
         big["pictures/noise.png"] = picture;
         Publish("big", big);
-        File.WriteAllText(Path.Combine(Root, BundleManifest.ProbeName), BundleWriter.ProbeManifest(["b", "z", "big"]));
+        File.WriteAllText(Path.Combine(Root, "a.manifest"), BundleWriter.ProbeManifest(["b", "z", "big"]));
         Server = ContentServerHost.Start(Root);
     }
 

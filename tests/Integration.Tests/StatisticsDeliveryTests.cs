@@ -6,9 +6,10 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Analytics.Statistics;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 

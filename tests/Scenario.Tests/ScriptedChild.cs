@@ -7,6 +7,10 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Content;
+using Mirtavel.Game.UI.Consent;
+using Mirtavel.Game.UI.ParentControl;
+using Mirtavel.Game.UI.Screens;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.UI.Startup;
@@ -35,14 +39,54 @@ public sealed class ScriptedChild(GameRun run)
         run.TapUI(skip.GetComponent<RectTransform>()!);
     }
 
+    /// <summary>
+    /// The consent popup of the first scene that asks: a grown-up taps OK, reads the spelled number of the gate
+    /// and keys in its two digits.
+    /// </summary>
+    public void PassTheConsentGate()
+    {
+        run.Until(() => Opened<UIPopupDataProcessingConsent>() is not null, 30f, "the consent popup");
+        run.Engine.ExpectLog(Engine.Logging.LogType.Warning, "Error ParentControlScreen on Close - no screen in Stack");
+        run.Wait(1f);
+        TapIn(Opened<UIPopupDataProcessingConsent>()!, "Panel/OK");
+        run.Until(() => Opened<ParentControlScreen>() is not null, 5f, "the parental gate");
+        run.Wait(0.5f);
+        ParentControlScreen gate = Opened<ParentControlScreen>()!;
+        var words = new NumberToWords(gate._digitsEng, gate._tensEng);
+        int number = -1;
+        for (int n = 10; n <= 99; n++)
+        {
+            if (words.Convert(n, true) == gate._taskText!.text)
+                number = n;
+        }
+        if (number < 0)
+            throw new Xunit.Sdk.XunitException("the gate's words spell no number: " + gate._taskText!.text);
+        TapIn(gate, "Panel/Keypad/Key " + number / 10);
+        TapIn(gate, "Panel/Keypad/Key " + number % 10);
+        run.Until(() => LevelLogic.IsUserAgreedDataProcessing() && UIManager.Instance!.OpenScreenCount == 0, 5f, "the consent given");
+    }
+
+    private void TapIn(Component screen, string path)
+    {
+        run.TapUI(screen.transform.Find(path)!.GetComponent<RectTransform>()!);
+        run.Wait(0.2f);
+    }
+
+    private static T? Opened<T>() where T : class
+    {
+        if (UIManager.Instance is null)
+            return null;
+        System.Collections.Generic.List<T> open = UIManager.Instance.GetOpenedScreenByType<T>();
+        return open.Count == 1 ? open[0] : null;
+    }
+
     /// <summary>The first visit: a tap on the sleeping hero, then the swarm leads to portal A.</summary>
     public void WakeTheHero()
     {
         run.Until(() => MainMenuTavik.instance && MainMenuTavik.instance!.waitForWake && !The.gameLogic!.cutscene, 30f, "the home waiting for the wake-up tap");
         HomeTavikAnimator rig = Object.FindFirstObjectByType<HomeTavikAnimator>()!;
         Transform target = The.hero ? The.hero!.transform : rig.transform;
-        run.TapWorld(target.position + new Vector3(0f, 0.8f, 0f));
-        run.Until(() => !MainMenuTavik.instance!.waitForWake, 2f, "the hero waking");
+        TapUntil(() => target.position + new Vector3(0f, 0.8f, 0f), () => !MainMenuTavik.instance!.waitForWake, 10f, "the hero waking");
     }
 
     /// <summary>Taps a letter portal at home once the home lets it answer, and waits for the construction.</summary>

@@ -89,7 +89,11 @@ public sealed class WholeGameTests : IDisposable
         run.UntilScene("MainMenuLight", 30f);
         ExpectNoBundleErrors();
 
-        // The first visit of the home: the sleeping hero, woken by a tap, the swarm leads to portal A.
+        // The first visit of the home asks a grown-up for the data-processing consent behind the spelled-number gate.
+        child.PassTheConsentGate();
+        Assert.Equal(1, Engine.Storage.StoredSettings.GetInt("USER_AGREE_DATA_PROCESSING"));
+
+        // Then the sleeping hero, woken by a tap, and the swarm leads to portal A.
         child.WakeTheHero();
         Progress home = run.SavedProgress();
         Assert.True(home.mainMenuShown);

@@ -21,7 +21,7 @@ public static class AnimationClipJson
         var clip = new AnimationClip(name, 0f, loop);
         float lastKeyTime = 0f;
 
-        if (root.TryGetProperty("curves", out JsonElement curves) && curves.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "curves", out JsonElement curves))
         {
             foreach (JsonElement item in curves.EnumerateArray())
             {
@@ -33,7 +33,7 @@ public static class AnimationClipJson
                     lastKeyTime = MathF.Max(lastKeyTime, binding.curve[binding.curve.length - 1].time);
             }
         }
-        if (root.TryGetProperty("swaps", out JsonElement swaps) && swaps.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "swaps", out JsonElement swaps))
         {
             foreach (JsonElement item in swaps.EnumerateArray())
             {
@@ -45,7 +45,7 @@ public static class AnimationClipJson
                     lastKeyTime = MathF.Max(lastKeyTime, binding.keys[binding.keys.Length - 1].time);
             }
         }
-        if (root.TryGetProperty("events", out JsonElement events) && events.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "events", out JsonElement events))
         {
             foreach (JsonElement item in events.EnumerateArray())
             {

@@ -20,7 +20,7 @@ public static class AnimatorControllerJson
     private static AnimatorController? Read(JsonElement root, string assetName, Func<string, AnimationClip?> loadClip)
     {
         var parameters = new List<AnimatorControllerParameter>();
-        if (root.TryGetProperty("parameters", out JsonElement parameterArray) && parameterArray.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "parameters", out JsonElement parameterArray))
         {
             foreach (JsonElement item in parameterArray.EnumerateArray())
             {
@@ -44,7 +44,7 @@ public static class AnimatorControllerJson
         }
 
         var states = new List<AnimatorState>();
-        if (root.TryGetProperty("states", out JsonElement stateArray) && stateArray.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "states", out JsonElement stateArray))
         {
             foreach (JsonElement item in stateArray.EnumerateArray())
             {
@@ -76,7 +76,7 @@ public static class AnimatorControllerJson
         for (int i = 0; i < perState.Length; i++)
             perState[i] = new List<AnimatorTransition>();
         var anyState = new List<AnimatorTransition>();
-        if (root.TryGetProperty("transitions", out JsonElement transitionArray) && transitionArray.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "transitions", out JsonElement transitionArray))
         {
             foreach (JsonElement item in transitionArray.EnumerateArray())
             {

@@ -77,4 +77,8 @@ internal static class JsonRead
         element.TryGetProperty(name, out JsonElement value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? value.GetBoolean()
             : fallback;
+
+    /// <summary>True, with the array, when the member is there and is an array.</summary>
+    public static bool Array(JsonElement element, string name, out JsonElement array) =>
+        element.TryGetProperty(name, out array) && array.ValueKind == JsonValueKind.Array;
 }

@@ -9,7 +9,6 @@ namespace Mirtavel.Engine.Content;
 public static class BundleManifest
 {
     public const string Extension = ".manifest";
-    public const string ProbeName = "a.manifest";
     public const int HashLineIndex = 5;
     public const int SizeLineIndex = 2;
 

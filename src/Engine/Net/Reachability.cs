@@ -2,6 +2,7 @@ using System;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
+using System.Threading;
 
 namespace Mirtavel.Engine.Net;
 
@@ -9,27 +10,70 @@ namespace Mirtavel.Engine.Net;
 /// How the machine can reach the network. A desktop counts as on a local network when any interface
 /// other than loopback is up; a content server on this machine is always reachable, so the game plays
 /// offline against its embedded server.
+/// Reading the interfaces costs tens of kilobytes, and every statistics record asks, so the answer is kept until
+/// the system reports an address or availability change; where it cannot report them, every read asks again.
 /// </summary>
 public static class Reachability
 {
-    private static string contentServerAddress = string.Empty;
+    private const int Unknown = -1;
 
-    static Reachability() => Core.StaticReset.Register(() => ContentServerAddress = string.Empty);
+    private static string contentServerAddress = string.Empty;
+    private static bool contentServerIsLoopback;
+    private static readonly object gate = new();
+    private static int interfacesAnswer = Unknown;
+    private static int changes;
+    private static int watching;
+    private static bool changesReported;
+
+    static Reachability() => Core.StaticReset.Register(() =>
+    {
+        ContentServerAddress = string.Empty;
+        Forget();
+    });
 
     /// <summary>The content server's base address; set at start-up.</summary>
     public static string ContentServerAddress
     {
         get => contentServerAddress;
-        set => contentServerAddress = value ?? string.Empty;
+        set
+        {
+            contentServerAddress = value ?? string.Empty;
+            contentServerIsLoopback = IsLoopbackAddress(contentServerAddress);
+        }
     }
 
     public static NetworkReachability Current
     {
         get
         {
-            if (IsLoopbackAddress(contentServerAddress))
+            if (contentServerIsLoopback)
                 return NetworkReachability.ReachableViaLocalAreaNetwork;
-            return FromInterfaces();
+            WatchChanges();
+            int changesBefore;
+            lock (gate)
+            {
+                if (interfacesAnswer != Unknown)
+                    return (NetworkReachability)interfacesAnswer;
+                changesBefore = changes;
+            }
+            NetworkReachability answer = FromInterfaces();
+            lock (gate)
+            {
+                // A change reported while the interfaces were read leaves the answer unknown, so the next read asks again.
+                if (changesReported && changes == changesBefore)
+                    interfacesAnswer = (int)answer;
+            }
+            return answer;
+        }
+    }
+
+    /// <summary>Drops the kept answer: the next read looks at the interfaces again.</summary>
+    public static void Forget()
+    {
+        lock (gate)
+        {
+            changes++;
+            interfacesAnswer = Unknown;
         }
     }
 
@@ -40,6 +84,22 @@ public static class Reachability
         if (uri.IsLoopback)
             return true;
         return IPAddress.TryParse(uri.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip);
+    }
+
+    private static void WatchChanges()
+    {
+        if (Interlocked.Exchange(ref watching, 1) == 1)
+            return;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => Forget();
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => Forget();
+            changesReported = true;
+        }
+        catch (Exception e) when (e is NetworkInformationException or SocketException or PlatformNotSupportedException)
+        {
+            changesReported = false;
+        }
     }
 
     private static NetworkReachability FromInterfaces()

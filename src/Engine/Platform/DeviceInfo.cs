@@ -17,7 +17,6 @@ public static class DeviceInfo
 {
     static DeviceInfo() => StaticReset.Register(ResetForTests);
 
-    private const string AppFolderName = "Mirtavel";
     private const long BytesPerMegabyte = 1024L * 1024L;
 
     private static string? deviceModel;
@@ -95,7 +94,7 @@ public static class DeviceInfo
             : OperatingSystem.IsLinux()
                 ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
                 : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, AppFolderName);
+        return Path.Combine(root, Storage.DataPaths.AppFolderName);
     }
 
     private static string ReadAppVersion()

@@ -9,10 +9,10 @@ namespace Mirtavel.Engine.Rendering;
 public sealed class Shader
 {
     public const string DefaultName = "Sprites/Default";
-    public const string DissolveName = "Mirtavel/Dissolve";
-    public const string ShadowName = "Mirtavel/Shadow";
-    public const string LensDirtName = "Mirtavel/LensDirt";
-    public const string AdditiveName = "Mirtavel/Additive";
+    public const string DissolveName = "Sprites/Dissolve";
+    public const string ShadowName = "Sprites/Shadow";
+    public const string LensDirtName = "Sprites/LensDirt";
+    public const string AdditiveName = "Sprites/Additive";
 
     private static readonly Dictionary<string, Shader> byName = new();
 

@@ -3,26 +3,57 @@ using System;
 namespace Mirtavel.Engine.Rendering;
 
 /// <summary>
-/// The project's sorting layers, back to front. The order is fixed (scenes and animation clips refer to
-/// layers by position as well as by name); "Default" has id 0 and sits at index 3 so that three layers
-/// can be drawn behind ordinary scenery.
+/// The project's sorting layers, back to front. Scenes and animation clips refer to layers by id and by name,
+/// so the game gives its list once at start-up (<see cref="Configure"/>); until then the only layer is
+/// "Default" (id 0). An id or name the list does not hold draws as "Default".
 /// </summary>
 public readonly struct SortingLayer
 {
-    public const int Count = 8;
-    public const int DefaultIndex = 3;
+    public const string DefaultName = "Default";
 
-    private static readonly SortingLayer[] all =
+    private static SortingLayer[] all = { new(0, DefaultName, 0) };
+    private static int defaultIndex;
+
+    public static int Count => all.Length;
+
+    /// <summary>The draw position of "Default".</summary>
+    public static int DefaultIndex => defaultIndex;
+
+    /// <summary>
+    /// Sets the layers, back to front. Every id and every name is unique, no name is empty, and the list holds
+    /// "Default" with id 0; a list that breaks this is refused and the layers stay as they were.
+    /// </summary>
+    public static void Configure(ReadOnlySpan<(int Id, string Name)> backToFront)
     {
-        new(1, "Background", 0),
-        new(2, "Far", 1),
-        new(3, "Middleground", 2),
-        new(0, "Default", 3),
-        new(4, "Hero", 4),
-        new(5, "HeroBrother", 5),
-        new(6, "Foreground", 6),
-        new(7, "UI", 7),
-    };
+        var layers = new SortingLayer[backToFront.Length];
+        int defaultAt = -1;
+        for (int i = 0; i < backToFront.Length; i++)
+        {
+            (int id, string name) = backToFront[i];
+            if (string.IsNullOrEmpty(name))
+                throw new ArgumentException("layer " + i + " has no name", nameof(backToFront));
+            for (int j = 0; j < i; j++)
+            {
+                if (layers[j].id == id || layers[j].name == name)
+                    throw new ArgumentException("layer \"" + name + "\" (id " + id + ") repeats an id or a name", nameof(backToFront));
+            }
+            if (name == DefaultName)
+            {
+                if (id != 0)
+                    throw new ArgumentException("\"" + DefaultName + "\" must have id 0", nameof(backToFront));
+                defaultAt = i;
+            }
+            else if (id == 0)
+            {
+                throw new ArgumentException("id 0 belongs to \"" + DefaultName + "\"", nameof(backToFront));
+            }
+            layers[i] = new SortingLayer(id, name, i);
+        }
+        if (defaultAt < 0)
+            throw new ArgumentException("the layers lack \"" + DefaultName + "\"", nameof(backToFront));
+        defaultIndex = defaultAt;
+        all = layers;
+    }
 
     private SortingLayer(int id, string name, int index)
     {
@@ -64,13 +95,17 @@ public readonly struct SortingLayer
     public static int GetLayerValueFromID(int id)
     {
         int i = IndexOfId(id);
-        return i < 0 ? DefaultIndex : i;
+        return i < 0 ? defaultIndex : i;
     }
 
     public static int GetLayerValueFromName(string name) => GetLayerValueFromID(NameToID(name));
 
-    /// <summary>The layer at a draw position, or null outside 0..7.</summary>
-    public static SortingLayer? AtIndex(int index) => (uint)index < Count ? all[index] : null;
+    /// <summary>The layer at a draw position, or null outside the list.</summary>
+    public static SortingLayer? AtIndex(int index)
+    {
+        SortingLayer[] layers = all;
+        return (uint)index < (uint)layers.Length ? layers[index] : null;
+    }
 
     private static int IndexOfId(int id)
     {

@@ -5,17 +5,36 @@ namespace Mirtavel.Engine.Storage;
 
 /// <summary>
 /// Where the player's data lives: the folder given by "--data-dir", else the user's data folder
-/// ($XDG_DATA_HOME/Mirtavel or ~/.local/share/Mirtavel on Linux, the local application data folder elsewhere).
-/// Tests point it at a temporary folder so they never touch a real player's files.
+/// ($XDG_DATA_HOME/NAME or ~/.local/share/NAME on Linux, the local application data folder elsewhere), where
+/// NAME is the application's name that the game gives at start-up. Tests point it at a temporary folder so they
+/// never touch a real player's files.
 /// </summary>
 public static class DataPaths
 {
     public const string DataDirOption = "--data-dir";
-    public const string AppFolderName = "Mirtavel";
     public const string SettingsFileName = "settings.json";
-    public const string LogFileName = "mirtavel.log";
+    public const string DefaultAppName = "Game";
 
     private static string? overrideFolder;
+    private static string appName = DefaultAppName;
+
+    /// <summary>The folder under the user's data folder: the application's name.</summary>
+    public static string AppFolderName => appName;
+
+    /// <summary>The log file's name: the application's name in lower case.</summary>
+    public static string LogFileName => appName.ToLowerInvariant() + ".log";
+
+    /// <summary>
+    /// Names the application (its data folder and log file). A name that is empty, holds a path separator or
+    /// a character no file name may hold is refused and the name stays.
+    /// </summary>
+    public static void SetAppName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || name.Contains('/') || name.Contains('\\'))
+            throw new ArgumentException("not a folder name: \"" + name + "\"", nameof(name));
+        appName = name;
+    }
 
     static DataPaths() => Core.StaticReset.Register(ResetForTests);
 

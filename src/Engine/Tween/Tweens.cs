@@ -65,24 +65,10 @@ public static class Tweens
             static t => t.from = new Vector4(((Transform)t.target!).localPosition.Y, 0f, 0f, 0f));
 
     /// <summary>Moves a UI rect's anchored x.</summary>
-    public static Tween MoveAnchoredX(IAnchoredPositionTarget target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var rect = (IAnchoredPositionTarget)t.target!;
-                rect.anchoredPosition = new Vector2(Lerp1(t, k), rect.anchoredPosition.Y);
-            },
-            static t => t.from = new Vector4(((IAnchoredPositionTarget)t.target!).anchoredPosition.X, 0f, 0f, 0f));
+    public static Tween MoveAnchoredX(IAnchoredPositionTarget target, float to, float duration) => AnchoredX<AnchoredOfTarget>(target, to, duration);
 
     /// <summary>Moves a UI rect's anchored y.</summary>
-    public static Tween MoveAnchoredY(IAnchoredPositionTarget target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var rect = (IAnchoredPositionTarget)t.target!;
-                rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, Lerp1(t, k));
-            },
-            static t => t.from = new Vector4(((IAnchoredPositionTarget)t.target!).anchoredPosition.Y, 0f, 0f, 0f));
+    public static Tween MoveAnchoredY(IAnchoredPositionTarget target, float to, float duration) => AnchoredY<AnchoredOfTarget>(target, to, duration);
 
     public static Tween ScaleLocal(Transform target, Vector3 to, float duration) =>
         Start(target, duration, new Vector4(to, 0f),
@@ -90,99 +76,30 @@ public static class Tweens
             static t => t.from = new Vector4(((Transform)t.target!).localScale, 0f));
 
     /// <summary>Fades a sprite, image or canvas group to an opacity.</summary>
-    public static Tween Alpha(IAlphaTarget target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) => ((IAlphaTarget)t.target!).alpha = Lerp1(t, k),
-            static t => t.from = new Vector4(((IAlphaTarget)t.target!).alpha, 0f, 0f, 0f));
+    public static Tween Alpha(IAlphaTarget target, float to, float duration) => Opacity<AlphaOfTarget>(target, to, duration);
 
-    public static Tween Color(IColorTarget target, Color to, float duration) =>
-        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
-            static (t, k) =>
-            {
-                Vector4 c = t.from + (t.to - t.from) * k;
-                ((IColorTarget)t.target!).color = new Color(c.X, c.Y, c.Z, c.W);
-            },
-            static t =>
-            {
-                Color c = ((IColorTarget)t.target!).color;
-                t.from = new Vector4(c.r, c.g, c.b, c.a);
-            });
+    public static Tween Color(IColorTarget target, Color to, float duration) => Tint<ColourOfTarget>(target, to, duration);
 
     /// <summary>Fades a sprite renderer's colour alpha.</summary>
-    public static Tween Alpha(SpriteRenderer target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var sprite = (SpriteRenderer)t.target!;
-                Color c = sprite.color;
-                sprite.color = new Color(c.r, c.g, c.b, Lerp1(t, k));
-            },
-            static t => t.from = new Vector4(((SpriteRenderer)t.target!).color.a, 0f, 0f, 0f));
+    public static Tween Alpha(SpriteRenderer target, float to, float duration) => ColourAlpha<ColourOfSprite>(target, to, duration);
 
     /// <summary>Tints a sprite renderer towards a colour.</summary>
-    public static Tween Color(SpriteRenderer target, Color to, float duration) =>
-        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
-            static (t, k) =>
-            {
-                Vector4 c = t.from + (t.to - t.from) * k;
-                ((SpriteRenderer)t.target!).color = new Color(c.X, c.Y, c.Z, c.W);
-            },
-            static t =>
-            {
-                Color c = ((SpriteRenderer)t.target!).color;
-                t.from = new Vector4(c.r, c.g, c.b, c.a);
-            });
+    public static Tween Color(SpriteRenderer target, Color to, float duration) => Tint<ColourOfSprite>(target, to, duration);
 
     /// <summary>Moves a UI rect's anchored x.</summary>
-    public static Tween MoveAnchoredX(RectTransform target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var rect = (RectTransform)t.target!;
-                rect.anchoredPosition = new Vector2(Lerp1(t, k), rect.anchoredPosition.Y);
-            },
-            static t => t.from = new Vector4(((RectTransform)t.target!).anchoredPosition.X, 0f, 0f, 0f));
+    public static Tween MoveAnchoredX(RectTransform target, float to, float duration) => AnchoredX<AnchoredOfRect>(target, to, duration);
 
     /// <summary>Moves a UI rect's anchored y.</summary>
-    public static Tween MoveAnchoredY(RectTransform target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var rect = (RectTransform)t.target!;
-                rect.anchoredPosition = new Vector2(rect.anchoredPosition.X, Lerp1(t, k));
-            },
-            static t => t.from = new Vector4(((RectTransform)t.target!).anchoredPosition.Y, 0f, 0f, 0f));
+    public static Tween MoveAnchoredY(RectTransform target, float to, float duration) => AnchoredY<AnchoredOfRect>(target, to, duration);
 
     /// <summary>Fades a canvas group's opacity.</summary>
-    public static Tween Alpha(CanvasGroup target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) => ((CanvasGroup)t.target!).alpha = Lerp1(t, k),
-            static t => t.from = new Vector4(((CanvasGroup)t.target!).alpha, 0f, 0f, 0f));
+    public static Tween Alpha(CanvasGroup target, float to, float duration) => Opacity<AlphaOfGroup>(target, to, duration);
 
     /// <summary>Fades a UI graphic (an image, a text) by its colour's alpha.</summary>
-    public static Tween Alpha(Graphic target, float to, float duration) =>
-        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
-            static (t, k) =>
-            {
-                var graphic = (Graphic)t.target!;
-                Color c = graphic.color;
-                graphic.color = new Color(c.r, c.g, c.b, Lerp1(t, k));
-            },
-            static t => t.from = new Vector4(((Graphic)t.target!).color.a, 0f, 0f, 0f));
+    public static Tween Alpha(Graphic target, float to, float duration) => ColourAlpha<ColourOfGraphic>(target, to, duration);
 
     /// <summary>Tints a UI graphic towards a colour.</summary>
-    public static Tween Color(Graphic target, Color to, float duration) =>
-        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
-            static (t, k) =>
-            {
-                Vector4 c = t.from + (t.to - t.from) * k;
-                ((Graphic)t.target!).color = new Color(c.X, c.Y, c.Z, c.W);
-            },
-            static t =>
-            {
-                Color c = ((Graphic)t.target!).color;
-                t.from = new Vector4(c.r, c.g, c.b, c.a);
-            });
+    public static Tween Color(Graphic target, Color to, float duration) => Tint<ColourOfGraphic>(target, to, duration);
 
     public static bool IsTweening(int id) => scheduler.IsTweening(id);
 
@@ -204,5 +121,101 @@ public static class Tweens
     {
         Vector4 v = t.from + (t.to - t.from) * k;
         return new Vector3(v.X, v.Y, v.Z);
+    }
+
+    // One shape per kind of value; the target's type comes in as an accessor, so each start still hands the
+    // scheduler two cached static delegates and allocates nothing but the tween.
+
+    private static Tween Opacity<TAccess>(object target, float to, float duration) where TAccess : IValueOf<float> =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) => TAccess.Set(t.target!, Lerp1(t, k)),
+            static t => t.from = new Vector4(TAccess.Get(t.target!), 0f, 0f, 0f));
+
+    private static Tween ColourAlpha<TAccess>(object target, float to, float duration) where TAccess : IValueOf<Color> =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) =>
+            {
+                Color c = TAccess.Get(t.target!);
+                TAccess.Set(t.target!, new Color(c.r, c.g, c.b, Lerp1(t, k)));
+            },
+            static t => t.from = new Vector4(TAccess.Get(t.target!).a, 0f, 0f, 0f));
+
+    private static Tween Tint<TAccess>(object target, Color to, float duration) where TAccess : IValueOf<Color> =>
+        Start(target, duration, new Vector4(to.r, to.g, to.b, to.a),
+            static (t, k) =>
+            {
+                Vector4 c = t.from + (t.to - t.from) * k;
+                TAccess.Set(t.target!, new Color(c.X, c.Y, c.Z, c.W));
+            },
+            static t =>
+            {
+                Color c = TAccess.Get(t.target!);
+                t.from = new Vector4(c.r, c.g, c.b, c.a);
+            });
+
+    private static Tween AnchoredX<TAccess>(object target, float to, float duration) where TAccess : IValueOf<Vector2> =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) => TAccess.Set(t.target!, new Vector2(Lerp1(t, k), TAccess.Get(t.target!).Y)),
+            static t => t.from = new Vector4(TAccess.Get(t.target!).X, 0f, 0f, 0f));
+
+    private static Tween AnchoredY<TAccess>(object target, float to, float duration) where TAccess : IValueOf<Vector2> =>
+        Start(target, duration, new Vector4(to, 0f, 0f, 0f),
+            static (t, k) => TAccess.Set(t.target!, new Vector2(TAccess.Get(t.target!).X, Lerp1(t, k))),
+            static t => t.from = new Vector4(TAccess.Get(t.target!).Y, 0f, 0f, 0f));
+
+    private interface IValueOf<TValue>
+    {
+        static abstract TValue Get(object target);
+
+        static abstract void Set(object target, TValue value);
+    }
+
+    private readonly struct AlphaOfTarget : IValueOf<float>
+    {
+        public static float Get(object target) => ((IAlphaTarget)target).alpha;
+
+        public static void Set(object target, float value) => ((IAlphaTarget)target).alpha = value;
+    }
+
+    private readonly struct AlphaOfGroup : IValueOf<float>
+    {
+        public static float Get(object target) => ((CanvasGroup)target).alpha;
+
+        public static void Set(object target, float value) => ((CanvasGroup)target).alpha = value;
+    }
+
+    private readonly struct ColourOfTarget : IValueOf<Color>
+    {
+        public static Color Get(object target) => ((IColorTarget)target).color;
+
+        public static void Set(object target, Color value) => ((IColorTarget)target).color = value;
+    }
+
+    private readonly struct ColourOfSprite : IValueOf<Color>
+    {
+        public static Color Get(object target) => ((SpriteRenderer)target).color;
+
+        public static void Set(object target, Color value) => ((SpriteRenderer)target).color = value;
+    }
+
+    private readonly struct ColourOfGraphic : IValueOf<Color>
+    {
+        public static Color Get(object target) => ((Graphic)target).color;
+
+        public static void Set(object target, Color value) => ((Graphic)target).color = value;
+    }
+
+    private readonly struct AnchoredOfTarget : IValueOf<Vector2>
+    {
+        public static Vector2 Get(object target) => ((IAnchoredPositionTarget)target).anchoredPosition;
+
+        public static void Set(object target, Vector2 value) => ((IAnchoredPositionTarget)target).anchoredPosition = value;
+    }
+
+    private readonly struct AnchoredOfRect : IValueOf<Vector2>
+    {
+        public static Vector2 Get(object target) => ((RectTransform)target).anchoredPosition;
+
+        public static void Set(object target, Vector2 value) => ((RectTransform)target).anchoredPosition = value;
     }
 }

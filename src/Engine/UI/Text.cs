@@ -35,6 +35,12 @@ public class Text : Graphic, ILayoutElement
 
     public bool supportRichText = true;
 
+    /// <summary>
+    /// Opacity of the runs inside colour tags, on top of the tag's own and the label's: a coloured word fades by
+    /// itself without new markup, so the text is not parsed, laid out or made again on each step of the fade.
+    /// </summary>
+    public float colorTagOpacity = 1f;
+
     private readonly RichTextParser parser = new();
     private readonly RichTextResult parsed = new();
     private readonly TextLayout layout = new();
@@ -157,7 +163,10 @@ public class Text : Graphic, ILayoutElement
             Vector2 low = offset + scale * (origin + new Vector2(segment.X, segment.Y));
             var screen = new Rect(low.X, low.Y, segment.Width * scale.X, segment.Height * scale.Y);
             float size = (run.Size > 0f ? run.Size : Size) * scale.Y;
-            list.AddText(screen, piece, utf8Pieces[i], font, size, run.Style, run.Underline, run.ResolveColor(tint));
+            Color runColor = run.ResolveColor(tint);
+            if (run.HasColor)
+                runColor.a *= colorTagOpacity;
+            list.AddText(screen, piece, utf8Pieces[i], font, size, run.Style, run.Underline, runColor);
         }
     }
 

@@ -26,7 +26,7 @@ public static class FilmStoryboardJson
     {
         double end = 0;
         var shots = new List<FilmShot>();
-        if (root.TryGetProperty("shots", out JsonElement shotArray) && shotArray.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "shots", out JsonElement shotArray))
         {
             foreach (JsonElement item in shotArray.EnumerateArray())
             {
@@ -38,13 +38,13 @@ public static class FilmStoryboardJson
             }
         }
         var captions = new List<FilmCaption>();
-        if (root.TryGetProperty("captions", out JsonElement captionArray) && captionArray.ValueKind == JsonValueKind.Array)
+        if (JsonRead.Array(root, "captions", out JsonElement captionArray))
         {
             foreach (JsonElement item in captionArray.EnumerateArray())
             {
-                float start = Number(item, "start", 0f);
-                float stop = Number(item, "end", 0f);
-                string text = Text(item, "text");
+                float start = JsonRead.Float(item, "start", 0f);
+                float stop = JsonRead.Float(item, "end", 0f);
+                string text = JsonRead.String(item, "text", string.Empty);
                 if (stop <= start)
                 {
                     Log.Error("Film '" + assetName + "': caption '" + text + "' ends before it starts; skipped");
@@ -54,16 +54,16 @@ public static class FilmStoryboardJson
                 end = Math.Max(end, stop);
             }
         }
-        double length = Number(root, "length", (float)end);
-        return new FilmStoryboard(Text(root, "name", assetName), length, shots.ToArray(), captions.ToArray(), Text(root, "soundTrack"));
+        double length = JsonRead.Float(root, "length", (float)end);
+        return new FilmStoryboard(JsonRead.String(root, "name", assetName), length, shots.ToArray(), captions.ToArray(), JsonRead.String(root, "soundTrack", string.Empty));
     }
 
     private static FilmShot? ReadShot(JsonElement item, string assetName)
     {
-        float start = Number(item, "start", 0f);
-        float end = Number(item, "end", 0f);
-        string picture = Text(item, "picture");
-        string scene = Text(item, "scene");
+        float start = JsonRead.Float(item, "start", 0f);
+        float end = JsonRead.Float(item, "end", 0f);
+        string picture = JsonRead.String(item, "picture", string.Empty);
+        string scene = JsonRead.String(item, "scene", string.Empty);
         if (end <= start || (picture.Length == 0) == (scene.Length == 0))
         {
             Log.Error("Film '" + assetName + "': a shot needs end > start and exactly one of picture or scene; skipped");
@@ -76,13 +76,13 @@ public static class FilmStoryboardJson
             end = end,
             picture = picture,
             scene = scene,
-            fadeInSeconds = Math.Max(0f, Number(item, "fadeIn", 0f)),
-            fadeOutSeconds = Math.Max(0f, Number(item, "fadeOut", 0f)),
+            fadeInSeconds = Math.Max(0f, JsonRead.Float(item, "fadeIn", 0f)),
+            fadeOutSeconds = Math.Max(0f, JsonRead.Float(item, "fadeOut", 0f)),
             panFrom = panFrom,
             panTo = Pair(item, "pan", 1, panFrom),
             zoomFrom = ZoomAt(item, 0, 1f),
             zoomTo = ZoomAt(item, 1, ZoomAt(item, 0, 1f)),
-            layer = item.TryGetProperty("layer", out JsonElement layer) && layer.ValueKind == JsonValueKind.Number ? layer.GetInt32() : 0,
+            layer = JsonRead.Int(item, "layer", 0),
         };
     }
 
@@ -106,9 +106,4 @@ public static class FilmStoryboardJson
         return zoom > 0f ? zoom : fallback;
     }
 
-    private static float Number(JsonElement item, string name, float fallback) =>
-        item.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : fallback;
-
-    private static string Text(JsonElement item, string name, string fallback = "") =>
-        item.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? fallback : fallback;
 }

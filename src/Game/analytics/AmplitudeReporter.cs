@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
 

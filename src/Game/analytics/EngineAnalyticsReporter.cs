@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
 

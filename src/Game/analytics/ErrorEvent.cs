@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
@@ -23,6 +24,15 @@ public class GameStat
 
     /// <summary>The date text of the services' date-valued properties and events.</summary>
     public const string DayFormat = "{0:yyyy-MM-dd}";
+
+    // Every tap makes a record, so the texts it shares with the records before it are made once: the date (it
+    // changes once a minute) and the scene's name (once a level).
+    private static long dateMinute = long.MinValue;
+    private static string dateText = string.Empty;
+    private static string? namedLevel;
+    private static bool sceneNamesMade;
+    private static string levelSceneName = string.Empty;
+    private static string constructorSceneName = string.Empty;
 
     public string? evnt;
     public string? sceneName;
@@ -57,17 +67,41 @@ public class GameStat
 
     public void FillCommon()
     {
-        date = DateTime.Now.ToString(DateFormat, CultureInfo.InvariantCulture);
+        date = DateText(DateTime.Now);
         time = Time.realtimeSinceStartup;
         sceneTime = Time.time;
         if (The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu)
             sceneName = "Home";
         else if (The.level && The.level!.levelType == LevelLogic.LevelType.Construction)
-            sceneName = "Constructor " + The.currentLevel;
+            sceneName = SceneNameOf(The.currentLevel, true);
         else if (!string.IsNullOrEmpty(The.currentLevel))
-            sceneName = "Level " + The.currentLevel;
+            sceneName = SceneNameOf(The.currentLevel, false);
         platform = Setup.GetPlatform();
         deviceId = DeviceUniqueIdentifier.Get();
+    }
+
+    /// <summary>The record's date text of that moment; the text of the minute before is reused.</summary>
+    public static string DateText(DateTime now)
+    {
+        long minute = now.Ticks / TimeSpan.TicksPerMinute;
+        if (minute != dateMinute)
+        {
+            dateText = now.ToString(DateFormat, CultureInfo.InvariantCulture);
+            dateMinute = minute;
+        }
+        return dateText;
+    }
+
+    private static string SceneNameOf(string? level, bool construction)
+    {
+        if (!sceneNamesMade || !string.Equals(level, namedLevel, StringComparison.Ordinal))
+        {
+            levelSceneName = "Level " + level;
+            constructorSceneName = "Constructor " + level;
+            namedLevel = level;
+            sceneNamesMade = true;
+        }
+        return construction ? constructorSceneName : levelSceneName;
     }
 
     public string FirebaseEventName() => GetName().Replace(' ', '_').ToLowerInvariant();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Text.Json.Nodes;
+using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Mirtavel.Engine.Net;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Analytics;
 

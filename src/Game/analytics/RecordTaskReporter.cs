@@ -1,4 +1,6 @@
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Analytics;
 

@@ -1,5 +1,6 @@
 using System;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
 

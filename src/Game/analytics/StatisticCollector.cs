@@ -5,6 +5,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;
@@ -56,6 +57,12 @@ public static partial class StatisticCollector
     {
         if (!Setup.statisticEnabled || queue.Count == 0 || !networkReachable())
             return;
+        // With no reporter started (the running game) nobody reads an envelope, so none is made.
+        if (reporters.Count == 0)
+        {
+            queue.Clear();
+            return;
+        }
         var envelope = new GameUpdate(queue, Auth.GetClientUid());
         foreach (AbstractStatisticReporter reporter in reporters)
         {

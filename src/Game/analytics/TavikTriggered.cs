@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
+using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Analytics;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 

@@ -1,6 +1,5 @@
 using System;
 using Mirtavel.Engine.Platform;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Dialogs;
 

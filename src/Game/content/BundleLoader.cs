@@ -1,6 +1,5 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Analytics;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;

@@ -1,7 +1,6 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Content;

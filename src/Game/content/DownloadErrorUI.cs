@@ -1,5 +1,6 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Content;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Analytics;
 
 namespace Mirtavel.Game.Content;
 

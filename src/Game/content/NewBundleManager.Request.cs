@@ -5,12 +5,17 @@ using System.Diagnostics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
+using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 
 /// <summary>One request: the probe, the manifests and sizes, the free-space rule, then the download.</summary>
 public sealed partial class NewBundleManager
 {
+    /// <summary>The manifest of letter A's bundle, fetched to learn whether the content server answers.</summary>
+    public const string ProbeManifest = "a.manifest";
+
     /// <summary>How long past the HTTP time-out a wait here gives a request that neither ends nor moves.</summary>
     public const double WaitGraceSeconds = 5;
 
@@ -75,7 +80,7 @@ public sealed partial class NewBundleManager
             onFailed();
             yield break;
         }
-        using HttpRequest probe = Http.Get(baseAddress + BundleManifest.ProbeName, null, BundleLimits.MaxManifestBytes);
+        using HttpRequest probe = Http.Get(baseAddress + ProbeManifest, null, BundleLimits.MaxManifestBytes);
         yield return Await(probe);
         if (!Succeeded(probe))
         {

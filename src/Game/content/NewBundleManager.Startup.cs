@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Generic;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Content;
 

@@ -6,7 +6,9 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Home;
 

@@ -11,6 +11,7 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Robots;
 
 namespace Mirtavel.Game.Home;
@@ -43,7 +44,12 @@ public partial class BookIndex : TavikButton
     [NonSerialized] public bool bookIsCurrentlyUsed;
     [NonSerialized] public bool open;
     public Transform? anchor;
-    public static bool ignoreCameraClamp;
+    public static bool ignoreCameraClamp
+    {
+        // The camera reads it from a floor below home, so the registry keeps it.
+        get => The.ignoreCameraClamp;
+        set => The.ignoreCameraClamp = value;
+    }
     [NonSerialized] public Vector3 startLocal;
     [NonSerialized] public bool transition;
     public static List<BookIndex> openedBook = new();

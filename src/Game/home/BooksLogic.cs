@@ -1,6 +1,7 @@
 using System;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 

@@ -2,8 +2,10 @@ using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Home;
 

@@ -1,4 +1,5 @@
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Home;

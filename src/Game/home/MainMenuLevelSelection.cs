@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Home;

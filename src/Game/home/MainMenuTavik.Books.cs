@@ -9,8 +9,8 @@ using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.World.Interaction;
 using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Home;
 

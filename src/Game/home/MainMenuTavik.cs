@@ -6,6 +6,7 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
@@ -55,8 +56,15 @@ public partial class MainMenuTavik : Component
     public AudioClips? TutorialFirst;
     public AudioClips? TutorialWakeup;
 
-    /// <summary>The portrait quest was started at home in this process; it selects the second variant of letter Z. Never stored.</summary>
-    public static bool portraitQuestActivated;
+    /// <summary>
+    /// The portrait quest was started at home; it selects the second variant of letter Z. Kept in the registry,
+    /// since the level catalogue and the robot read it on floors below home.
+    /// </summary>
+    public static bool portraitQuestActivated
+    {
+        get => The.portraitQuestActivated;
+        set => The.portraitQuestActivated = value;
+    }
 
     public bool waitForWake;
     public bool waitForWakeTouch;
@@ -70,7 +78,6 @@ public partial class MainMenuTavik : Component
     static MainMenuTavik() => StaticReset.Register(static () =>
     {
         instance = null;
-        portraitQuestActivated = false;
     });
 
     protected override void Awake()

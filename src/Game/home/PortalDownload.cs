@@ -1,3 +1,4 @@
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 
 namespace Mirtavel.Game.Home;

@@ -1,4 +1,5 @@
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Home;
 

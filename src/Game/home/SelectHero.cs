@@ -5,6 +5,7 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.Home;

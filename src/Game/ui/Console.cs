@@ -23,17 +23,14 @@ namespace Mirtavel.Game.UI;
 public partial class Console : GUIBehaviour
 {
     /// <summary>Wrap an error line in the console history.</summary>
-    public const string colorBad = "<color=red><b>";
+    public const string colorBad = ConsoleState.colorBad;
     public const string colorVariable = "<color=brown><b>";
-    public const string endFormat = "</b></color>";
+    public const string endFormat = ConsoleState.endFormat;
     public const string wordEnabled = "<color=green><b>enabled</b></color>";
     public const string wordDisabled = "<color=red><b>disabled</b></color>";
 
-    /// <summary>
-    /// The history keeps this many lines, the oldest dropped first: every build logs into it and the open window
-    /// lays every line out each pass, so an unbounded list would grow for as long as the game runs.
-    /// </summary>
-    public const int MaxHistoryLines = 500;
+    /// <summary>The history keeps this many lines, the oldest dropped first.</summary>
+    public const int MaxHistoryLines = ConsoleState.MaxHistoryLines;
 
     private const float DefaultTextSize = 16f;
     private const float MinTextSize = 8f;
@@ -45,7 +42,11 @@ public partial class Console : GUIBehaviour
     public static bool gameHasStarted;
 
     /// <summary>True while the console is open; level input and camera panning stop meanwhile.</summary>
-    public static bool isEnabled;
+    public static bool isEnabled
+    {
+        get => ConsoleState.isEnabled;
+        set => ConsoleState.isEnabled = value;
+    }
 
     public static GUIStyle? conGui;
     public static float BackgroundAlpha = 0.9f;
@@ -53,7 +54,8 @@ public partial class Console : GUIBehaviour
     public static float backgroundGreen;
     public static float backgroundBlue;
     public static string inputTxt = string.Empty;
-    public static List<string> logHistory = new();
+    /// <summary>The history, kept by the toolkit so its log can write here before any console exists.</summary>
+    public static List<string> logHistory => ConsoleState.logHistory;
     public static string? tempGuiString;
     public static Console? instance;
 
@@ -87,12 +89,7 @@ public partial class Console : GUIBehaviour
     }
 
     /// <summary>Appends one line to the history the console shows.</summary>
-    public static void Log(string txtLog)
-    {
-        if (logHistory.Count >= MaxHistoryLines)
-            logHistory.RemoveRange(0, logHistory.Count - MaxHistoryLines + 1);
-        logHistory.Add(txtLog);
-    }
+    public static void Log(string txtLog) => ConsoleState.Log(txtLog);
 
     public static void Log(int intLog) => Log(intLog.ToString(CultureInfo.InvariantCulture));
 

@@ -32,10 +32,10 @@ public sealed class PhysicsSortingTests
     }
 
     [Theory]
-    [InlineData("Foreground", 0, "Default", 50, "A")]
+    [InlineData("Front", 0, "Default", 50, "A")]
     [InlineData("Default", 3, "Default", 7, "B")]
     [InlineData("Default", 2, "Default", 2, "A")]
-    [InlineData(null, 0, "Background", -5, "B")]
+    [InlineData(null, 0, "Back", -5, "B")]
     public void OverlapPoint_PrefersHigherLayer_ThenHigherOrder_ThenTheOlderCollider(
         string? layerA, int orderA, string layerB, int orderB, string expected)
     {

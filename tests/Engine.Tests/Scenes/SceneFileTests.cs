@@ -11,46 +11,17 @@ using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Engine.Tests.Scenes;
 
-public sealed class SceneFileTests : System.IDisposable
+public sealed class SceneFileTests : SceneFileFixture
 {
-    private readonly HeadlessRuntime rt = new();
-
     public SceneFileTests()
+        : base(allowErrors: false)
     {
-        ComponentRegistry.Register<Everything>();
-        ComponentRegistry.Register<Plain>();
     }
-
-    public void Dispose() => rt.Dispose();
-
-    private const string FullScene = """
-        {
-          "objects": [
-            { "id": 1, "name": "Level", "layer": 3,
-              "transform": { "position": [1, 2], "rotation": 90, "scale": [2, 2] },
-              "components": [
-                { "type": "Everything", "id": 10, "fields": {
-                    "speed": 2.5, "count": 7, "title": "Apple", "flag": true, "kind": "Robot",
-                    "offset": [1, 2], "place": [1, 2, 3], "tint": "#ff000080", "shade": [0, 1, 0],
-                    "names": ["a", "b"], "numbers": [1, 2, 3],
-                    "step": { "delay": 0.5, "target": { "ref": 2 } },
-                    "steps": [ { "delay": 1 }, { "delay": 2 } ],
-                    "child": { "ref": 2 }, "childTransform": { "ref": 2 }, "plain": { "ref": 20 },
-                    "plainOnObject": { "ref": 2 }, "hidden": 5, "table": { "asset": "tables/words.csv" }
-                } }
-              ] },
-            { "id": 2, "name": "Child", "parent": 1, "active": false,
-              "transform": { "position": [0, 1, 0] },
-              "components": [ { "type": "Plain", "id": 20, "enabled": false } ] }
-          ]
-        }
-        """;
 
     [Fact]
     public void SceneFile_SetsEveryKindOfField_ReferencesAndTransforms()
     {
-        rt.Memory.SetText("tables/words.csv", "apple,ant");
-        rt.LoadSceneFromJson(FullScene);
+        rt.LoadSceneFromJson(EveryFieldKind);
 
         Everything e = Object.FindFirstObjectByType<Everything>()!;
         Plain plain = Object.FindFirstObjectByType<Plain>(includeInactive: true)!;

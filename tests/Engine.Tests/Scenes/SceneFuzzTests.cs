@@ -11,31 +11,8 @@ using Random = System.Random;
 namespace Mirtavel.Engine.Tests.Scenes;
 
 /// <summary>Scenes arrive in bundles from a server: no value in one, however wrong, may escape the reader as an exception.</summary>
-public sealed class SceneFuzzTests : IDisposable
+public sealed class SceneFuzzTests : SceneFileFixture
 {
-    private const string Base = """
-        {
-          "objects": [
-            { "id": 1, "name": "Level", "layer": 3,
-              "transform": { "position": [1, 2], "rotation": 90, "scale": [2, 2] },
-              "components": [
-                { "type": "Everything", "id": 10, "fields": {
-                    "speed": 2.5, "count": 7, "title": "Apple", "flag": true, "kind": "Robot",
-                    "offset": [1, 2], "place": [1, 2, 3], "tint": "#ff000080", "shade": [0, 1, 0],
-                    "names": ["a", "b"], "numbers": [1, 2, 3],
-                    "step": { "delay": 0.5, "target": { "ref": 2 } },
-                    "steps": [ { "delay": 1 }, { "delay": 2 } ],
-                    "child": { "ref": 2 }, "childTransform": { "ref": 2 }, "plain": { "ref": 20 },
-                    "plainOnObject": { "ref": 2 }, "hidden": 5, "table": { "asset": "tables/words.csv" }
-                } }
-              ] },
-            { "id": 2, "name": "Child", "parent": 1, "active": false,
-              "transform": { "position": [0, 1, 0] },
-              "components": [ { "type": "Plain", "id": 20, "enabled": false, "fields": { "value": 4, "other": { "ref": 20 } } } ] }
-          ]
-        }
-        """;
-
     // Values of every JSON kind, and the numbers and shapes that broke readers before.
     private static readonly string[] Palette =
     [
@@ -45,16 +22,10 @@ public sealed class SceneFuzzTests : IDisposable
         "[1,2,3,4,5]", "{\"delay\":\"x\"}", "{\"nope\":1}",
     ];
 
-    private readonly HeadlessRuntime rt = new() { AllowErrors = true };
-
     public SceneFuzzTests()
+        : base(allowErrors: true)
     {
-        ComponentRegistry.Register<SceneFileTests.Everything>();
-        ComponentRegistry.Register<SceneFileTests.Plain>();
-        rt.Memory.SetText("tables/words.csv", "apple,ant");
     }
-
-    public void Dispose() => rt.Dispose();
 
     [Theory]
     [InlineData("\"parent\":\"one\"", "", "\"parent\": expected an object id, found text")]
@@ -87,13 +58,13 @@ public sealed class SceneFuzzTests : IDisposable
     public void SeededFuzzOfMangledScenes_NeverThrowsOutOfTheReader()
     {
         var random = new Random(20261227);
-        JsonNode baseNode = JsonNode.Parse(Base)!;
+        JsonNode baseNode = JsonNode.Parse(EveryFieldKind)!;
         var failures = new List<string>();
         int refusedOrFaulted = 0;
         const int cases = 400;
         for (int i = 0; i < cases; i++)
         {
-            string json = i % 4 == 3 ? MangleText(Base, random) : MangleValues(baseNode, random);
+            string json = i % 4 == 3 ? MangleText(EveryFieldKind, random) : MangleValues(baseNode, random);
             try
             {
                 List<GameObject>? roots = SceneReader.ReadObjects(json, "scenes/Fuzz" + i + ".json", out int errors);

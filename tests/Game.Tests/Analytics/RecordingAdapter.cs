@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Services;
 
 namespace Mirtavel.Game.Tests.Analytics;
 

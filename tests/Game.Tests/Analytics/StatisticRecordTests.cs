@@ -90,6 +90,23 @@ public sealed class StatisticRecordTests : IDisposable
     }
 
     [Fact]
+    public void DateText_IsMadeOncePerMinute_AndANewMinuteOrAnotherLevelIsWrittenAnew()
+    {
+        var morning = new DateTime(2024, 3, 9, 7, 5, 10, DateTimeKind.Local);
+        string first = GameStat.DateText(morning);
+        Assert.Equal("09/03/2024 7:05 AM", first);
+        Assert.Same(first, GameStat.DateText(morning.AddSeconds(49)));
+        Assert.Equal("09/03/2024 7:06 AM", GameStat.DateText(morning.AddSeconds(50)));
+        Assert.Equal("09/03/2024 7:05 PM", GameStat.DateText(morning.AddHours(12)));
+
+        The.currentLevel = "C";
+        rt.StepFrames(1);
+        Assert.Equal("Level C", new LetPlaced().sceneName);
+        The.currentLevel = "D";
+        Assert.Equal("Level D", new LetPlaced().sceneName);
+    }
+
+    [Fact]
     public void ARecordMadeNowhere_InTheFirstFrame_HasNoSceneAndNoSceneTime_AndItsBaseNameEndsInUnderscore()
     {
         var stat = new TreeWatered();

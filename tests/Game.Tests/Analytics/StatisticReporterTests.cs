@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Net;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.TestKit;
 using Xunit;

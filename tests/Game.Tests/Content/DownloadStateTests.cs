@@ -1,6 +1,7 @@
 using System;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;

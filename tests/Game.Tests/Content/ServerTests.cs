@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 

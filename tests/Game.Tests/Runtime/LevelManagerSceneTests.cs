@@ -1,5 +1,6 @@
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;

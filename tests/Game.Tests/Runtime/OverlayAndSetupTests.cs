@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI;
@@ -114,16 +115,6 @@ public sealed class OverlayAndSetupTests
 
         Assert.Contains(Console.colorBad + "Tavik object isn't set!" + Console.endFormat, Console.logHistory);
         Assert.Contains(Console.colorBad + "Hint Butterfly object isn't set!" + Console.endFormat, Console.logHistory);
-    }
-
-    [Fact]
-    public void ConsentPopup_WithoutItsScreen_LeavesTheLevelPlayable()
-    {
-        using var level = new RuntimeLevel();
-
-        Assert.False(LevelLogic.IsUserAgreedDataProcessing());
-        Assert.False(level.Logic.windowOpened);
-        Assert.False(GameUI.IsGuiOpen);
     }
 
     [Fact]

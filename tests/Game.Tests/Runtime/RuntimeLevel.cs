@@ -12,7 +12,8 @@ namespace Mirtavel.Game.Tests.Runtime;
 
 /// <summary>
 /// The hand-written test level (content/scenes/TestLevel.json) running headless, with recording doubles in place
-/// of the hero, its traveller and the word objects, and empty scenes for the targets of scene changes.
+/// of the hero, its traveller and the word objects, and empty scenes for the targets of scene changes. A grown-up
+/// has given the data-processing consent unless the test says otherwise.
 /// </summary>
 public sealed class RuntimeLevel : IDisposable
 {
@@ -21,9 +22,12 @@ public sealed class RuntimeLevel : IDisposable
     /// <summary>The content folder wins over test content, so the doubled copy goes under its own name.</summary>
     public const string DoubledSceneName = "TestLevelDoubles";
 
-    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null)
+    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null, bool consentGiven = true)
     {
         Runtime = new HeadlessRuntime();
+        // The consent flow would keep every tap off the level; its own tests ask for it with consentGiven: false.
+        if (consentGiven)
+            LevelLogic.SaveUserAgreeDataProcessing();
         // With statistics off no flush empties the statistics queue, so a test can read what the level reported.
         Game.Core.Persistence.Setup.statisticEnabled = false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);

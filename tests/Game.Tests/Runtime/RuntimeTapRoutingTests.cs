@@ -2,6 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Input;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;

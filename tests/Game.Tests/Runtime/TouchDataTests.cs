@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Input;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Xunit;
 
 namespace Mirtavel.Game.Tests.Runtime;

@@ -5,6 +5,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Loading;
 using Mirtavel.TestKit;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Tests.LevelCamera;
-using Mirtavel.Game.World.Behaviours;
 using Mirtavel.Game.World.Effects;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Mirtavel.Engine.Rendering;
 using static Mirtavel.ContentTool.Levels.LevelGenerator;
 
 namespace Mirtavel.ContentTool.Levels;
@@ -99,7 +100,7 @@ internal static class Effects
                     ["color"] = Transform2.Vec(1, 0.95, 0.8, alpha),
                     ["sortingLayerID"] = ForegroundLayerId,
                     ["sortingOrder"] = FlareOrder + index,
-                    ["sharedMaterial"] = new JsonObject { ["shader"] = "Mirtavel/Additive" },
+                    ["sharedMaterial"] = new JsonObject { ["shader"] = Shader.AdditiveName },
                 }));
         }
     }
@@ -114,7 +115,7 @@ internal static class Effects
                 ["sortingOrder"] = DirtOrder,
                 ["sharedMaterial"] = new JsonObject
                 {
-                    ["shader"] = "Mirtavel/LensDirt",
+                    ["shader"] = Shader.LensDirtName,
                     ["floats"] = new JsonObject { ["_Contrast"] = DefaultDirt },
                 },
             }),
@@ -216,7 +217,7 @@ internal static class Effects
                         ["sortingOrder"] = -10,
                         ["sharedMaterial"] = new JsonObject
                         {
-                            ["shader"] = "Mirtavel/Shadow",
+                            ["shader"] = Shader.ShadowName,
                             ["floats"] = new JsonObject { ["_Contrast"] = 1 },
                         },
                     },

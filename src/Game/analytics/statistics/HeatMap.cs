@@ -11,6 +11,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using TaskHost = Mirtavel.Game.Content.Server;
 
 namespace Mirtavel.Game.Analytics.Statistics;

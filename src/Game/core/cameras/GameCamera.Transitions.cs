@@ -40,7 +40,7 @@ public partial class GameCamera
         Vector3 oldTarget = targetCameraPosition;
         Vector2 b = The.level ? The.level!.bounds : Vector2.Zero;
         // The first-book tutorial shows a portal from below the usual view: that one move skips the clamp.
-        if (!outro && !intro && The.level && !Home.BookIndex.ignoreCameraClamp)
+        if (!outro && !intro && The.level && !The.ignoreCameraClamp)
         {
             float s = GetCameraSizeAt(point.X, true);
             point.Y = MathEx.Clamp(point.Y, s - b.Y / 2f, b.Y / 2f - s);

@@ -7,7 +7,6 @@ using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Console = Mirtavel.Game.UI.Console;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Core.Cameras;
@@ -248,7 +247,7 @@ public partial class GameCamera : Component
             velocity = Vector3.Zero;
             mousePressPixel = TouchData.Position;
         }
-        if (IsDragging() && !Console.isEnabled)
+        if (IsDragging() && !ConsoleState.isEnabled)
         {
             cameraWithoutTouch = 0f;
             transition = false;
@@ -289,7 +288,7 @@ public partial class GameCamera : Component
     /// <summary>Wheel zoom, the space key's jump to the hero and the arrow or WASD keys.</summary>
     public void CameraControls()
     {
-        if (Console.isEnabled || (The.gameLogic && The.gameLogic!.cutscene))
+        if (ConsoleState.isEnabled || (The.gameLogic && The.gameLogic!.cutscene))
             return;
         zoomScale = MathEx.Clamp(zoomScale - WheelZoomPerUnit * Input.GetAxis("Mouse ScrollWheel"), MinZoomScale, MaxZoomScale);
         if (Input.GetKey(Engine.Input.KeyCode.Space) && The.hero)

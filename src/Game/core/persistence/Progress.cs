@@ -68,61 +68,56 @@ public sealed class Progress
 
     public bool IsLevelCompleted(string key) => GetLevel(key).completedCount > 0;
 
+    /// <summary>
+    /// Every stored member, in the order the record writes them: the one list both the writer and the reader
+    /// walk, so a member added here is written and read alike.
+    /// </summary>
+    private void Members(IMembers m)
+    {
+        m.Int("saveVersion", ref saveVersion);
+        m.Int("bundleVersionCode", ref bundleVersionCode);
+        m.Levels("levels", levels);
+        m.Text("firstRunDate", ref firstRunDate);
+        m.Text("firstRunVersion", ref firstRunVersion);
+        m.Text("butterfliesOnLevel", ref butterfliesOnLevel);
+        m.Int("runCount", ref runCount);
+        m.Int("bookCount", ref bookCount);
+        m.Hero("currentHero", ref currentHero);
+        m.Bool("bothTaviksUnlocked", ref bothTaviksUnlocked);
+        m.Counts("booksEarned", booksEarned);
+        m.Text("lastLevel", ref lastLevel);
+        m.Int("playLevelInRow", ref playLevelInRow);
+        m.Dates("bookLastRead", bookLastRead);
+        m.Int("appleStage", ref appleStage);
+        m.Int("appleTime", ref appleTime);
+        m.Int("appleWatering", ref appleWatering);
+        m.Bool("constructorCompleted", ref constructorCompleted);
+        m.Bool("loadAllLevels", ref loadAllLevels);
+        m.Bool("fullMenuIntroShown", ref fullMenuIntroShown);
+        m.Bool("mainMenuShown", ref mainMenuShown);
+        m.Bool("firstBookRead", ref firstBookRead);
+        m.Bool("lastBookRead", ref lastBookRead);
+        m.Bool("twoTaviksAtHomeGreeting", ref twoTaviksAtHomeGreeting);
+        m.Bool("allLevelsCompleted", ref allLevelsCompleted);
+        m.Bool("finishedTextAtHome", ref finishedTextAtHome);
+        m.Bool("bookTutorial", ref bookTutorial);
+        m.Bool("endingMusic", ref endingMusic);
+        m.Bool("robotFound", ref robotFound);
+        m.Int("errorsCount", ref errorsCount);
+        m.Int("bundleErrorCount", ref bundleErrorCount);
+        m.Int("lastDownloadBundle", ref lastDownloadBundle);
+        m.Int("currentPromoWindowVersion", ref currentPromoWindowVersion);
+        m.Int("clearNotifications", ref clearNotifications);
+        m.Bool("portraitQuestUnlocked", ref portraitQuestUnlocked);
+        m.Bool("hasRatedGame", ref hasRatedGame);
+        m.Date("rateWindowShownDate", ref rateWindowShownDate);
+    }
+
     public JsonObject SerializeJson()
     {
-        var obj = new JsonObject { ["_t"] = TypeName };
-        WriteInt(obj, "saveVersion", saveVersion);
-        WriteInt(obj, "bundleVersionCode", bundleVersionCode);
-        var levelsObject = new JsonObject();
-        foreach (KeyValuePair<string, LevelProgress?> entry in levels)
-        {
-            if (entry.Value is not null)
-                levelsObject[entry.Key] = entry.Value.SerializeJson();
-        }
-
-        obj["levels"] = levelsObject;
-        WriteText(obj, "firstRunDate", firstRunDate);
-        WriteText(obj, "firstRunVersion", firstRunVersion);
-        WriteText(obj, "butterfliesOnLevel", butterfliesOnLevel);
-        WriteInt(obj, "runCount", runCount);
-        WriteInt(obj, "bookCount", bookCount);
-        obj["currentHero"] = Utils.EncodeNonAsciiCharacters(currentHero.ToString());
-        WriteBool(obj, "bothTaviksUnlocked", bothTaviksUnlocked);
-        var books = new JsonObject();
-        foreach (KeyValuePair<string, int> entry in booksEarned)
-            books[entry.Key] = entry.Value;
-        obj["booksEarned"] = books;
-        WriteText(obj, "lastLevel", lastLevel);
-        WriteInt(obj, "playLevelInRow", playLevelInRow);
-        var reads = new JsonObject();
-        foreach (KeyValuePair<int, DateTime> entry in bookLastRead)
-            reads[entry.Key.ToString(CultureInfo.InvariantCulture)] = FormatDate(entry.Value);
-        obj["bookLastRead"] = reads;
-        WriteInt(obj, "appleStage", appleStage);
-        WriteInt(obj, "appleTime", appleTime);
-        WriteInt(obj, "appleWatering", appleWatering);
-        WriteBool(obj, "constructorCompleted", constructorCompleted);
-        WriteBool(obj, "loadAllLevels", loadAllLevels);
-        WriteBool(obj, "fullMenuIntroShown", fullMenuIntroShown);
-        WriteBool(obj, "mainMenuShown", mainMenuShown);
-        WriteBool(obj, "firstBookRead", firstBookRead);
-        WriteBool(obj, "lastBookRead", lastBookRead);
-        WriteBool(obj, "twoTaviksAtHomeGreeting", twoTaviksAtHomeGreeting);
-        WriteBool(obj, "allLevelsCompleted", allLevelsCompleted);
-        WriteBool(obj, "finishedTextAtHome", finishedTextAtHome);
-        WriteBool(obj, "bookTutorial", bookTutorial);
-        WriteBool(obj, "endingMusic", endingMusic);
-        WriteBool(obj, "robotFound", robotFound);
-        WriteInt(obj, "errorsCount", errorsCount);
-        WriteInt(obj, "bundleErrorCount", bundleErrorCount);
-        WriteInt(obj, "lastDownloadBundle", lastDownloadBundle);
-        WriteInt(obj, "currentPromoWindowVersion", currentPromoWindowVersion);
-        WriteInt(obj, "clearNotifications", clearNotifications);
-        WriteBool(obj, "portraitQuestUnlocked", portraitQuestUnlocked);
-        WriteBool(obj, "hasRatedGame", hasRatedGame);
-        if (rateWindowShownDate != DateTime.MinValue)
-            obj["rateWindowShownDate"] = FormatDate(rateWindowShownDate);
-        return obj;
+        var writer = new Writer(new JsonObject { ["_t"] = TypeName });
+        Members(writer);
+        return writer.obj;
     }
 
     /// <summary>The stored text: line feeds, tab indentation by depth, no blanks, non-ASCII escaped.</summary>
@@ -132,57 +127,144 @@ public sealed class Progress
     {
         if (obj is null)
             return null;
-        var p = new Progress
-        {
-            saveVersion = ReadInt(obj, "saveVersion"),
-            bundleVersionCode = ReadInt(obj, "bundleVersionCode"),
-            firstRunDate = ReadText(obj, "firstRunDate"),
-            firstRunVersion = ReadText(obj, "firstRunVersion"),
-            butterfliesOnLevel = ReadText(obj, "butterfliesOnLevel"),
-            runCount = ReadInt(obj, "runCount"),
-            bookCount = ReadInt(obj, "bookCount"),
-            bothTaviksUnlocked = obj.GetBoolean("bothTaviksUnlocked"),
-            lastLevel = ReadText(obj, "lastLevel"),
-            playLevelInRow = ReadInt(obj, "playLevelInRow"),
-            appleStage = ReadInt(obj, "appleStage"),
-            appleTime = ReadInt(obj, "appleTime"),
-            appleWatering = ReadInt(obj, "appleWatering"),
-            constructorCompleted = obj.GetBoolean("constructorCompleted"),
-            loadAllLevels = obj.GetBoolean("loadAllLevels"),
-            fullMenuIntroShown = obj.GetBoolean("fullMenuIntroShown"),
-            mainMenuShown = obj.GetBoolean("mainMenuShown"),
-            firstBookRead = obj.GetBoolean("firstBookRead"),
-            lastBookRead = obj.GetBoolean("lastBookRead"),
-            twoTaviksAtHomeGreeting = obj.GetBoolean("twoTaviksAtHomeGreeting"),
-            allLevelsCompleted = obj.GetBoolean("allLevelsCompleted"),
-            finishedTextAtHome = obj.GetBoolean("finishedTextAtHome"),
-            bookTutorial = obj.GetBoolean("bookTutorial"),
-            endingMusic = obj.GetBoolean("endingMusic"),
-            robotFound = obj.GetBoolean("robotFound"),
-            errorsCount = ReadInt(obj, "errorsCount"),
-            bundleErrorCount = ReadInt(obj, "bundleErrorCount"),
-            lastDownloadBundle = ReadInt(obj, "lastDownloadBundle"),
-            currentPromoWindowVersion = ReadInt(obj, "currentPromoWindowVersion"),
-            clearNotifications = ReadInt(obj, "clearNotifications"),
-            portraitQuestUnlocked = obj.GetBoolean("portraitQuestUnlocked"),
-            hasRatedGame = obj.GetBoolean("hasRatedGame"),
-        };
+        var p = new Progress();
+        p.Members(new Reader(obj));
+        return p;
+    }
 
-        if (obj.GetObject("levels") is JsonObject levelsObject)
+    public static Progress? Deserialize(string text) =>
+        JsonText.TryParseObject(text, out JsonObject? obj, out _) ? DeserializeJson(obj) : null;
+
+    private interface IMembers
+    {
+        void Int(string name, ref int value);
+        void Bool(string name, ref bool value);
+        void Text(string name, ref string? value);
+        void Hero(string name, ref HeroKind value);
+        void Date(string name, ref DateTime value);
+        void Levels(string name, OrderedDictionary<string, LevelProgress?> value);
+        void Counts(string name, OrderedDictionary<string, int> value);
+        void Dates(string name, OrderedDictionary<int, DateTime> value);
+    }
+
+    /// <summary>Writes most members only when they differ from zero, false or absent; maps always.</summary>
+    private sealed class Writer : IMembers
+    {
+        public readonly JsonObject obj;
+
+        public Writer(JsonObject obj) => this.obj = obj;
+
+        public void Int(string name, ref int value)
         {
+            if (value != 0)
+                obj[name] = value;
+        }
+
+        public void Bool(string name, ref bool value)
+        {
+            if (value)
+                obj[name] = true;
+        }
+
+        public void Text(string name, ref string? value)
+        {
+            if (value is not null)
+                obj[name] = value;
+        }
+
+        public void Hero(string name, ref HeroKind value) => obj[name] = Utils.EncodeNonAsciiCharacters(value.ToString());
+
+        public void Date(string name, ref DateTime value)
+        {
+            if (value != DateTime.MinValue)
+                obj[name] = FormatDate(value);
+        }
+
+        public void Levels(string name, OrderedDictionary<string, LevelProgress?> value)
+        {
+            var levelsObject = new JsonObject();
+            foreach (KeyValuePair<string, LevelProgress?> entry in value)
+            {
+                if (entry.Value is not null)
+                    levelsObject[entry.Key] = entry.Value.SerializeJson();
+            }
+            obj[name] = levelsObject;
+        }
+
+        public void Counts(string name, OrderedDictionary<string, int> value)
+        {
+            var counts = new JsonObject();
+            foreach (KeyValuePair<string, int> entry in value)
+                counts[entry.Key] = entry.Value;
+            obj[name] = counts;
+        }
+
+        public void Dates(string name, OrderedDictionary<int, DateTime> value)
+        {
+            var dates = new JsonObject();
+            foreach (KeyValuePair<int, DateTime> entry in value)
+                dates[entry.Key.ToString(CultureInfo.InvariantCulture)] = FormatDate(entry.Value);
+            obj[name] = dates;
+        }
+    }
+
+    /// <summary>Reads what is there; a missing or damaged member reads as its empty value, never a crash.</summary>
+    private sealed class Reader : IMembers
+    {
+        private readonly JsonObject obj;
+
+        public Reader(JsonObject obj) => this.obj = obj;
+
+        public void Int(string name, ref int value) => value = ReadInt(obj, name);
+
+        public void Bool(string name, ref bool value) => value = obj.GetBoolean(name);
+
+        public void Text(string name, ref string? value) => value = ReadText(obj, name);
+
+        public void Hero(string name, ref HeroKind value)
+        {
+            string hero = Utils.DecodeEncodedNonAsciiCharacters(obj.GetString(name) ?? string.Empty);
+            if (hero.Length == 0)
+                return;
+            // Only a value name counts: "1" or " Tavik" are not names of a hero.
+            if (Enum.IsDefined(typeof(HeroKind), hero))
+                value = Enum.Parse<HeroKind>(hero);
+            else
+                Log.Error("Enum parse error Requested value '" + hero + "' was not found.");
+        }
+
+        public void Date(string name, ref DateTime value)
+        {
+            string? shown = obj.GetString(name);
+            if (string.IsNullOrEmpty(shown))
+                return;
+            if (TryParseDate(shown, out DateTime moment))
+                value = moment;
+            else
+                Log.Error("Wrong date format: " + shown);
+        }
+
+        public void Levels(string name, OrderedDictionary<string, LevelProgress?> value)
+        {
+            if (obj.GetObject(name) is not JsonObject levelsObject)
+                return;
             foreach (KeyValuePair<string, JsonNode?> member in levelsObject)
-                p.levels[member.Key] = LevelProgress.DeserializeJson(member.Value);
+                value[member.Key] = LevelProgress.DeserializeJson(member.Value);
         }
 
-        if (obj.GetObject("booksEarned") is JsonObject books)
+        public void Counts(string name, OrderedDictionary<string, int> value)
         {
-            foreach (KeyValuePair<string, JsonNode?> member in books)
-                p.booksEarned[member.Key] = ToInt(member.Value);
+            if (obj.GetObject(name) is not JsonObject counts)
+                return;
+            foreach (KeyValuePair<string, JsonNode?> member in counts)
+                value[member.Key] = ToInt(member.Value);
         }
 
-        if (obj.GetObject("bookLastRead") is JsonObject reads)
+        public void Dates(string name, OrderedDictionary<int, DateTime> value)
         {
-            foreach (KeyValuePair<string, JsonNode?> member in reads)
+            if (obj.GetObject(name) is not JsonObject dates)
+                return;
+            foreach (KeyValuePair<string, JsonNode?> member in dates)
             {
                 int.TryParse(member.Key.TrimStart('+'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int book);
                 member.Value.TryGetString(out string? text);
@@ -191,35 +273,10 @@ public sealed class Progress
                     Log.Error("Wrong date format: " + (text ?? member.Value?.ToJsonString() ?? "null"));
                     moment = DateTime.MinValue;
                 }
-
-                p.bookLastRead[book] = moment;
+                value[book] = moment;
             }
         }
-
-        string hero = Utils.DecodeEncodedNonAsciiCharacters(obj.GetString("currentHero") ?? string.Empty);
-        if (hero.Length > 0)
-        {
-            // Only a value name counts: "1" or " Tavik" are not names of a hero.
-            if (Enum.IsDefined(typeof(HeroKind), hero))
-                p.currentHero = Enum.Parse<HeroKind>(hero);
-            else
-                Log.Error("Enum parse error Requested value '" + hero + "' was not found.");
-        }
-
-        string? shown = obj.GetString("rateWindowShownDate");
-        if (!string.IsNullOrEmpty(shown))
-        {
-            if (TryParseDate(shown, out DateTime moment))
-                p.rateWindowShownDate = moment;
-            else
-                Log.Error("Wrong date format: " + shown);
-        }
-
-        return p;
     }
-
-    public static Progress? Deserialize(string text) =>
-        JsonText.TryParseObject(text, out JsonObject? obj, out _) ? DeserializeJson(obj) : null;
 
     /// <summary>A member's integer, read as 64-bit and kept in 32 bits; missing or not a number reads 0.</summary>
     internal static int ReadInt(JsonObject obj, string name) =>
@@ -241,24 +298,6 @@ public sealed class Progress
         if (!obj.TryGetPropertyValue(name, out JsonNode? node))
             return string.Empty;
         return node.TryGetString(out string? text) ? text : null;
-    }
-
-    private static void WriteInt(JsonObject obj, string name, int value)
-    {
-        if (value != 0)
-            obj[name] = value;
-    }
-
-    private static void WriteBool(JsonObject obj, string name, bool value)
-    {
-        if (value)
-            obj[name] = true;
-    }
-
-    private static void WriteText(JsonObject obj, string name, string? value)
-    {
-        if (value is not null)
-            obj[name] = value;
     }
 
     /// <summary>The device culture's general date and time form (short date, a blank, long time).</summary>

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
-using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Core.Persistence;

@@ -7,6 +7,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;

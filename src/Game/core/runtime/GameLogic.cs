@@ -7,7 +7,9 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
@@ -151,7 +153,7 @@ public partial class GameLogic : Component
         float near = main ? main!.nearClipPlane : 0f;
         Vector3 world = ScreenToWorld(new Vector3(TouchData.Position, near));
         float cameraZ = main ? main!.transform.position.Z : 0f;
-        Instantiate(templates.touchEffect!.gameObject, new Vector3(world.X, world.Y, cameraZ + 1f), Quaternion.Identity);
+        Runtime.TouchEffect.Show(templates.touchEffect!.gameObject, new Vector3(world.X, world.Y, cameraZ + 1f));
     }
 
     public bool UseTouch(GameObject collider1)

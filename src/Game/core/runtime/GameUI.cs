@@ -10,13 +10,13 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.UI.Events;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.UI;
-using Mirtavel.Game.World.Construction;
 using Mirtavel.Game.World.Effects;
 using Mirtavel.Game.World.Interaction;
 

@@ -7,6 +7,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 

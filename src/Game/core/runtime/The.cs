@@ -15,9 +15,17 @@ public static partial class The
     /// <summary>The scene's level script, when it has one.</summary>
     public static LevelLogic? level;
 
+    /// <summary>The home portrait quest runs in this process (it lasts until the process ends).</summary>
+    public static bool portraitQuestActivated;
+
+    /// <summary>A home book is on its way down or back: the camera leaves its bounds alone meanwhile.</summary>
+    public static bool ignoreCameraClamp;
+
     public static void ResetForTests()
     {
         currentLevel = string.Empty;
         level = null;
+        portraitQuestActivated = false;
+        ignoreCameraClamp = false;
     }
 }

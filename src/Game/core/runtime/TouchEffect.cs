@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
@@ -6,7 +7,10 @@ using Mirtavel.Game.Core.Audio;
 
 namespace Mirtavel.Game.Core.Runtime;
 
-/// <summary>The marker shown where the child tapped; it removes itself once its sound has played.</summary>
+/// <summary>
+/// The marker shown where the child tapped; it goes once its sound has played. A marker that has gone waits,
+/// hidden, for the next tap, so taps make no new copies of the template; it goes with its scene.
+/// </summary>
 public class TouchEffect : Component
 {
     public const int RobotMenuLayer = 9;
@@ -16,17 +20,66 @@ public class TouchEffect : Component
     public float scale = 1f;
     public AudioClip? touchSound;
 
+    private static readonly List<TouchEffect> idle = new();
+
+    static TouchEffect() => StaticReset.Register(idle.Clear);
+
+    // The template this marker was copied from, and whether it was moved onto the robot menu's layer.
+    [System.NonSerialized] private GameObject? source;
+    [System.NonSerialized] private bool onRobotMenuLayer;
+
+    /// <summary>A marker of <paramref name="template"/> at <paramref name="position"/>: a gone one shown again, or a new copy.</summary>
+    public static GameObject Show(GameObject template, Vector3 position)
+    {
+        bool robotMenu = The.gameLogic && The.gameLogic!.robotMenu;
+        for (int i = idle.Count - 1; i >= 0; i--)
+        {
+            TouchEffect marker = idle[i];
+            if (!marker)
+            {
+                idle.RemoveAt(i);
+                continue;
+            }
+            if (!ReferenceEquals(marker.source, template) || marker.onRobotMenuLayer != robotMenu)
+                continue;
+            idle.RemoveAt(i);
+            marker.transform.position = position;
+            marker.transform.rotation = Quaternion.Identity;
+            marker.gameObject.SetActive(true);
+            marker.Begin();
+            return marker.gameObject;
+        }
+        GameObject copy = Instantiate(template, position, Quaternion.Identity);
+        if (copy.GetComponent<TouchEffect>() is { } made)
+            made.source = template;
+        return copy;
+    }
+
     protected override void Awake()
     {
         if (The.gameLogic && The.gameLogic!.robotMenu)
+        {
             gameObject.SetLayerRecursively(RobotMenuLayer);
+            onRobotMenuLayer = true;
+        }
     }
 
-    protected override void Start()
+    protected override void Start() => Begin();
+
+    private void Begin()
     {
         Sound.Play(touchSound, false, SoundPriority.AmbientNarrationClips, true, SoundKind.Music);
         float life = touchSound is null ? MaxLifeSeconds : System.MathF.Min(touchSound.length, MaxLifeSeconds);
-        Destroy(gameObject, life);
+        if (source is null)
+            Destroy(gameObject, life);
+        else
+            Invoke(nameof(Retire), life);
+    }
+
+    private void Retire()
+    {
+        gameObject.SetActive(false);
+        idle.Add(this);
     }
 
     protected override void LateUpdate()

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.Game.Core.Toolkit;
 

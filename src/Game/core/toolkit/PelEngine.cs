@@ -1,5 +1,4 @@
 using Mirtavel.Engine.Animation;
-using Mirtavel.Game.UI;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -60,8 +59,8 @@ public static partial class PelEngine
     }
 
     /// <summary>Appends the text to the developer console's history.</summary>
-    public static void Log(string text) => Console.Log(text);
+    public static void Log(string text) => ConsoleState.Log(text);
 
     /// <summary>Appends the text to the console history wrapped as an error line.</summary>
-    public static void LogError(string text) => Console.Log(Console.colorBad + text + Console.endFormat);
+    public static void LogError(string text) => ConsoleState.Log(ConsoleState.colorBad + text + ConsoleState.endFormat);
 }

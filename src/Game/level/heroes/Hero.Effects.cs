@@ -8,7 +8,6 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.World;
 using Mirtavel.Game.World.Effects;
@@ -420,7 +419,8 @@ public partial class Hero
         float duration;
         if (home)
         {
-            LevelButton? button = The.gameLogic ? The.gameLogic!.currentButton : null;
+            // The pressed portal only as a place to fly into: the hero knows nothing else of home.
+            Component? button = The.gameLogic ? The.gameLogic!.currentButton : null;
             if (!button)
             {
                 Log.Warning("Hero: no level button to fly into");

@@ -217,14 +217,7 @@ public partial class Robot
     /// <summary>Slide in: dive toward the camera while the time scale eases to 0, then rise large in front of it.</summary>
     public IEnumerator StartMenu()
     {
-        transition = true;
-        menu = false;
-        Vector3 fromPosition = transform.position;
-        Quaternion fromRotation = container ? container!.rotation : Quaternion.Identity;
-        Vector3 fromScale = container ? container!.localScale : Vector3.One;
-        Image? dark = EnableDarkLayer();
-        Color darkFrom = dark ? dark!.color : Clear;
-        Color outlineFrom = currentOutlineColor;
+        (Vector3 fromPosition, Quaternion fromRotation, Vector3 fromScale, Image? dark, Color darkFrom, Color outlineFrom) = BeginSlide(false);
         float timeScaleFrom = Time.timeScale;
         AnimationCurve s = PelEngine.CreateSmoothCurve();
         if (animator)
@@ -286,14 +279,7 @@ public partial class Robot
     /// <summary>Slide out: back to the anchor target last read before it began, with the game running.</summary>
     public IEnumerator EndMenu()
     {
-        transition = true;
-        menu = true;
-        Vector3 fromPosition = transform.position;
-        Quaternion fromRotation = container ? container!.rotation : Quaternion.Identity;
-        Vector3 fromScale = container ? container!.localScale : Vector3.One;
-        Image? dark = EnableDarkLayer();
-        Color darkFrom = dark ? dark!.color : Clear;
-        Color outlineFrom = currentOutlineColor;
+        (Vector3 fromPosition, Quaternion fromRotation, Vector3 fromScale, Image? dark, Color darkFrom, Color outlineFrom) = BeginSlide(true);
         float t = 0f;
         Time.timeScale = 1f;
         while (transition)
@@ -322,6 +308,18 @@ public partial class Robot
             }
             yield return null;
         }
+    }
+
+    /// <summary>Marks a slide as running and reads where it starts from, the pose before the dark layer is shown.</summary>
+    private SlideStart BeginSlide(bool menuWhileSliding)
+    {
+        transition = true;
+        menu = menuWhileSliding;
+        Vector3 fromPosition = transform.position;
+        Quaternion fromRotation = container ? container!.rotation : Quaternion.Identity;
+        Vector3 fromScale = container ? container!.localScale : Vector3.One;
+        Image? dark = EnableDarkLayer();
+        return new SlideStart(fromPosition, fromRotation, fromScale, dark, dark ? dark!.color : Clear, currentOutlineColor);
     }
 
     /// <summary>Blocks menu buttons for some seconds of real time and one frame more.</summary>

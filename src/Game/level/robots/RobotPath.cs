@@ -3,7 +3,6 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
-using Mirtavel.Game.Home;
 
 namespace Mirtavel.Game.Level.Robots;
 
@@ -21,7 +20,7 @@ public partial class RobotPath : Component
     {
         The.robotPath = this;
         animator = GetComponent<Animator>();
-        if (MainMenuTavik.portraitQuestActivated && animator)
+        if (The.portraitQuestActivated && animator)
             animator!.SetBool("HasPicture", true);
         CheckRobotFound();
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
+using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;

@@ -7,6 +7,8 @@ using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.Video;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 

@@ -3,6 +3,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;

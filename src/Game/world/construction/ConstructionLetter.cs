@@ -1,9 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
-using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World;

@@ -4,12 +4,10 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.World;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.World.Construction;

@@ -5,11 +5,12 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
+using Mirtavel.Game.Analytics.Hub;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.World.Construction;
 

@@ -11,7 +11,6 @@ using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.World.Construction;
 

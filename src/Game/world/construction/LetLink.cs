@@ -1,5 +1,4 @@
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;

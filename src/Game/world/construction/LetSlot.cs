@@ -2,11 +2,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
-using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.World.Construction;

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Garden;
 

@@ -244,7 +244,10 @@ public class ObjectText : Component
         builder.Append(digits[value & 0xF]);
     }
 
-    /// <summary>The text is rebuilt only when the word or its highlight's opacity byte changes, so a steady label allocates nothing.</summary>
+    /// <summary>
+    /// The text is made once per word with an opaque highlight; the highlight's opacity (to the byte, as markup
+    /// would carry it) is the label's colour-tag opacity, so a fading label allocates nothing.
+    /// </summary>
     private void UpdateText()
     {
         int alphaByte = MathEx.RoundToInt(MathEx.Clamp01(alpha) * 255f);
@@ -252,8 +255,9 @@ public class ObjectText : Component
         if (myText)
         {
             Text text = myText!;
-            if (alphaByte != shownAlphaByte || !ReferenceEquals(word, shownWord))
-                text.text = Highlight(word, lowerChar, upperChar, alpha, builder);
+            if (!ReferenceEquals(word, shownWord) || shownAlphaByte < 0)
+                text.text = Highlight(word, lowerChar, upperChar, 1f, builder);
+            text.colorTagOpacity = alphaByte / 255f;
             text.color = new Color(1f, 1f, 1f, alpha);
             if (!text.enabled)
                 text.enabled = true;

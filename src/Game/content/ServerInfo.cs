@@ -1,7 +1,0 @@
-namespace Mirtavel.Game.Content;
-
-/// <summary>One web API server of the legacy web client.</summary>
-public sealed class ServerInfo
-{
-    public string url = string.Empty;
-}

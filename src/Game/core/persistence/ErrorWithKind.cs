@@ -1,8 +1,0 @@
-namespace Mirtavel.Game.Core.Persistence;
-
-/// <summary>A recorded message and its severity (the logger's history holds these).</summary>
-public sealed class ErrorWithKind
-{
-    public string Message = string.Empty;
-    public ErrorKind ErrorKind;
-}

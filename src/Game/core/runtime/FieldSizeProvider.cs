@@ -1,8 +1,0 @@
-namespace Mirtavel.Game.Core.Runtime;
-
-public static class FieldSizeProvider
-{
-    public static IFieldSizeProvider? CurrentFieldSizeProvider;
-
-    static FieldSizeProvider() => Engine.Core.StaticReset.Register(static () => CurrentFieldSizeProvider = null);
-}

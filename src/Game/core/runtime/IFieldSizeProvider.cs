@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Mirtavel.Game.Core.Runtime;
-
-/// <summary>The current level's width and height, for the touch statistics.</summary>
-public interface IFieldSizeProvider
-{
-    Vector3 GetSizes();
-}
