@@ -323,4 +323,19 @@ public sealed class ConstructionPlayTests
         Assert.True(float.IsFinite(piece.velocity.X) && float.IsFinite(piece.velocity.Y));
         Assert.True(float.IsFinite(piece.transform.position.X));
     }
+
+    [Fact]
+    public void TheBackButton_TappedWithTheMouse_LeavesForHome()
+    {
+        using var run = new ConstructionRun("B", () => ProgressLogic.progress.GetLevel("A").completedCount = 1);
+        var back = The.gameUI!.transform.Find("BackButton")!.GetComponent<Engine.UI.RectTransform>()!;
+
+        run.Runtime.MoveMouse(back.GetScreenRect().Center);
+        run.Runtime.MouseDown();
+        run.Runtime.Step();
+        run.Runtime.MouseUp();
+        run.Runtime.StepSeconds(1f);
+
+        Assert.Equal("MainMenuLight", SceneManager.GetActiveScene().name);
+    }
 }

@@ -36,9 +36,15 @@ public sealed class HeadlessRuntime : IDisposable
     private readonly MemoryContentSource memory = new("test");
     private readonly Action<LogEntry> onLog;
     private readonly bool echoBefore;
+    private readonly bool keepDataFolder;
     private bool disposed;
 
-    public HeadlessRuntime(float frameSeconds = DefaultFrameSeconds, float fixedDeltaTime = GameClock.DefaultFixedDeltaSeconds)
+    /// <param name="dataPath">
+    /// a data folder that outlives this runtime (a later runtime over it plays the next start of the same
+    /// player); null for a fresh temporary folder removed on dispose
+    /// </param>
+    public HeadlessRuntime(float frameSeconds = DefaultFrameSeconds, float fixedDeltaTime = GameClock.DefaultFixedDeltaSeconds,
+        string? dataPath = null)
     {
         if (!oneAtATime.Wait(waitForOtherTest))
             throw new InvalidOperationException("Another HeadlessRuntime was never disposed.");
@@ -51,7 +57,8 @@ public sealed class HeadlessRuntime : IDisposable
             onLog = OnLog;
             Log.MessageLogged += onLog;
             FrameSeconds = frameSeconds;
-            DataPath = Path.Combine(Path.GetTempPath(), "mirtavel-test-" + Guid.NewGuid().ToString("N"));
+            keepDataFolder = dataPath is not null;
+            DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "mirtavel-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(DataPath);
             // Everything that finds the data folder by itself (the user config, the log file) must see the
             // test's folder, never the real player's.
@@ -251,7 +258,8 @@ public sealed class HeadlessRuntime : IDisposable
             Log.EchoToStandardError = echoBefore;
             try
             {
-                Directory.Delete(DataPath, recursive: true);
+                if (!keepDataFolder)
+                    Directory.Delete(DataPath, recursive: true);
             }
             catch (IOException)
             {

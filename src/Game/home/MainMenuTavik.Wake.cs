@@ -26,7 +26,8 @@ public partial class MainMenuTavik
 
     public void Touch()
     {
-        if (!waitForWake || waitForWakeTouch)
+        // A tap on a window over the home (the consent popup, its gate) is the window's, not a wake-up.
+        if (!waitForWake || waitForWakeTouch || GameUI.IsGuiOpen)
             return;
         Log.Info("=touch main menu touch");
         Collider2D? hit = ColliderUnderPointer();
@@ -92,7 +93,7 @@ public partial class MainMenuTavik
             logic!.RemoveCuscenebar();
         while (true)
         {
-            if (Input.GetMouseButtonDown(0))
+            if (Input.GetMouseButtonDown(0) && !GameUI.IsGuiOpen)
             {
                 Collider2D? hit = ColliderUnderPointer();
                 LevelButton? portal = hit ? hit!.GetComponent<LevelButton>() : null;

@@ -30,6 +30,12 @@ public class SelectHero : TavikButton
 
     protected override void Awake()
     {
+        // The home's rigs carry the hero template with only its kind set: the hero is on this object and its rig
+        // above it, so a tap on a hero finds what it switches.
+        if (!hero)
+            hero = GetComponent<Hero>();
+        if (!pathAnimator)
+            pathAnimator = GetComponentInParent<HomeTavikAnimator>();
         if (heroKind == HeroKind.Brother && hero && !hero!.gameObject.activeSelf)
         {
             ProgressLogic.progress.currentHero = HeroKind.Tavik;
@@ -64,6 +70,8 @@ public class SelectHero : TavikButton
         base.Pressed();
         if (!hero || !hero!.gameObject.activeInHierarchy)
             return;
+        if (!otherPathAnimator)
+            otherPathAnimator = OtherRig();
         Progress progress = ProgressLogic.progress;
         if (progress.currentHero == heroKind)
             return;
@@ -82,4 +90,14 @@ public class SelectHero : TavikButton
     }
 
     public void UnClickTavik() => tavikClicked = false;
+
+    private HomeTavikAnimator? OtherRig()
+    {
+        foreach (HomeTavikAnimator rig in FindObjectsByType<HomeTavikAnimator>(true))
+        {
+            if (rig != pathAnimator)
+                return rig;
+        }
+        return null;
+    }
 }

@@ -36,9 +36,10 @@ public sealed class LoadingScreenTests : System.IDisposable
           "Page3": { "asset": "pictures/comics/{{name}}_3.png" } }
         """;
 
-    private static string Scene(int comicCount) => $$"""
+    /// <param name="eventSystem">the event system on the canvas beside the loading screen, as the shipped loading scenes have it</param>
+    private static string Scene(int comicCount, bool eventSystem = false) => $$"""
         { "objects": [
-          { "id": 1, "name": "Canvas", "components": [ { "type": "RectTransform", "id": 10 }, { "type": "Canvas", "id": 11 },
+          { "id": 1, "name": "Canvas", "components": [ { "type": "RectTransform", "id": 10 }, { "type": "Canvas", "id": 11 },{{(eventSystem ? """ { "type": "EventSystem", "id": 13 },""" : "")}}
               { "type": "LoadingScreen", "id": 12, "fields": { "screenFadeImage": { "ref": 50 }, "loadingBar": { "ref": 60 },
                   "ComicPage1": { "ref": 20 }, "ComicPage2": { "ref": 30 }, "ComicPage3": { "ref": 40 }, "spalshLogo": { "ref": 7 },
                   "Comics": [ {{string.Join(", ", System.Linq.Enumerable.Take(System.Linq.Enumerable.Select(comics, Comic), comicCount))}} ] } } ] },
@@ -155,9 +156,12 @@ public sealed class LoadingScreenTests : System.IDisposable
         Assert.InRange(untilTarget, 0.9f, 1.5f);
     }
 
-    [Fact]
-    public void TheFullHomeScene_ComesUpBesideTheLoadingScene_ThenLoadsOnceMoreAlone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFullHomeScene_ComesUpBesideTheLoadingScene_ThenLoadsOnceMoreAlone(bool eventSystem)
     {
+        f.rt.Memory.SetScene("LoadingScreen", Scene(3, eventSystem));
         LoadingScreen.cacheLoadStarted = true;
         LoadingScreen.firstTimeLoaded = true;
         var loads = new List<(string, LoadSceneMode)>();

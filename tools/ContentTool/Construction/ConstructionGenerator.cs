@@ -147,6 +147,8 @@ public static class ConstructionGenerator
             LevelGenerator.C("Camera", new JsonObject { ["orthographicSize"] = ScreenHeight / 2, ["backgroundColor"] = "#bfe3f5" }),
             LevelGenerator.C("AudioListener", new JsonObject()),
             LevelGenerator.C("GameCamera", new JsonObject()));
+        // The overlay's back and skip buttons answer only through the scene's event system.
+        w.Add("eventSystem", "EventSystem", null, Transform2.At(0, 0), LevelGenerator.C("EventSystem", new JsonObject()));
         w.Add("logic", "GameLogic", null, Transform2.At(0, 0), LevelGenerator.C("GameLogic", new JsonObject()));
         w.Add("templates", "Templates", null, Transform2.At(0, 0),
             LevelGenerator.C("GameTemplates", new JsonObject

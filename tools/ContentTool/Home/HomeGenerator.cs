@@ -93,6 +93,8 @@ public static class HomeGenerator
             C("Camera", new JsonObject { ["orthographicSize"] = Transform2.Round(size[1] / 2), ["backgroundColor"] = Text(t, "skyColor", "#8ecae6") }),
             C("AudioListener", new JsonObject()),
             C("GameCamera", new JsonObject()));
+        // The overlay's panels (the parent window, the rate stars, the quit question) answer only through the scene's event system.
+        w.Add("eventSystem", "EventSystem", null, Transform2.At(0, 0), C("EventSystem", new JsonObject()));
         w.Add("logic", "GameLogic", null, Transform2.At(0, 0), C("GameLogic", new JsonObject()));
         w.Add("templates", "Templates", null, Transform2.At(0, 0),
             C("GameTemplates", new JsonObject

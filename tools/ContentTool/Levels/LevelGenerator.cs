@@ -198,6 +198,8 @@ public static class LevelGenerator
             C("Camera", new JsonObject { ["orthographicSize"] = Transform2.Round(heights[0] / 2), ["backgroundColor"] = Text(t, "skyColor", "#8ecae6") }),
             C("AudioListener", new JsonObject()),
             C("GameCamera", CameraFields(t)));
+        // The overlay's buttons (the robot's quit questions, the consent popup) answer only through the scene's event system.
+        w.Add("eventSystem", "EventSystem", null, Transform2.At(0, 0), C("EventSystem", new JsonObject()));
         w.Add("logic", "GameLogic", null, Transform2.At(0, 0), C("GameLogic", new JsonObject()));
 
         var templateFields = new JsonObject();

@@ -169,11 +169,15 @@ public partial class LoadingScreen
         }
     }
 
-    /// <summary>The loading scene's own event system goes quiet, so the home scene beside it takes the taps.</summary>
+    /// <summary>
+    /// The loading scene's own event system goes quiet, so the home scene beside it takes the taps. Only the
+    /// component: the loading scenes keep it on their canvas beside this component, and switching that object
+    /// off would stop the hand-over under way and leave the child on the comic for good.
+    /// </summary>
     private static void DisableObjects()
     {
         if (EventSystem.current is { } events)
-            events.gameObject.SetActive(false);
+            events.enabled = false;
         The.gameUI = null;
     }
 

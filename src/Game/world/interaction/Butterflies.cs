@@ -191,7 +191,9 @@ public partial class Butterflies : Component
     {
         if ((The.gameLogic && The.gameLogic!.levelFinished) || dead || transition)
             return;
-        if (butterflies.Count > 0)
+        // A swarm switched off (the home's second swarm once both heroes are free) keeps its timer but moves
+        // nobody: a flight cannot start on an inactive object.
+        if (butterflies.Count > 0 && isActiveAndEnabled)
             MoveButterfly(Random.Range(0, butterflies.Count));
         Invoke(nameof(ChangeButterflyPositions), ReshuffleMinSeconds + ReshuffleExtraSeconds * Random.value);
     }
