@@ -133,28 +133,49 @@ public sealed class WholeGameFaultTests : IDisposable
     }
 
     [Fact]
-    public void AWindowResizedDuringALevel_LetsTheLevelGoOn_WithItsHeroInView()
+    public void AWindowResizedDuringALevel_LetsTheLevelGoOn_WithItsViewInsideTheLevel()
     {
         FirstMinutesToLevel('A');
         child.PlayTheLevel("LevelA", interludeAt: 4.0, interlude: () =>
         {
-            Vector3 before = Camera.main!.WorldToViewportPoint(The.hero!.transform.position);
-            Assert.True(before.X is >= 0f and <= 1f && before.Y is >= 0f and <= 1f, "before: " + before);
-            foreach ((int width, int height) in new[] { (1024, 768), (720, 1280), (1920, 1080) })
+            foreach ((int width, int height) in new[] { (1024, 768), (720, 1280), (1920, 1080), (2560, 1080) })
             {
                 Screen.Display.SetSize(width, height);
                 run.Wait(2f);
                 Assert.Equal("LevelA", GameRun.ActiveScene);
-                Camera camera = Camera.main!;
-                Assert.Equal(width, camera.pixelWidth);
-                Vector3 hero = camera.WorldToViewportPoint(The.hero!.transform.position);
-                Assert.True(hero.X is >= 0f and <= 1f && hero.Y is >= 0f and <= 1f, width + "x" + height + ": the hero out of view at " + hero);
+                ExpectTheViewInsideTheLevel(width, height);
             }
             // The play script's taps are pixels of the window it was written for.
             Screen.Display.SetSize(1280, 720);
             run.Wait(1f);
         });
         Assert.Equal(1, run.SavedProgress().GetLevel("A").completedCount);
+    }
+
+    /// <summary>
+    /// The camera shows the new window's shape, the scenery covers all of it wherever the level is large
+    /// enough, and what a cut-scene frames stays in the picture.
+    /// </summary>
+    private static void ExpectTheViewInsideTheLevel(int width, int height)
+    {
+        string size = width + "x" + height;
+        Camera camera = Camera.main!;
+        Assert.Equal(width, camera.pixelWidth);
+        Assert.Equal((float)width / height, camera.aspect, 3);
+        Vector2 bounds = The.level!.bounds;
+        float halfHeight = camera.orthographicSize;
+        float halfWidth = halfHeight * camera.aspect;
+        Vector3 centre = camera.transform.position;
+        const float slack = 0.05f;
+        if (2f * halfWidth <= bounds.X)
+            Assert.True(MathF.Abs(centre.X) + halfWidth <= bounds.X / 2f + slack, size + ": the view leaves the level sideways at x " + centre.X);
+        if (2f * halfHeight <= bounds.Y)
+            Assert.True(MathF.Abs(centre.Y) + halfHeight <= bounds.Y / 2f + slack, size + ": the view leaves the level at y " + centre.Y);
+        if (The.gameLogic!.cutscene && The.gameLogic.cutsceneLockTransform is { } framed)
+        {
+            Vector3 at = camera.WorldToViewportPoint(framed.position);
+            Assert.True(at.X is >= 0f and <= 1f && at.Y is >= 0f and <= 1f, size + ": the framed " + framed.name + " is out of view at " + at);
+        }
     }
 
     /// <summary>A fresh start through the first download, the film and the loading scene to the home.</summary>
