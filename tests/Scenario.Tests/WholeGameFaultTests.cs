@@ -31,11 +31,21 @@ public sealed class WholeGameFaultTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    [Fact]
-    public void TheServerStoppedDuringTheFirstDownload_ShowsTheDialog_AndRetryFinishesTheDownloadOnceItIsBack()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheServerStoppedDuringTheFirstDownload_ShowsTheDialog_AndRetryFinishesTheDownloadOnceItIsBack(bool midBundle)
     {
+        if (midBundle)
+        {
+            // The home's bundle comes slowly, so the server goes while its bytes are on the way.
+            run.Server.Faults.LimitTo("mainmenu");
+            run.Server.Faults.SlowBody = TimeSpan.FromMilliseconds(20);
+        }
         run.Start();
         run.UntilScene("BundleLoadingScreen", 30f);
+        if (midBundle)
+            run.Until(() => run.Server.RequestsFor("mainmenu") >= 1, 30f, "the home's bundle asked for");
         run.StopServer();
         run.Engine.AllowErrors = true;
         run.Until(() => Dialog.GetInstance().CurrentDialogView is { IsShown: true }, 60f, "the download's dialog");
