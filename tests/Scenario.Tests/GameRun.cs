@@ -66,9 +66,14 @@ public sealed class GameRun : IDisposable
     public double Seconds => Engine.Frame * (double)FrameSeconds;
 
     /// <summary>Starts a "process" of the game on the data folder, in the splash scene, as the App does.</summary>
+    /// <summary>Log lines the next starts are allowed, set before the start reads the data folder.</summary>
+    public List<(Mirtavel.Engine.Logging.LogType Type, string Text)> ExpectedAtStart { get; } = new();
+
     public void Start(Action? beforeFirstScene = null)
     {
         Engine = new HeadlessRuntime(FrameSeconds, dataPath: DataFolder);
+        foreach ((Mirtavel.Engine.Logging.LogType type, string text) in ExpectedAtStart)
+            Engine.ExpectLog(type, text);
         EngineRuntime runtime = Engine.Runtime;
         runtime.Content.Add(new FolderContentSource(Path.Combine(BuiltContent, "builtin")));
         StoredSettings.Open();

@@ -148,8 +148,12 @@ public sealed class ScriptedChild(GameRun run)
         input.Up();
     }
 
-    /// <summary>Plays a letter level by its play script from the level's first frame, until the game leaves it.</summary>
-    public void PlayTheLevel(string scene)
+    /// <summary>
+    /// Plays a letter level by its play script from the level's first frame, until the game leaves it, or
+    /// until <paramref name="stopWhen"/> holds (checked after every frame). <paramref name="interlude"/> runs
+    /// once when the script's clock passes <paramref name="interludeAt"/> seconds, as a pause in the child's play.
+    /// </summary>
+    public void PlayTheLevel(string scene, Func<bool>? stopWhen = null, double interludeAt = double.MaxValue, Action? interlude = null)
     {
         run.UntilScene(scene, 40f);
         string path = Path.Combine(GameRun.RepositoryContent, "levels", scene + ".play.txt");
@@ -160,6 +164,13 @@ public sealed class ScriptedChild(GameRun run)
         double end = script.Gestures[^1].Time + SecondsAfterLastTap;
         while (SceneManager.GetActiveScene().name == scene)
         {
+            if (stopWhen is not null && stopWhen())
+                return;
+            if (interlude is not null && time >= interludeAt)
+            {
+                interlude();
+                interlude = null;
+            }
             if (time > end)
                 throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap");
             if (tap < script.Gestures.Count && time >= script.Gestures[tap].Time)
