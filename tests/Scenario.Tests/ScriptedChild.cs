@@ -27,6 +27,7 @@ namespace Mirtavel.Scenario.Tests;
 public sealed class ScriptedChild(GameRun run)
 {
     /// <summary>The seconds a play script's level is given after its last tap to finish and move on.</summary>
+    private const double RetapSeconds = 4;
     public const float SecondsAfterLastTap = 30f;
 
     /// <summary>Lets the film play a while after its title card, then taps its SKIP button.</summary>
@@ -162,6 +163,7 @@ public sealed class ScriptedChild(GameRun run)
         double time = 0;
         int tap = 0;
         double end = script.Gestures[^1].Time + SecondsAfterLastTap;
+        double nextRetap = script.Gestures[^1].Time + RetapSeconds;
         while (SceneManager.GetActiveScene().name == scene)
         {
             if (stopWhen is not null && stopWhen())
@@ -172,10 +174,30 @@ public sealed class ScriptedChild(GameRun run)
                 interlude = null;
             }
             if (time > end)
-                throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap");
+                throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap (hint: "
+                    + (The.gameLogic && The.gameLogic!.hintStage ? The.gameLogic.hintStage!.name : "none")
+                    + (The.gameLogic ? " locked " + The.gameLogic!.controlsLocked + " cutscene " + The.gameLogic.cutscene + " block " + The.gameLogic.cutsceneBlock
+                        + " window " + The.gameLogic.windowOpened + " robotMenu " + The.gameLogic.robotMenu : "")
+                    + (The.hero ? " hero at " + The.hero!.transform.position : "") + ")");
             if (tap < script.Gestures.Count && time >= script.Gestures[tap].Time)
             {
                 run.Tap(script.Gestures[tap++].From);
+                time += 2 * GameRun.FrameSeconds;
+                continue;
+            }
+            // A child whose tap missed (the swarm or the robot drifting over a picture can take it) follows the
+            // butterflies and taps what they point at again.
+            if (tap == script.Gestures.Count && time >= nextRetap)
+            {
+                if (The.gameLogic && The.gameLogic!.hintStage)
+                {
+                    // The swarm gathers over the portal's middle, so the portal is tapped below it.
+                    Vector3 at = The.gameLogic.hintStage!.transform.position;
+                    run.TapWorld(The.gameLogic.hintStage.name == "TeleportExit" ? at - new Vector3(0f, 0.7f, 0f) : at);
+                }
+                else
+                    run.Tap(script.Gestures[^1].From);
+                nextRetap = time + RetapSeconds;
                 time += 2 * GameRun.FrameSeconds;
                 continue;
             }
