@@ -153,10 +153,10 @@ public sealed class TypeReferences
                     AddEntity(from, member.Parent);
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddToken(from, spec.Method);
+                MethodSpecification generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddToken(from, generic.Method);
                 kind = Kind.Type;
-                foreach (List<TypeDefinitionHandle> arg in spec.DecodeSignature(provider, null))
+                foreach (List<TypeDefinitionHandle> arg in generic.DecodeSignature(provider, null))
                     Add(from, arg);
                 break;
             default:
@@ -205,9 +205,9 @@ public sealed class TypeReferences
                     Add(from, member.DecodeFieldSignature(provider, null));
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddEntity(from, spec.Method);
-                foreach (List<TypeDefinitionHandle> arg in spec.DecodeSignature(provider, null))
+                MethodSpecification generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddEntity(from, generic.Method);
+                foreach (List<TypeDefinitionHandle> arg in generic.DecodeSignature(provider, null))
                     Add(from, arg);
                 break;
         }
