@@ -55,8 +55,9 @@ public sealed class AppGame : IHostedGame, IDisposable
         runtime = new EngineRuntime(engineOptions);
         StoredSettings.SaveOnQuitOf(runtime);
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        // The stored settings are read once per process by the developer console of the start-up scene; until
-        // that scene exists the game starts in a letter, so read them here, before any volume is used.
+        // The developer console of a scene's screen root also reads the stored settings, but only in its Awake,
+        // after objects of the same scene may have read a volume; a --scene start and the test scenes have no
+        // console at all. Reading them here first is cheap and makes the stored volumes hold from the first frame.
         Settings.Check();
         Settings.Load();
         render = RenderSystem.Install(runtime);
