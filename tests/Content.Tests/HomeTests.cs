@@ -12,6 +12,9 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.UI.Consent;
+using Mirtavel.Game.UI.ParentControl;
+using Mirtavel.Game.UI.Screens;
 using Mirtavel.TestKit;
 using Xunit;
 using Object = Mirtavel.Engine.Core.Object;
@@ -25,11 +28,12 @@ public sealed class HomeTests : IDisposable
 
     public void Dispose() => rt?.Dispose();
 
-    private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false)
+    private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false, bool consentGiven = true)
     {
         rt = new HeadlessRuntime();
         // A grown-up gave the data-processing consent on an earlier start; its own tests start without it.
-        LevelLogic.SaveUserAgreeDataProcessing();
+        if (consentGiven)
+            LevelLogic.SaveUserAgreeDataProcessing();
         StatisticCollector.networkReachable = () => false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         rt.AddContentFolder(ContentFolders.Repository());
@@ -294,6 +298,39 @@ public sealed class HomeTests : IDisposable
         rt!.StepSeconds(10.5f);
         Assert.False(panel);
         Assert.False(The.gameLogic!.windowOpened);
+    }
+
+    [Fact]
+    public void RatePanel_WaitsForTheConsentFlow_AndItsClosingLeavesNoWindowFlagBehind()
+    {
+        Home(progress: p =>
+        {
+            p.hasRatedGame = false;
+            p.mainMenuShown = true;
+        }, consentGiven: false);
+        rt!.ExpectLog(LogType.Warning, "Error ParentControlScreen on Close - no screen in Stack");
+        rt.StepSeconds(8f);
+        ParentControlUI parent = The.gameUI!.parentControlUI!;
+        UIPopupDataProcessingConsent popup = UIManager.Instance!.GetOpenedScreenByType<UIPopupDataProcessingConsent>()[0];
+        Assert.False(parent.gameObject.activeSelf);
+        Assert.True(The.gameLogic!.windowOpened);
+
+        popup.OnOkButtonClick();
+        rt.StepSeconds(0.5f);
+        ParentControlScreen gate = UIManager.Instance.GetOpenedScreenByType<ParentControlScreen>()[0];
+        Assert.False(parent.gameObject.activeSelf);
+        gate.OnKeyPress(gate.Sample / 10);
+        gate.OnKeyPress(gate.Sample % 10);
+        rt.StepSeconds(1f);
+        Assert.True(LevelLogic.IsUserAgreedDataProcessing());
+        Assert.True(parent.gameObject.activeSelf);
+        Assert.True(The.gameLogic.windowOpened);
+
+        parent.CloseButton();
+        rt.StepSeconds(0.5f);
+        Assert.False(parent.gameObject.activeSelf);
+        Assert.False(The.gameLogic.windowOpened);
+        Assert.Equal(0, UIManager.Instance.OpenScreenCount);
     }
 
     [Theory]
