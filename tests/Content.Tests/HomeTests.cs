@@ -128,6 +128,24 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void PortalTap_TheHerosOwnFlightEndsItAndStartsTheLetter_BeforeTheSafetyStart()
+    {
+        Home(progress: p => Complete(p, "A"));
+        rt!.StepSeconds(1f);
+        Portal('B').OnClick();
+        float seconds = 0f;
+        while (!Portal('B').letterStarted && seconds < LevelButton.CautionStartSeconds + 1f)
+        {
+            rt.Step();
+            seconds += rt.FrameSeconds;
+        }
+        Assert.InRange(seconds, 2f, LevelButton.CautionStartSeconds - 0.5f);
+        Assert.True(rt.HasLogged(LogType.Log, "Hero: OnTeleportExit()."));
+        Assert.False(rt.HasLogged(LogType.Log, "the flight did not end in time"));
+        Assert.Equal(0f, The.hero!.animator!.transform.localScale.X, 2);
+    }
+
+    [Fact]
     public void PortalGuards_RefuseWithTheirLogs()
     {
         Home(progress: p =>
