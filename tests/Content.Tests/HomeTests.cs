@@ -12,6 +12,9 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Garden;
+using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Physics2D;
 using Mirtavel.Game.UI.Consent;
 using Mirtavel.Game.UI.ParentControl;
 using Mirtavel.Game.UI.Screens;
@@ -266,6 +269,74 @@ public sealed class HomeTests : IDisposable
         Assert.Contains("\"currentHero\":\"Brother\"", Engine.Storage.StoredSettings.GetString("Save"));
         Assert.True(brother.hero!.isGlowing);
         Assert.False(MainMenuTavik.instance!.butterflies!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void FirstVisit_TheHeroSleepsUnderItsZzz_AndATapOnItWakesIt()
+    {
+        Home();
+        rt!.StepSeconds(1f);
+        Hero hero = The.hero!;
+        Transform zzz = hero.transform.parent!.Find("Zzz")!;
+        Assert.Equal("Sleep", hero.animator!.currentStateName);
+        Assert.True(hero.sleeping);
+        Assert.True(zzz.gameObject.activeSelf);
+
+        Vector3 screen = Camera.main!.WorldToScreenPoint(hero.transform.position + new Vector3(0f, 1f, 0f));
+        // The wake-up reads the mouse button itself, as a click on the desktop gives it.
+        rt.MoveMouse(new Vector2(screen.X, screen.Y));
+        rt.Input.MouseDown();
+        rt.Step();
+        rt.Input.MouseUp();
+        rt.StepSeconds(3f);
+        Assert.True(rt.HasLogged(LogType.Log, "=touch start wake up trigger"));
+        Assert.NotEqual("Sleep", hero.animator.currentStateName);
+        Assert.False(hero.sleeping);
+        Assert.False(zzz.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Garden_ACanTapSendsTheRobotToWater_TheWaterCountsAndIsSaved_AndTheRobotGoesBackToBed()
+    {
+        Home(progress: p => p.mainMenuShown = true);
+        rt!.StepSeconds(1f);
+        AppleTree tree = Object.FindFirstObjectByType<AppleTree>()!;
+        WaterCan can = Object.FindFirstObjectByType<WaterCan>()!;
+        Assert.True(tree.WatercanShowing);
+        Assert.True(can.GetComponent<Collider2D>()!.enabled);
+        Assert.True(tree.Sad);
+
+        Assert.True(The.gameLogic!.UseTouch(can.gameObject));
+        rt.StepSeconds(8f);
+        Progress p = ProgressLogic.progress;
+        Assert.Equal(1, p.appleWatering);
+        Assert.True(p.appleTime > 0);
+        Assert.False(tree.Sad);
+        Assert.Contains("\"appleWatering\":1", Engine.Storage.StoredSettings.GetString("Save"));
+        Assert.False(can.GetComponent<Collider2D>()!.enabled);
+        Assert.False(The.robot!.transition);
+        Assert.Same(MainMenuTavik.instance!.robotHolder, The.robot.bedAnchor);
+        Assert.Equal("Stage1", tree.GetComponent<Animator>()!.currentStateName);
+    }
+
+    [Theory]
+    [InlineData(1, 0.4f, false)]
+    [InlineData(2, 0.64f, false)]
+    [InlineData(3, 0.95f, true)]
+    public void Garden_TheTreeShowsItsSavedStage_ApplesOnlyWhenGrown_AndTheCanStaysAwayRightAfterAWatering(int stage, float scale, bool apples)
+    {
+        Home(progress: p =>
+        {
+            p.mainMenuShown = true;
+            p.appleStage = stage;
+            p.appleTime = Game.Core.Toolkit.Utils.GetUnixTime() - 5;
+        });
+        rt!.StepSeconds(1f);
+        AppleTree tree = Object.FindFirstObjectByType<AppleTree>()!;
+        Assert.Equal(scale, tree.transform.Find("Tree")!.localScale.X, 2);
+        Assert.Equal(apples, tree.transform.Find("Apples")!.gameObject.activeSelf);
+        Assert.False(tree.WatercanShowing);
+        Assert.False(Object.FindFirstObjectByType<WaterCan>()!.GetComponent<Collider2D>()!.enabled);
     }
 
     [Fact]

@@ -251,7 +251,7 @@ public static class HomeGenerator
     }
 
     /// <summary>
-    /// The apple tree (a seedling, a young tree, a grown tree with apples, each also sad when long unwatered),
+    /// The apple tree (small, half grown, grown with apples; each stage also sad when long unwatered),
     /// its watering can and the robot's way to the tree. The tree's and can's clips are in animation/home.
     /// </summary>
     private static void AddGarden(SceneWriter w, JsonElement g, double groundY)
@@ -277,8 +277,6 @@ public static class HomeGenerator
                 ["robotPath"] = Ref(path),
                 ["apples"] = apples,
             }));
-        w.Add("appleTree:sapling", "Sapling", tree, Transform2.At(0, 0.55).Scaled(0.45),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/seedling.png"), ["sortingOrder"] = TreeOrder }));
         w.Add("appleTree:tree", "Tree", tree, Transform2.At(0, 2.35).Scaled(0.95),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/tree.png"), ["sortingOrder"] = TreeOrder }));
         int group = w.Add("appleTree:apples", "Apples", tree, Transform2.At(0, 0));
