@@ -102,6 +102,31 @@ public sealed class HomeTests : IDisposable
             Assert.Equal(0.75f, b.loadingRing!.material.GetFloat(LevelButton.DissolveProperty), 3);
     }
 
+    [Theory]
+    [InlineData(4f / 3f)]
+    [InlineData(16f / 9f)]
+    [InlineData(21f / 9f)]
+    public void Layout_PortalAIsOnTheFirstScreen_AndEveryPortalCanBeScrolledIntoView(float aspect)
+    {
+        Home();
+        float halfHeight = Camera.main!.orthographicSize;
+        float halfWidth = halfHeight * aspect;
+        LevelLogic level = The.level!;
+        float left = level.transform.position.X - level.bounds.X / 2f;
+        float right = level.transform.position.X + level.bounds.X / 2f;
+        float radius = Portal('A').GetComponent<BoxCollider2D>()!.size.X / 2f + 0.15f;
+        float startX = Math.Clamp(The.hero!.transform.position.X, left + halfWidth, right - halfWidth);
+        float a = Portal('A').transform.position.X;
+        Assert.InRange(a - radius, startX - halfWidth, startX + halfWidth);
+        Assert.InRange(a + radius, startX - halfWidth, startX + halfWidth);
+        foreach (LevelButton? portal in MainMenuLevelSelection.instance!.LevelButtons)
+        {
+            float x = portal!.transform.position.X;
+            Assert.InRange(x - radius, left, right);
+            Assert.InRange(x + radius, left, right);
+        }
+    }
+
     [Fact]
     public void PortalTap_CountsTheDeparture_FliesAndStartsTheConstructionOnce()
     {
