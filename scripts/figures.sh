@@ -30,16 +30,16 @@ rm -f "$work/downloaded/mirtavel.log"
 for r in $(seq 1 "$rounds"); do
   echo "== round $r"
   fresh "$work/cold"; dotnet "$app" --frames 30 --data-dir "$work/cold" >/dev/null 2>&1 || true
-  echo "cold start, the App: $(lines "$work/cold" | grep 'first frame')"
-  echo "cold start, bare window: $(dotnet "$bench" bare-window)"
+  echo "cold start, the App: $(lines "$work/cold" | grep "first frame presented")"
+  echo "cold start, bare window: $(dotnet "$bench" bare-window 2>/dev/null)"
   rm -rf "$work/warm"; cp -r "$work/downloaded" "$work/warm"
   dotnet "$app" --frames 2400 --data-dir "$work/warm" --input-script "$taps" >/dev/null 2>&1 || true
-  echo "warm start, the App: $(lines "$work/warm" | grep -E 'first frame|home playable' | paste -sd ';')"
+  echo "warm start, the App: $(lines "$work/warm" | grep -E "first frame presented|home playable" | paste -sd ';')"
   fresh "$work/a"
   dotnet "$app" --scene LevelA --frames 1350 --fixed-dt 0.0333333 --input-script content/levels/LevelA.play.txt \
     --data-dir "$work/a" >/dev/null 2>&1 || true
   echo "letter A, the App: $(lines "$work/a" | grep -E 'window frame|frame logic' | paste -sd ';')"
-  echo "letter A, bare loop: $(dotnet "$bench" letter-a-window 1350 0.0333333 | tail -1)"
+  echo "letter A, bare loop: $(dotnet "$bench" letter-a-window 1350 0.0333333 2>/dev/null | tail -1)"
   fresh "$work/home"; dotnet "$app" --scene MainMenuLight --frames 1800 --fixed-dt 0.0333333 --data-dir "$work/home" >/dev/null 2>&1 || true
   echo "home, the App: $(lines "$work/home" | grep -E 'window frame|frame logic' | paste -sd ';')"
   fresh "$work/c"; dotnet "$app" --scene Construction --letter A --frames 1800 --fixed-dt 0.0333333 --data-dir "$work/c" >/dev/null 2>&1 || true
