@@ -31,8 +31,6 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    // Four runs in ten stop in letter Y: a cutscene starts there and never ends, so the portal tap is ignored. Until
-    // that is found, the whole game is not a gate for every run.
     [Fact]
     public void AFreshStart_PlaysEveryLetter_ReadsABook_HangsThePortrait_ChoosesAHero_AndStartsWarmAfterwards()
     {
