@@ -143,6 +143,45 @@ public sealed class LevelsPlayTests
         Assert.DoesNotContain("brother_", The.hero!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.sprite!.name, System.StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Waterhole", "KopjeLeft", true)]
+    [InlineData("TermiteRight", "TermiteLeft", false)]
+    public void BothHeroesUnlocked_LetterZ_TheHeroNearerTheViewerDrawsInFront(string node, string towards, bool heroInFront)
+    {
+        using var run = new LevelsRun("LevelZ3");
+        run.Runtime.StepSeconds(1f);
+        Hero other = The.hero!.otherTavik!;
+        Assert.Same(The.hero, other.otherTavik);
+        Node stand = Named<Node>("Node " + node);
+        The.hero.graphTraveler!.SetGraphPosition(new GraphPosition(stand.GetEdge(Named<Node>("Node " + towards)), stand, 0f));
+        run.Runtime.StepFrames(2);
+
+        // On the waterhole's line the child's hero is nearer than the brother standing beside it; up on the
+        // termite hill it is farther back, so the brother covers it where they overlap.
+        (int heroLow, int heroHigh) = Orders(The.hero);
+        (int otherLow, int otherHigh) = Orders(other);
+        if (heroInFront)
+            Assert.True(heroLow > otherHigh, "hero " + heroLow + ".." + heroHigh + " over brother " + otherLow + ".." + otherHigh);
+        else
+            Assert.True(otherLow > heroHigh, "brother " + otherLow + ".." + otherHigh + " over hero " + heroLow + ".." + heroHigh);
+    }
+
+    private static (int Low, int High) Orders(Hero hero)
+    {
+        int low = int.MaxValue;
+        int high = int.MinValue;
+        Assert.NotEmpty(hero.layerSpriteRenderers);
+        var renderers = new List<Engine.Rendering.SpriteRenderer>();
+        hero.GetComponentsInChildren(true, renderers);
+        foreach (Engine.Rendering.SpriteRenderer r in renderers)
+        {
+            Assert.Equal("Hero", r.sortingLayerName);
+            low = System.Math.Min(low, r.sortingOrder);
+            high = System.Math.Max(high, r.sortingOrder);
+        }
+        return (low, high);
+    }
+
     [Fact]
     public void Training_TapOnTheGrass_WalksTheHeroToIt()
     {
