@@ -43,9 +43,9 @@ public sealed class LevelsPlayTests
         { "LevelW", "W", ["Worm", "Wolf", "Watch", "Whale", "Watermelon", "Waffle", "TeleportExit"], "Trigger Bluff Top", "Node Jetty", "Construction" },
         { "LevelX", "X", ["Xmas tree", "Xmas present", "Xylophone", "Xmas stocking", "X-ray fish", "X-ray", "TeleportExit"], "Trigger Hill Top", "Node Porch", "Construction" },
         { "LevelY", "Y", ["Yak", "Yarn", "Yogurt", "Yacht", "Yo-yo", "Yam", "TeleportExit"], "Trigger Crag Top", "Node Pier", "Construction" },
-        { "LevelZ1", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
-        { "LevelZ2", "Z", ["Zebra", "Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
-        { "LevelZ3", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
+        { "LevelZ1", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
+        { "LevelZ2", "Z", ["Zebra", "Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
+        { "LevelZ3", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
         { "LevelTraining", "1", ["Ball", "Balloon", "Balloon", "TeleportExit"], "Trigger Meadow", "Node End", "MainMenuLight" },
     };
 
