@@ -11,6 +11,13 @@ public static class Program
             BareWindowStartup.Run();
             return;
         }
+        if (args.Length >= 1 && args[0] == "letter-a-window")
+        {
+            int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1350;
+            float step = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.0333333f;
+            LetterAWindowLoop.Run(frames, step, args.Length > 3 ? args[3] : null);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -15,6 +15,11 @@ public sealed unsafe class RaylibHost : IDisposable
     private const float LongestRealFrameSeconds = 0.25f;
 
     private readonly RaylibHostOptions options;
+    /// <summary>Each frame from the start of its step to its present (the pacing wait of --realtime included), for the quit log.</summary>
+    private readonly FrameTimeRecord frameTimes = new();
+    /// <summary>The parts of it: the game's step (logic and draw list), then the draw list fed to raylib; the rest is the present.</summary>
+    private readonly FrameTimeRecord stepTimes = new();
+    private readonly FrameTimeRecord drawTimes = new();
     private bool disposed;
 
     public RaylibHost(RaylibHostOptions options)
@@ -53,6 +58,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (options.ScreenshotFolder is { } folder)
             System.IO.Directory.CreateDirectory(folder);
         long paceStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        long frameStart = paceStart;
         while (!WindowShouldClose() && !game.QuitRequested)
         {
             bool nowMinimised = IsWindowMinimized();
@@ -69,8 +75,10 @@ public sealed unsafe class RaylibHost : IDisposable
             }
             float dt = options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : MathF.Min(GetFrameTime(), LongestRealFrameSeconds);
             game.Step(dt);
+            long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             BeginDrawing();
             Renderer.Draw(game.DrawList, GetScreenWidth(), GetScreenHeight());
+            long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
             FrameCount++;
             bool last = options.Frames > 0 && FrameCount >= options.Frames;
             if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
@@ -79,12 +87,23 @@ public sealed unsafe class RaylibHost : IDisposable
                 && !WriteScreenshot(System.IO.Path.Combine(pictures, "frame-" + FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png")))
                 status = 1;
             EndDrawing();
+            long presented = System.Diagnostics.Stopwatch.GetTimestamp();
+            frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, presented).TotalMilliseconds);
+            stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, stepped).TotalMilliseconds);
+            drawTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds);
+            frameStart = presented;
             if (FrameCount == 1)
-                LogFirstFrame();
+                Logging.Log.Info(Platform.ProcessClock.Since("first frame presented"));
             if (options.Realtime && options.FixedDeltaSeconds > 0f)
                 WaitForFrame(paceStart, FrameCount * (double)options.FixedDeltaSeconds);
             if (last)
                 break;
+        }
+        if (frameTimes.Summary("window frame time") is { } summary)
+        {
+            Logging.Log.Info(summary);
+            Logging.Log.Info(stepTimes.Summary("of it the step")!);
+            Logging.Log.Info(drawTimes.Summary("of it handing the draw list to raylib")!);
         }
         game.OnQuit();
         return status;
@@ -96,12 +115,6 @@ public sealed unsafe class RaylibHost : IDisposable
         double ahead = seconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (ahead > 0)
             WaitTime(ahead);
-    }
-
-    private static void LogFirstFrame()
-    {
-        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Logging.Log.Info("first frame presented " + ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the process started");
     }
 
     /// <summary>Writes what has been drawn this frame (call before the frame is presented).</summary>

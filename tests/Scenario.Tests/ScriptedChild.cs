@@ -26,8 +26,10 @@ namespace Mirtavel.Scenario.Tests;
 /// </summary>
 public sealed class ScriptedChild(GameRun run)
 {
-    /// <summary>The seconds a play script's level is given after its last tap to finish and move on.</summary>
+    /// <summary>How long a child waits, after a tap the butterflies did not answer, before tapping what they point at.</summary>
     private const double RetapSeconds = 4;
+
+    /// <summary>The seconds a play script's level is given after its last tap to finish and move on.</summary>
     public const float SecondsAfterLastTap = 30f;
 
     /// <summary>Lets the film play a while after its title card, then taps its SKIP button.</summary>
@@ -163,7 +165,10 @@ public sealed class ScriptedChild(GameRun run)
         double time = 0;
         int tap = 0;
         double end = script.Gestures[^1].Time + SecondsAfterLastTap;
-        double nextRetap = script.Gestures[^1].Time + RetapSeconds;
+        var taps = new System.Text.StringBuilder();
+        double lastTap = 0;
+        string? hintAtLastTap = null;
+        Vector3 heroBefore = default;
         while (SceneManager.GetActiveScene().name == scene)
         {
             if (stopWhen is not null && stopWhen())
@@ -174,36 +179,64 @@ public sealed class ScriptedChild(GameRun run)
                 interlude = null;
             }
             if (time > end)
-                throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap (hint: "
-                    + (The.gameLogic && The.gameLogic!.hintStage ? The.gameLogic.hintStage!.name : "none")
-                    + (The.gameLogic ? " locked " + The.gameLogic!.controlsLocked + " cutscene " + The.gameLogic.cutscene + " block " + The.gameLogic.cutsceneBlock
-                        + " window " + The.gameLogic.windowOpened + " robotMenu " + The.gameLogic.robotMenu : "")
-                    + (The.hero ? " hero at " + The.hero!.transform.position : "") + ")");
+                throw new Xunit.Sdk.XunitException(scene + " was not left " + SecondsAfterLastTap + " s after the script's last tap (" + LevelState()
+                    + ")\nthe child's taps:" + taps + run.LastLogs(40));
+            string? hint = The.gameLogic && The.gameLogic!.hintStage ? The.gameLogic.hintStage!.name : null;
             if (tap < script.Gestures.Count && time >= script.Gestures[tap].Time)
             {
+                taps.Append("\n  ").Append(time.ToString("F1")).Append(" s at ").Append(script.Gestures[tap].From).Append(", hint ").Append(hint ?? "none");
                 run.Tap(script.Gestures[tap++].From);
+                (lastTap, hintAtLastTap) = (time, hint);
                 time += 2 * GameRun.FrameSeconds;
                 continue;
             }
-            // A child whose tap missed (the swarm or the robot drifting over a picture can take it) follows the
-            // butterflies and taps what they point at again.
-            if (tap == script.Gestures.Count && time >= nextRetap)
+            // The camera drifts gently while the hero stands, by the game clock since the start, so a tap at the
+            // script's pixel can miss. A child whose tap missed sees the butterflies still waiting over the same
+            // thing once the hero stands again, and taps what they point at.
+            Vector3 hero = The.hero ? The.hero!.transform.position : default;
+            bool heroStands = hero == heroBefore;
+            heroBefore = hero;
+            if (hint is not null && hint == hintAtLastTap && heroStands && time - lastTap >= RetapSeconds && !The.gameLogic!.cutscene)
             {
-                if (The.gameLogic && The.gameLogic!.hintStage)
-                {
-                    // The swarm gathers over the portal's middle, so the portal is tapped below it.
-                    Vector3 at = The.gameLogic.hintStage!.transform.position;
-                    run.TapWorld(The.gameLogic.hintStage.name == "TeleportExit" ? at - new Vector3(0f, 0.7f, 0f) : at);
-                }
-                else
-                    run.Tap(script.Gestures[^1].From);
-                nextRetap = time + RetapSeconds;
+                // The swarm gathers over the portal's middle, so the portal is tapped below it.
+                Vector3 at = The.gameLogic.hintStage!.transform.position;
+                taps.Append("\n  ").Append(time.ToString("F1")).Append(" s again on ").Append(hint);
+                run.TapWorld(hint == "TeleportExit" ? at - new Vector3(0f, 0.7f, 0f) : at);
+                lastTap = time;
+                time += 2 * GameRun.FrameSeconds;
+                continue;
+            }
+            // With no butterflies to follow, the script's last tap is tried again.
+            if (hint is null && tap == script.Gestures.Count && time - lastTap >= RetapSeconds)
+            {
+                taps.Append("\n  ").Append(time.ToString("F1")).Append(" s again at ").Append(script.Gestures[^1].From);
+                run.Tap(script.Gestures[^1].From);
+                lastTap = time;
                 time += 2 * GameRun.FrameSeconds;
                 continue;
             }
             run.Step();
             time += GameRun.FrameSeconds;
         }
+    }
+
+    /// <summary>What the level controller, the hero, the robot and the camera are doing, for a failure message.</summary>
+    private static string LevelState()
+    {
+        var text = new System.Text.StringBuilder();
+        if (The.gameLogic)
+        {
+            GameLogic logic = The.gameLogic!;
+            text.Append("hint ").Append(logic.hintStage ? logic.hintStage!.name : "none").Append(", locked ").Append(logic.controlsLocked)
+                .Append(", cutscene ").Append(logic.cutscene).Append(", block ").Append(logic.cutsceneBlock).Append(", window ").Append(logic.windowOpened)
+                .Append(", robot menu ").Append(logic.robotMenu).Append(", finished ").Append(logic.levelFinished)
+                .Append(", next scene pending ").Append(logic.IsInvoking(nameof(GameLogic.TransitionToNextScene)));
+        }
+        if (The.hero)
+            text.Append(", hero at ").Append(The.hero!.transform.position);
+        if (The.camera)
+            text.Append(", camera outro ").Append(The.camera!.outro);
+        return text.Append(", time scale ").Append(Mirtavel.Engine.Core.Time.timeScale).ToString();
     }
 
     /// <summary>

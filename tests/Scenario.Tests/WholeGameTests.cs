@@ -31,9 +31,7 @@ public sealed class WholeGameTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    // Four runs in ten stop in letter Y: a cutscene starts there and never ends, so the portal tap is ignored. Until
-    // that is found, the whole game is not a gate for every run.
-    [Fact(Skip = "letter Y sometimes stays in a cutscene that never ends (hint TeleportExit, cutscene set); under investigation")]
+    [Fact]
     public void AFreshStart_PlaysEveryLetter_ReadsABook_HangsThePortrait_ChoosesAHero_AndStartsWarmAfterwards()
     {
         FirstStart_DownloadsTheBundles_SkipsTheFilm_AndComesHome();

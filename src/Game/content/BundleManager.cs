@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 
@@ -14,7 +15,7 @@ namespace Mirtavel.Game.Content;
 public static class BundleManager
 {
     /// <summary>The stored content list of the older content manager; nothing in this game loads one.</summary>
-    public static object? container;
+    public static ContentContainer? container;
     public static HashSet<string> downloadedBundles = new();
     public static Dictionary<string, LevelBundleInfo> levelBundles = new();
     public static bool ready;

@@ -17,6 +17,8 @@ public partial class MainMenuTavik
     public const float FirstBookFocusSeconds = 2f;
     public const float FirstBookWaitSeconds = 3f;
 
+    private static bool playableLogged;
+
     /// <summary>The usual intro: black, the swarm in place, fade in, then the robot's delivery or a welcome, then the rate offer.</summary>
     public IEnumerator PlayIntroScene()
     {
@@ -44,6 +46,7 @@ public partial class MainMenuTavik
             yield return The.gameUI!.FadeInEnum(0f, 0f);
 
         PelEngine.TimeLog("Fade set OFF");
+        LogPlayableOnce();
         if (delivery)
         {
             BookIndex? book = null;
@@ -111,6 +114,7 @@ public partial class MainMenuTavik
             yield return Wait.Seconds(stateLength - 1f);
         if (logic)
             yield return logic!.EndCutscene();
+        LogPlayableOnce();
 
         bool bookWaits = firstBook && firstBook!.gameObject.activeInHierarchy && !progress.firstBookRead;
         if (bookWaits && butterflies)
@@ -122,6 +126,18 @@ public partial class MainMenuTavik
         }
         bool firstBookRead = firstBook && firstBook!.gameObject.activeInHierarchy && progress.firstBookRead;
         EndOfIntro(firstBookRead);
+    }
+
+    /// <summary>
+    /// The start-up figure of the first home of a process: the picture has faded in and taps go to the home (the
+    /// first intro's camera ride is over).
+    /// </summary>
+    private static void LogPlayableOnce()
+    {
+        if (playableLogged)
+            return;
+        playableLogged = true;
+        Log.Info(Engine.Platform.ProcessClock.Since("home playable"));
     }
 
     /// <summary>The promo hook, then the rate panel at most once a calendar day and never after a rating.</summary>

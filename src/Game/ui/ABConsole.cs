@@ -8,7 +8,7 @@ namespace Mirtavel.Game.UI;
 
 /// <summary>
 /// The game's console: the base commands, then the game's own (screen refresh, scene changes, finishing the level,
-/// a camera shake), and its banner. Going away with its scene it leaves the game at 60 frames a second, which the
+/// a camera shake, the robot's book delivery at home), and its banner. Going away with its scene it leaves the game at 60 frames a second, which the
 /// next scene's start applies again.
 /// </summary>
 public class ABConsole : Console
@@ -50,6 +50,14 @@ public class ABConsole : Console
                 if (The.camera)
                     The.camera!.Shake(1.5f);
                 tempConsoleOutput = "null";
+                return;
+            case "robot animation book":
+                // Outside the home scene there is no director to ask, and the line reads as not recognised.
+                if (The.mainMenuTavik)
+                {
+                    The.mainMenuTavik!.AnimateNewBook("C", 2);
+                    tempConsoleOutput = "Testing robot MainMenu book receiving animation...";
+                }
                 return;
         }
         if (txt.StartsWith("map ", System.StringComparison.Ordinal) && txt.Length > "map ".Length)

@@ -4,6 +4,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Loading;
 using Xunit;
@@ -207,6 +208,30 @@ public sealed class LoadingScreenTests : System.IDisposable
         SceneManager.LoadScene("Elsewhere");
         f.rt.Step();
         Assert.Null(f.loader.progress);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void HomeOnALowDetailContentList_LoadsOnlyWhenItsEntryIsDownloaded_AndAsksNoBundle(bool downloaded, bool lowDetail)
+    {
+        LoadingScreen.cacheLoadStarted = true;
+        LoadingScreen.firstTimeLoaded = true;
+        BundleManager.container = new ContentContainer
+        {
+            defaultVariant = lowDetail ? "ld" : "sd",
+            contents = { new Mirtavel.Game.Content.Legacy.Content { name = "mainmenu", downloaded = downloaded } },
+        };
+        Visit("MainMenu");
+        SecondsUntil(() => SceneManager.sceneCount == 2, 3f);
+        Assert.True(f.rt.HasLogged(LogType.Log, "container:YES variant:" + (lowDetail ? "ld" : "sd")));
+
+        // Only a low-detail list whose home entry is not downloaded holds the pass back, with nothing loading.
+        bool held = lowDetail && !downloaded;
+        Assert.Equal(held, f.rt.HasLogged(LogType.Log, "===LD bundle manmenu start download content:False canstream:True"));
+        Assert.Equal(held ? 1 : 2, SceneManager.sceneCount);
+        Assert.Empty(f.loader.requests);
     }
 
     [Theory]

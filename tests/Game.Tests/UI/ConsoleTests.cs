@@ -4,6 +4,7 @@ using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.Game.UI;
 using Mirtavel.TestKit;
 using Xunit;
@@ -95,6 +96,23 @@ public sealed class ConsoleTests : IDisposable
         Assert.Contains("'robot animation book' is not recognized", Last);
         console.ExecuteCommand("cls");
         Assert.Empty(Console.logHistory);
+    }
+
+    [Fact]
+    public void TheRobotBookTest_AtHome_HandsBookTwoToTheDirectorsDelivery()
+    {
+        ABConsole console = Make();
+        GameObject bookObject = new("Book 2");
+        bookObject.SetActive(false);
+        bookObject.AddComponent<BookIndex>().bookIndex = 2;
+        new GameObject("Home").AddComponent<MainMenuTavik>();
+        rt.Step();
+
+        console.ExecuteCommand("robot animation book");
+
+        Assert.Equal(Echo + "robot animation book</color> - Testing robot MainMenu book receiving animation...", Last);
+        // Without a robot in the scene the delivery puts the book straight back on its shelf.
+        Assert.True(bookObject.activeSelf);
     }
 
     [Theory]

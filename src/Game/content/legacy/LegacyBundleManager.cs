@@ -16,7 +16,7 @@ public static partial class LegacyBundleManager
     /// <summary>The stored content list, kept in <see cref="BundleManager.container"/>; null until the cycle loads it.</summary>
     public static ContentContainer? container
     {
-        get => BundleManager.container as ContentContainer;
+        get => BundleManager.container;
         set => BundleManager.container = value;
     }
 

@@ -23,11 +23,12 @@ public class HintHand : Component
 
     public IEnumerator Swipe(Transform start, Transform end)
     {
+        // One curve for every round of the swipe: the hand loops for as long as it is shown.
+        var curve = PelEngine.CreateSmoothCurve();
         while (The.currentHintHand == this)
         {
             if (animator)
                 animator!.SetTrigger("SwipeTouch");
-            var curve = PelEngine.CreateSmoothCurve();
             float held = 0f;
             while (held < SwipeHoldSeconds)
             {
@@ -44,7 +45,7 @@ public class HintHand : Component
             }
             if (animator)
                 animator!.SetTrigger("Release");
-            yield return new WaitForSeconds(SwipePauseSeconds);
+            yield return Wait.Seconds(SwipePauseSeconds);
         }
     }
 

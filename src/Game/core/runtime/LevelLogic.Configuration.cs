@@ -124,7 +124,7 @@ public partial class LevelLogic : IFieldSizeProvider
     // Set from the scene file.
 #pragma warning disable CS0169, CS0649
     [Serialized]
-    private Component? collectable;
+    private CollectableBook? collectable;
 #pragma warning restore CS0169, CS0649
 
     static LevelLogic() => StaticReset.Register(static () => mainMenuCutscenePlayed = false);

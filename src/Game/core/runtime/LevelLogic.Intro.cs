@@ -13,6 +13,7 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Behaviours;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
@@ -42,7 +43,6 @@ public partial class LevelLogic
     private readonly List<FocusedRenderer> focusRenderers = new();
     private float focusDuration;
     private readonly List<SpriteRenderer> focusBuffer = new();
-    private readonly List<Component> markerBuffer = new();
 
     /// <summary>A renderer raised by the focus fade, with the layer and order it had before.</summary>
     private readonly record struct FocusedRenderer(SpriteRenderer renderer, string layer, int order);
@@ -277,18 +277,8 @@ public partial class LevelLogic
             screenFadeImage!.gameObject.SetActive(false);
     }
 
-    /// <summary>The marker of renderers that stay where they are during the focus fade, known by its name.</summary>
-    private bool IgnoresFade(GameObject obj)
-    {
-        markerBuffer.Clear();
-        obj.GetComponents(markerBuffer);
-        for (int i = 0; i < markerBuffer.Count; i++)
-        {
-            if (markerBuffer[i].GetType().Name == "IgnoreFadeTask")
-                return true;
-        }
-        return false;
-    }
+    /// <summary>Renderers carrying the marker stay where they are during the focus fade.</summary>
+    private static bool IgnoresFade(GameObject obj) => obj.GetComponent<IgnoreFadeTask>();
 
     /// <summary>
     /// Fades the level's fade sprite from one alpha to another; the last alpha set is that of the last frame

@@ -31,6 +31,9 @@ public static partial class The
     public static LensFlare2d? lensFlare;
     public static TeleportExit? teleportExit;
     public static HomeTavikAnimator? homeTavikAnimator;
+
+    /// <summary>The home director while the home scene is open; the console's robot test reaches it here.</summary>
+    public static MainMenuTavik? mainMenuTavik => MainMenuTavik.instance;
     public static string currentScene = string.Empty;
     public static string previousLevel = string.Empty;
     public static MainMenuCallSource source;

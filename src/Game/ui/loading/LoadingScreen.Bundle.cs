@@ -5,6 +5,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
@@ -79,6 +80,33 @@ public partial class LoadingScreen
     }
 
     /// <summary>
+    /// The home target while a legacy content list of the low-detail set is in use: home then comes from that list's
+    /// own download, which nothing in this game starts, so the variant never runs here.
+    /// </summary>
+    public bool IsMainMenuLD => Target == LevelManager.MainMenuScene && BundleManager.container?.defaultVariant == "ld";
+
+    /// <summary>Starts the background load of home when its list entry is downloaded; false when there is nothing to load yet.</summary>
+    private bool StartLegacyMainMenuLoad(ContentContainer list)
+    {
+        if (spalshLogo)
+            spalshLogo!.SetActive(false);
+        if (downloadPanel)
+            downloadPanel!.SetActive(true);
+        // The list's entry type shares its name with the content namespace, so it is left to inference.
+        var entry = list.Get(Target.ToLowerInvariant());
+        bool canStream = SceneManager.CanLoadScene(Target);
+        if (entry is not null && entry.downloaded && canStream)
+        {
+            Log.Info("===LD bundle mainmenu downloaded");
+            levelAsync = SceneManager.LoadSceneAsync(Target, loadMode);
+            return levelAsync is not null;
+        }
+        Log.Info("===LD bundle manmenu start download content:" + (entry is null ? "NULL" : entry.downloaded ? "True" : "False")
+            + " canstream:" + (canStream ? "True" : "False"));
+        return false;
+    }
+
+    /// <summary>
     /// One frame of waiting for a download through the per-level records; false when the loading task must end
     /// (the error panel took over). The start step never leaves the task without a load, so only a retry gets here.
     /// </summary>
@@ -91,7 +119,7 @@ public partial class LoadingScreen
             Log.Info("===Cannot get info about level: " + Target);
             return true;
         }
-        float progress = record.downloadProgress;
+        float progress = IsMainMenuLD ? LegacyBundleManager.GetLoadingProgress(level) : record.downloadProgress;
         loadingProgress = loadMode == LoadSceneMode.Additive ? progress * 0.9f : progress;
         if (record.downloadError)
         {

@@ -5,6 +5,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Engine.UI.Events;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
@@ -20,20 +21,33 @@ public partial class LoadingScreen
         Log.Info("LoadingScreen: LevelLoading -> Start");
         LevelManager.levelStarted = false;
         BundleManager.lockedLevel = Target.ToLowerInvariant();
+        ContentContainer? list = BundleManager.container;
+        string? variant = list?.defaultVariant;
         Log.Info("===Check ld bundle scene:" + Target + " current level:" + The.currentLevel + " container:"
-            + (BundleManager.container is not null ? "YES" : "NO") + " variant:NONE");
-        if (SceneManager.CanLoadScene(Target))
+            + (list is not null ? "YES" : "NO") + " variant:" + (string.IsNullOrEmpty(variant) ? "NONE" : variant));
+        if (IsMainMenuLD)
         {
-            Log.Info("===LoadingScreen: Scene is available " + Target);
-            levelAsync = SceneManager.LoadSceneAsync(Target, loadMode);
+            if (!StartLegacyMainMenuLoad(list!))
+            {
+                Log.Info("LoadingScreen: LevelLoading -> yield break");
+                yield break;
+            }
         }
-        if (levelAsync is null)
+        else
         {
-            RequestBundle();
-            yield break;
+            if (SceneManager.CanLoadScene(Target))
+            {
+                Log.Info("===LoadingScreen: Scene is available " + Target);
+                levelAsync = SceneManager.LoadSceneAsync(Target, loadMode);
+            }
+            if (levelAsync is null)
+            {
+                RequestBundle();
+                yield break;
+            }
         }
         pageTimer.Reset(comixDelay);
-        PelEngine.TimeLog("START LOAD scene:" + Target + " async:" + (levelAsync.isDone ? "True" : "False"));
+        PelEngine.TimeLog("START LOAD scene:" + Target + " async:" + (levelAsync is null ? "null" : levelAsync.isDone ? "True" : "False"));
         breakLoading = false;
 
         while (true)
