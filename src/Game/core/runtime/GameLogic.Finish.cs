@@ -230,13 +230,9 @@ public partial class GameLogic
     {
     }
 
-    /// <summary>
-    /// A letter level left before its finish reports that world as left. The home and the construction hold a
-    /// controller too, but when they end the next letter is already named and no world was entered.
-    /// </summary>
     protected override void OnDestroy()
     {
-        if (!levelFinished && runsLetterLevel)
+        if (!levelFinished)
             AnaliticsEventProcessor.Instance.OnLetterLvlExit(The.currentLevel);
     }
 

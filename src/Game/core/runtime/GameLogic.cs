@@ -51,9 +51,6 @@ public partial class GameLogic : Component
     public bool flyToButton;
     public System.Action? finishAction;
 
-    // Only a letter level's controller has a world to report as left.
-    private bool runsLetterLevel;
-
     private readonly List<(GraphPosition position, float distance)> rayHits = new();
 
     static GameLogic() => StaticReset.Register(static () => paused = false);
@@ -69,7 +66,6 @@ public partial class GameLogic : Component
         Input.multiTouchEnabled = true;
         if (!IsLetterLevel)
             return;
-        runsLetterLevel = true;
         if (The.level!.finishNode)
             The.level.finishNode!.finish = true;
         The.player = new PlayerClass();
