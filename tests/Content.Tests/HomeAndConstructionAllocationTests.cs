@@ -11,19 +11,14 @@ namespace Mirtavel.Content.Tests;
 
 /// <summary>
 /// What the home and the construction allocate once they stand (bytes, counted on the game's thread; no clock
-/// involved). Neither is at 0 yet: each still starts a task for a butterfly's new place in the swarm (every 1.5 to
-/// 3 seconds at home) or for a free piece's random flash (every 5 to 10 seconds a piece), about 200 to 300 bytes a
-/// start. Every other frame must allocate nothing, so a cost paid each frame shows here at once.
+/// involved): nothing, though the swarm keeps flying to new places and the free pieces keep flashing.
 /// </summary>
 public sealed class HomeAndConstructionAllocationTests
 {
     private const int Frames = 3000;
 
-    /// <summary>The most a frame that starts one of those tasks may allocate.</summary>
-    private const long TaskStartBytes = 400;
-
     [Fact]
-    public void Home_LeftStandingAfterItsIntro_AllocatesOnlyTheSwarmsFlights()
+    public void Home_LeftStandingAfterItsIntro_AllocatesNothing()
     {
         using HeadlessRuntime rt = Home();
         rt.StepSeconds(6f);
@@ -31,28 +26,21 @@ public sealed class HomeAndConstructionAllocationTests
         (long total, int allocating, long largest) = AllocatedOver(rt, Frames);
 
         Assert.Equal("MainMenuLight", SceneManager.GetActiveScene().name);
-        Assert.InRange(largest, 0, TaskStartBytes);
-        // 50 seconds at 60 frames a second: at most one new place every 1.5 seconds.
-        Assert.InRange(allocating, 0, 34);
-        Assert.InRange(total, 0, 34 * TaskStartBytes);
+        Assert.True(total == 0, total + " B in " + allocating + " frames, the largest " + largest + " B");
     }
 
     [Fact]
-    public void Construction_LeftStandingAfterTheScatter_AllocatesOnlyThePiecesFlashes()
+    public void Construction_LeftStandingAfterTheScatter_AllocatesNothing()
     {
         using var run = new ConstructionRun("A");
         run.Runtime.FrameSeconds = 1f / 60f;
         run.Scatter();
         run.Runtime.StepSeconds(3f);
-        int pieces = ConstructionRun.Letter.letSlots.Count;
 
         (long total, int allocating, long largest) = AllocatedOver(run.Runtime, Frames);
 
         Assert.Equal("Construction", SceneManager.GetActiveScene().name);
-        Assert.InRange(largest, 0, 2 * TaskStartBytes);
-        // 50 seconds: each free piece flashes at most every 5 seconds.
-        Assert.InRange(allocating, 0, pieces * 10 + 1);
-        Assert.InRange(total, 0, (pieces * 10 + 1) * TaskStartBytes);
+        Assert.True(total == 0, total + " B in " + allocating + " frames, the largest " + largest + " B");
     }
 
     private static (long Total, int AllocatingFrames, long Largest) AllocatedOver(HeadlessRuntime rt, int frames)

@@ -43,9 +43,9 @@ public sealed class LevelsPlayTests
         { "LevelW", "W", ["Worm", "Wolf", "Watch", "Whale", "Watermelon", "Waffle", "TeleportExit"], "Trigger Bluff Top", "Node Jetty", "Construction" },
         { "LevelX", "X", ["Xmas tree", "Xmas present", "Xylophone", "Xmas stocking", "X-ray fish", "X-ray", "TeleportExit"], "Trigger Hill Top", "Node Porch", "Construction" },
         { "LevelY", "Y", ["Yak", "Yarn", "Yogurt", "Yacht", "Yo-yo", "Yam", "TeleportExit"], "Trigger Crag Top", "Node Pier", "Construction" },
-        { "LevelZ1", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
-        { "LevelZ2", "Z", ["Zebra", "Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
-        { "LevelZ3", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node House", "MainMenu" },
+        { "LevelZ1", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
+        { "LevelZ2", "Z", ["Zebra", "Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
+        { "LevelZ3", "Z", ["Zebra", "Zucchini", "Zipper", "Zero", "Zeppelin", "Zigzag", "TeleportExit"], "Trigger Kopje Top", "Node Waterhole (Node) TEMP", "MainMenu" },
         { "LevelTraining", "1", ["Ball", "Balloon", "Balloon", "TeleportExit"], "Trigger Meadow", "Node End", "MainMenuLight" },
     };
 
@@ -141,6 +141,45 @@ public sealed class LevelsPlayTests
         Assert.False(other.userControlled);
         Assert.Contains("brother_", other.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.sprite!.name, System.StringComparison.Ordinal);
         Assert.DoesNotContain("brother_", The.hero!.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!.sprite!.name, System.StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Waterhole", "KopjeLeft", true)]
+    [InlineData("TermiteRight", "TermiteLeft", false)]
+    public void BothHeroesUnlocked_LetterZ_TheHeroNearerTheViewerDrawsInFront(string node, string towards, bool heroInFront)
+    {
+        using var run = new LevelsRun("LevelZ3");
+        run.Runtime.StepSeconds(1f);
+        Hero other = The.hero!.otherTavik!;
+        Assert.Same(The.hero, other.otherTavik);
+        Node stand = Named<Node>("Node " + node);
+        The.hero.graphTraveler!.SetGraphPosition(new GraphPosition(stand.GetEdge(Named<Node>("Node " + towards)), stand, 0f));
+        run.Runtime.StepFrames(2);
+
+        // On the waterhole's line the child's hero is nearer than the brother standing beside it; up on the
+        // termite hill it is farther back, so the brother covers it where they overlap.
+        (int heroLow, int heroHigh) = Orders(The.hero);
+        (int otherLow, int otherHigh) = Orders(other);
+        if (heroInFront)
+            Assert.True(heroLow > otherHigh, "hero " + heroLow + ".." + heroHigh + " over brother " + otherLow + ".." + otherHigh);
+        else
+            Assert.True(otherLow > heroHigh, "brother " + otherLow + ".." + otherHigh + " over hero " + heroLow + ".." + heroHigh);
+    }
+
+    private static (int Low, int High) Orders(Hero hero)
+    {
+        int low = int.MaxValue;
+        int high = int.MinValue;
+        Assert.NotEmpty(hero.layerSpriteRenderers);
+        var renderers = new List<Engine.Rendering.SpriteRenderer>();
+        hero.GetComponentsInChildren(true, renderers);
+        foreach (Engine.Rendering.SpriteRenderer r in renderers)
+        {
+            Assert.Equal("Hero", r.sortingLayerName);
+            low = System.Math.Min(low, r.sortingOrder);
+            high = System.Math.Max(high, r.sortingOrder);
+        }
+        return (low, high);
     }
 
     [Fact]

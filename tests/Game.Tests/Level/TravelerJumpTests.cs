@@ -54,6 +54,35 @@ public sealed class TravelerJumpTests
         Assert.Equal(level["C"].position, level.Hero.transform.position);
     }
 
+    [Theory]
+    [InlineData("A")]
+    [InlineData("D")]
+    public void Walk_ToAPlaceInsideAJump_TakesItOnce_AndEndsIdleWhereItLands(string start)
+    {
+        // Jumps both ways between the meadow and the ledge, as in the letter levels.
+        using var level = new HeroLevel(Ledge, "A-B B>C C>B C-D", start);
+        level.Link("B", "C").alwaysAllowJump = true;
+        level.Link("C", "B").alwaysAllowJump = true;
+        level.Start();
+        int jumps = 0;
+        bool wasJumping = false;
+
+        level.Hero.StartMoveToGraphPosition(level.At("B", "C", 0.5f));
+        bool settled = level.StepUntil(() =>
+        {
+            bool jumping = level.Traveler.state == GraphTraveler.State.Jump;
+            jumps += jumping && !wasJumping ? 1 : 0;
+            wasJumping = jumping;
+            return Settled(level);
+        }, 30f);
+        level.Runtime.StepSeconds(3f);
+
+        Assert.True(settled && Settled(level), "the hero stands idle");
+        Assert.Equal(start == "A" ? 1 : 0, jumps);
+        Assert.Equal(level["C"].position, level.Hero.transform.position);
+        Assert.Equal(0, level.Traveler.tavikLocked);
+    }
+
     [Fact]
     public void Jump_OfSixUnitsAtTheDefaultSpeed_FliesOneSecondAtTheClipsOwnPace()
     {

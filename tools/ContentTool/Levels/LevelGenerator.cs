@@ -24,6 +24,9 @@ public static class LevelGenerator
     private const int ObjectOrder = 5;
     private const int SwarmOrder = 30;
 
+    // Half the step the heroes keep between them when one stands lower: on one line the watcher draws behind.
+    private const int WatchingHeroOrderDelta = -16;
+
     private const double CameraDepthUnits = -10;
     private const int LetterFontSize = 120;
     private const string ObjectController = "animation/level/LevelObject.controller.json";
@@ -283,6 +286,7 @@ public static class LevelGenerator
         if (t.TryGetProperty("portraitQuest", out JsonElement quest))
             AddPortraitQuest(w, quest, contentFolder);
 
+        int hero = 0;
         if (bakedHero)
         {
             string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
@@ -291,7 +295,7 @@ public static class LevelGenerator
             JsonObject heroObjects = JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject();
             if (t.TryGetProperty("shadow", out JsonElement softShadow))
                 Effects.AddSoftShadow(heroObjects, softShadow);
-            int hero = w.AddTemplate("hero", heroObjects, Transform2.At(at[0], at[1]));
+            hero = w.AddTemplate("hero", heroObjects, Transform2.At(at[0], at[1]));
             if (t.TryGetProperty("robotMover", out JsonElement mover))
             {
                 // The robot flies beside the hero: its mover rides on the hero, in the hero's own units.
@@ -310,8 +314,15 @@ public static class LevelGenerator
                 if (c!["type"]!.GetValue<string>() == "Hero")
                     c["fields"]!["userControlled"] = false;
             }
+            if (!bakedHero)
+                throw new InvalidOperationException("secondHero needs \"heroInScene\": the two heroes are drawn against each other");
             double[] at = Numbers(second.GetProperty("at"));
-            w.AddTemplate("secondHero", copy, Transform2.At(at[0], at[1]));
+            int other = w.AddTemplate("secondHero", copy, Transform2.At(at[0], at[1]));
+            // Each hero orders its pictures against the other: the one standing lower is nearer the viewer and
+            // draws in front. Standing on one line, the hero the child plays stays in front of the one watching.
+            w.SetComponentField(hero, "Hero", "otherTavik", Ref(other));
+            w.SetComponentField(other, "Hero", "otherTavik", Ref(hero));
+            w.SetComponentField(other, "Hero", "orderDelta", WatchingHeroOrderDelta);
         }
 
         if (t.TryGetProperty("robotAnchor", out JsonElement anchor))

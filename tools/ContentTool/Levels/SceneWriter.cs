@@ -96,6 +96,26 @@ public sealed partial class SceneWriter
         return IdOf(key);
     }
 
+    /// <summary>Sets a field of the first component of <paramref name="type"/> on an object already written.</summary>
+    public void SetComponentField(int objectId, string type, string field, JsonNode value)
+    {
+        foreach (JsonNode? node in objects)
+        {
+            if (node!["id"]!.GetValue<int>() != objectId || node["components"] is not JsonArray components)
+                continue;
+            foreach (JsonNode? c in components)
+            {
+                if (c!["type"]!.GetValue<string>() != type)
+                    continue;
+                if (c["fields"] is not JsonObject fields)
+                    c["fields"] = fields = new JsonObject();
+                fields[field] = value;
+                return;
+            }
+        }
+        throw new InvalidOperationException("no " + type + " on scene object " + objectId);
+    }
+
     public string ToJson(string heading)
     {
         var root = new JsonObject { ["objects"] = objects.DeepClone() };

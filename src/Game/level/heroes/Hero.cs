@@ -389,9 +389,17 @@ public partial class Hero : Component
                 }
             }
             if (walk is not null)
+            {
                 target = new GraphPosition(walk, baseNode, 0f);
+            }
             else
+            {
                 Log.Warning("Can't detect targetPosition as FreeMove");
+                // No one stands in the middle of a jump: the walk takes the jump and ends where it lands, instead
+                // of jumping to and fro for ever towards a point in the air.
+                if (WhereJumpLands(target.Edge) is GraphPosition landing)
+                    target = landing;
+            }
         }
         traveler!.moveAutomatic = true;
         traveler.TargetPosition = target;
@@ -399,6 +407,36 @@ public partial class Hero : Component
             traveler.CalculateDirectionToTarget();
         if (traveler.IsPathToPositionExists(target, true))
             traveler.StartMove();
+        // Already standing there: no walk is under way, so none is resumed after a later landing or turn.
+        if (traveler.state == GraphTraveler.State.Idle && traveler.graphPosition.IsSame(target))
+        {
+            traveler.StopMove();
+            traveler.TargetPosition = null;
+        }
+    }
+
+    /// <summary>The place a jump or drop link sets the hero down: its landing node, on the walk it continues on.</summary>
+    private static GraphPosition? WhereJumpLands(Edge link)
+    {
+        Transition t = link.transition;
+        if (t.heroAnimationKind != HeroAnimationKind.Jump && t.heroAnimationKind != HeroAnimationKind.Drop)
+            return null;
+        Node? landing = t.nextStage;
+        if (landing is null)
+            return null;
+        Edge? walk = landing.defaultNextForJump;
+        if (walk is null)
+        {
+            foreach (Edge each in landing.AllLinks)
+            {
+                if (each.transition.IsWalk)
+                {
+                    walk = each;
+                    break;
+                }
+            }
+        }
+        return walk is null ? null : new GraphPosition(walk, landing, 0f);
     }
 
     // ---------------------------------------------------------------- idle behaviours

@@ -196,14 +196,42 @@ public class Let : Component
         ConstructionLevelLogic? logic = The.constructionLogic;
         if (placed || (logic && logic!.LevelWon))
             return;
-        StartCoroutine(FlashFlare(1.5f, 5f, flashSmoothCurve));
+        // The same flash as FlashFlare(1.5, 5), stepped by the piece itself: a free piece flashes every few seconds for
+        // as long as the game stands, and a task for each would allocate.
+        randomFlash = new RandomFlashState { active = true, firstFrame = Time.frameCount + 1 };
         Invoke(nameof(RandomFlash), 5f + 5f * Random.value);
+    }
+
+    private struct RandomFlashState
+    {
+        public bool active;
+        public int firstFrame;
+        public float t;
+    }
+
+    private RandomFlashState randomFlash;
+
+    private const float RandomFlashScale = 1.5f;
+    private const float RandomFlashSeconds = 5f;
+
+    private void StepRandomFlash(float dt)
+    {
+        if (!randomFlash.active || Time.frameCount < randomFlash.firstFrame)
+            return;
+        randomFlash.t += dt / RandomFlashSeconds;
+        float v = flashSmoothCurve is null ? 0f : flashSmoothCurve.Evaluate(randomFlash.t);
+        flareAlpha = v;
+        flareScale = v * RandomFlashScale;
+        if (randomFlash.t >= 1f)
+            randomFlash.active = false;
     }
 
     public void WinFlash() => StartCoroutine(FlashFlare(3f, 3f, flashCurve));
 
     public IEnumerator FlashFlare(float scale, float duration, AnimationCurve? curve)
     {
+        // A flash for a placing or a win takes over from a random one under way.
+        randomFlash.active = false;
         float t = 0f;
         while (true)
         {
@@ -265,6 +293,7 @@ public class Let : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
+        StepRandomFlash(dt);
         if (touchKey < 0)
             FreeFrame(dt);
         else

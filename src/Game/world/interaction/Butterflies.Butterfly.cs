@@ -22,5 +22,23 @@ public partial class Butterflies
 
         [NonSerialized]
         public Butterflies? owner;
+
+        // The flight to a new place in the formation, stepped by the swarm each frame (a new flight replaces one
+        // under way). Kept here rather than in a task per flight so a standing swarm allocates nothing.
+        [NonSerialized]
+        internal Flight flight;
+    }
+
+    internal struct Flight
+    {
+        public bool active;
+        /// <summary>The first frame that steps it: the frame after the one it started in.</summary>
+        public int firstFrame;
+        public Vector3 start;
+        public Vector3 end;
+        public float arc;
+        public float travel;
+        public float seconds;
+        public AnimationCurve? curve;
     }
 }

@@ -19,7 +19,7 @@ public partial class Butterflies
             Vector3 d = Vector3.Normalize(InsideUnitSphere() * 1000f + new Vector3(0f, 0f, 1e-6f)) * ScatterDistanceUnits;
             Butterfly b = butterflies[i];
             b.targetPosition = new Vector3(d.X, d.Y, i * FormationDepthStepUnits);
-            StartCoroutine(TweenButterflyPosition(b, b.targetPosition, smooth, ScatterSeconds));
+            StartFlight(b, b.targetPosition, smooth, ScatterSeconds);
         }
     }
 }

@@ -84,6 +84,7 @@ public partial class Butterflies : Component
 
     protected override void LateUpdate()
     {
+        StepFlights(Time.deltaTime);
         Color light = The.level ? The.level!.ambientLight : Color.white;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -200,6 +201,9 @@ public partial class Butterflies : Component
 
     public void MoveButterfly(int butterfly)
     {
+        // A scattered swarm keeps flying off: a landing that comes after the scatter must not call it back.
+        if (dead)
+            return;
         float r = flyRadius;
         Vector3 basePoint = butterfly switch
         {
@@ -212,7 +216,42 @@ public partial class Butterflies : Component
         place.Z = butterfly * FormationDepthStepUnits;
         Butterfly b = butterflies[butterfly];
         b.targetPosition = place;
-        StartCoroutine(TweenButterflyPosition(b, place, smooth, MoveButterflySeconds));
+        StartFlight(b, place, smooth, MoveButterflySeconds);
+    }
+
+    /// <summary>
+    /// Starts a butterfly's flight to a formation place: the arc of <see cref="TweenButterflyPosition"/>, stepped from
+    /// the next frame by <see cref="StepFlights"/>, so each frame shows the same place the tween would.
+    /// </summary>
+    private void StartFlight(Butterfly butterfly, Vector3 end, AnimationCurve curve, float seconds)
+    {
+        Vector3 start = butterfly.position;
+        butterfly.flight = new Flight
+        {
+            active = true,
+            firstFrame = Time.frameCount + (proceduralAnimation ? 1 : 2),
+            start = start,
+            end = end,
+            arc = (0.2f + 0.2f * Random.value) * MathF.Abs(start.X - end.X),
+            seconds = seconds,
+            curve = curve,
+        };
+    }
+
+    private void StepFlights(float dt)
+    {
+        int frame = Time.frameCount;
+        for (int i = 0; i < butterflies.Count; i++)
+        {
+            ref Flight f = ref butterflies[i].flight;
+            if (!f.active || frame < f.firstFrame)
+                continue;
+            f.travel += dt / f.seconds;
+            float s = f.curve!.Evaluate(f.travel);
+            butterflies[i].position = MathEx.Lerp(f.start, f.end, s) + new Vector3(0f, f.arc * MathF.Sin(2f * MathF.PI * s), 0f);
+            if (f.travel >= 1f)
+                f.active = false;
+        }
     }
 
     /// <summary>Moves one butterfly's formation place in an arc that rises over the first half and dips over the second.</summary>
