@@ -12,6 +12,12 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.World.Garden;
+using Mirtavel.Engine.Animation;
+using Mirtavel.Engine.Physics2D;
+using Mirtavel.Game.UI.Consent;
+using Mirtavel.Game.UI.ParentControl;
+using Mirtavel.Game.UI.Screens;
 using Mirtavel.TestKit;
 using Xunit;
 using Object = Mirtavel.Engine.Core.Object;
@@ -25,11 +31,12 @@ public sealed class HomeTests : IDisposable
 
     public void Dispose() => rt?.Dispose();
 
-    private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false)
+    private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false, bool consentGiven = true)
     {
         rt = new HeadlessRuntime();
         // A grown-up gave the data-processing consent on an earlier start; its own tests start without it.
-        LevelLogic.SaveUserAgreeDataProcessing();
+        if (consentGiven)
+            LevelLogic.SaveUserAgreeDataProcessing();
         StatisticCollector.networkReachable = () => false;
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
         rt.AddContentFolder(ContentFolders.Repository());
@@ -95,6 +102,31 @@ public sealed class HomeTests : IDisposable
             Assert.Equal(0.75f, b.loadingRing!.material.GetFloat(LevelButton.DissolveProperty), 3);
     }
 
+    [Theory]
+    [InlineData(4f / 3f)]
+    [InlineData(16f / 9f)]
+    [InlineData(21f / 9f)]
+    public void Layout_PortalAIsOnTheFirstScreen_AndEveryPortalCanBeScrolledIntoView(float aspect)
+    {
+        Home();
+        float halfHeight = Camera.main!.orthographicSize;
+        float halfWidth = halfHeight * aspect;
+        LevelLogic level = The.level!;
+        float left = level.transform.position.X - level.bounds.X / 2f;
+        float right = level.transform.position.X + level.bounds.X / 2f;
+        float radius = Portal('A').GetComponent<BoxCollider2D>()!.size.X / 2f + 0.15f;
+        float startX = Math.Clamp(The.hero!.transform.position.X, left + halfWidth, right - halfWidth);
+        float a = Portal('A').transform.position.X;
+        Assert.InRange(a - radius, startX - halfWidth, startX + halfWidth);
+        Assert.InRange(a + radius, startX - halfWidth, startX + halfWidth);
+        foreach (LevelButton? portal in MainMenuLevelSelection.instance!.LevelButtons)
+        {
+            float x = portal!.transform.position.X;
+            Assert.InRange(x - radius, left, right);
+            Assert.InRange(x + radius, left, right);
+        }
+    }
+
     [Fact]
     public void PortalTap_CountsTheDeparture_FliesAndStartsTheConstructionOnce()
     {
@@ -121,6 +153,24 @@ public sealed class HomeTests : IDisposable
         Assert.False(rt.HasLogged(LogType.Log, "the flight did not end in time"));
         rt.StepSeconds(2f);
         Assert.Equal("Construction", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void PortalTap_TheHerosOwnFlightEndsItAndStartsTheLetter_BeforeTheSafetyStart()
+    {
+        Home(progress: p => Complete(p, "A"));
+        rt!.StepSeconds(1f);
+        Portal('B').OnClick();
+        float seconds = 0f;
+        while (!Portal('B').letterStarted && seconds < LevelButton.CautionStartSeconds + 1f)
+        {
+            rt.Step();
+            seconds += rt.FrameSeconds;
+        }
+        Assert.InRange(seconds, 2f, LevelButton.CautionStartSeconds - 0.5f);
+        Assert.True(rt.HasLogged(LogType.Log, "Hero: OnTeleportExit()."));
+        Assert.False(rt.HasLogged(LogType.Log, "the flight did not end in time"));
+        Assert.Equal(0f, The.hero!.animator!.transform.localScale.X, 2);
     }
 
     [Fact]
@@ -247,6 +297,74 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
+    public void FirstVisit_TheHeroSleepsUnderItsZzz_AndATapOnItWakesIt()
+    {
+        Home();
+        rt!.StepSeconds(1f);
+        Hero hero = The.hero!;
+        Transform zzz = hero.transform.parent!.Find("Zzz")!;
+        Assert.Equal("Sleep", hero.animator!.currentStateName);
+        Assert.True(hero.sleeping);
+        Assert.True(zzz.gameObject.activeSelf);
+
+        Vector3 screen = Camera.main!.WorldToScreenPoint(hero.transform.position + new Vector3(0f, 1f, 0f));
+        // The wake-up reads the mouse button itself, as a click on the desktop gives it.
+        rt.MoveMouse(new Vector2(screen.X, screen.Y));
+        rt.Input.MouseDown();
+        rt.Step();
+        rt.Input.MouseUp();
+        rt.StepSeconds(3f);
+        Assert.True(rt.HasLogged(LogType.Log, "=touch start wake up trigger"));
+        Assert.NotEqual("Sleep", hero.animator.currentStateName);
+        Assert.False(hero.sleeping);
+        Assert.False(zzz.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Garden_ACanTapSendsTheRobotToWater_TheWaterCountsAndIsSaved_AndTheRobotGoesBackToBed()
+    {
+        Home(progress: p => p.mainMenuShown = true);
+        rt!.StepSeconds(1f);
+        AppleTree tree = Object.FindFirstObjectByType<AppleTree>()!;
+        WaterCan can = Object.FindFirstObjectByType<WaterCan>()!;
+        Assert.True(tree.WatercanShowing);
+        Assert.True(can.GetComponent<Collider2D>()!.enabled);
+        Assert.True(tree.Sad);
+
+        Assert.True(The.gameLogic!.UseTouch(can.gameObject));
+        rt.StepSeconds(8f);
+        Progress p = ProgressLogic.progress;
+        Assert.Equal(1, p.appleWatering);
+        Assert.True(p.appleTime > 0);
+        Assert.False(tree.Sad);
+        Assert.Contains("\"appleWatering\":1", Engine.Storage.StoredSettings.GetString("Save"));
+        Assert.False(can.GetComponent<Collider2D>()!.enabled);
+        Assert.False(The.robot!.transition);
+        Assert.Same(MainMenuTavik.instance!.robotHolder, The.robot.bedAnchor);
+        Assert.Equal("Stage1", tree.GetComponent<Animator>()!.currentStateName);
+    }
+
+    [Theory]
+    [InlineData(1, 0.4f, false)]
+    [InlineData(2, 0.64f, false)]
+    [InlineData(3, 0.95f, true)]
+    public void Garden_TheTreeShowsItsSavedStage_ApplesOnlyWhenGrown_AndTheCanStaysAwayRightAfterAWatering(int stage, float scale, bool apples)
+    {
+        Home(progress: p =>
+        {
+            p.mainMenuShown = true;
+            p.appleStage = stage;
+            p.appleTime = Game.Core.Toolkit.Utils.GetUnixTime() - 5;
+        });
+        rt!.StepSeconds(1f);
+        AppleTree tree = Object.FindFirstObjectByType<AppleTree>()!;
+        Assert.Equal(scale, tree.transform.Find("Tree")!.localScale.X, 2);
+        Assert.Equal(apples, tree.transform.Find("Apples")!.gameObject.activeSelf);
+        Assert.False(tree.WatercanShowing);
+        Assert.False(Object.FindFirstObjectByType<WaterCan>()!.GetComponent<Collider2D>()!.enabled);
+    }
+
+    [Fact]
     public void HouseTilt_FollowsASidewaysAcceleration()
     {
         Home(progress: p => p.mainMenuShown = true);
@@ -294,6 +412,39 @@ public sealed class HomeTests : IDisposable
         rt!.StepSeconds(10.5f);
         Assert.False(panel);
         Assert.False(The.gameLogic!.windowOpened);
+    }
+
+    [Fact]
+    public void RatePanel_WaitsForTheConsentFlow_AndItsClosingLeavesNoWindowFlagBehind()
+    {
+        Home(progress: p =>
+        {
+            p.hasRatedGame = false;
+            p.mainMenuShown = true;
+        }, consentGiven: false);
+        rt!.ExpectLog(LogType.Warning, "Error ParentControlScreen on Close - no screen in Stack");
+        rt.StepSeconds(8f);
+        ParentControlUI parent = The.gameUI!.parentControlUI!;
+        UIPopupDataProcessingConsent popup = UIManager.Instance!.GetOpenedScreenByType<UIPopupDataProcessingConsent>()[0];
+        Assert.False(parent.gameObject.activeSelf);
+        Assert.True(The.gameLogic!.windowOpened);
+
+        popup.OnOkButtonClick();
+        rt.StepSeconds(0.5f);
+        ParentControlScreen gate = UIManager.Instance.GetOpenedScreenByType<ParentControlScreen>()[0];
+        Assert.False(parent.gameObject.activeSelf);
+        gate.OnKeyPress(gate.Sample / 10);
+        gate.OnKeyPress(gate.Sample % 10);
+        rt.StepSeconds(1f);
+        Assert.True(LevelLogic.IsUserAgreedDataProcessing());
+        Assert.True(parent.gameObject.activeSelf);
+        Assert.True(The.gameLogic.windowOpened);
+
+        parent.CloseButton();
+        rt.StepSeconds(0.5f);
+        Assert.False(parent.gameObject.activeSelf);
+        Assert.False(The.gameLogic.windowOpened);
+        Assert.Equal(0, UIManager.Instance.OpenScreenCount);
     }
 
     [Theory]

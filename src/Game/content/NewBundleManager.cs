@@ -172,7 +172,9 @@ public sealed partial class NewBundleManager
             startGame = _ctx.startGame,
             retryLoad = type => StartLoadingBundle(names is null ? _bundleForUpdate : new List<string>(names), type),
             startLevel = static scene => LoadSceneInBackground(scene),
-            loadMainMenu = static () => LoadSceneInBackground(LevelManager.MainMenuScene),
+            // The home the progress calls for: before letter Z that is the built-in light home, whose bundle-free
+            // scene is there even when the download that just failed was the one the full home needs.
+            loadMainMenu = static () => LoadSceneInBackground(LevelManager.GetLevelScene("mainmenu")),
         };
         return new BundleCallback(ctx);
     }

@@ -89,18 +89,26 @@ public partial class HomeTavikAnimator : Component
             hero!.sortingLayer = HoldsCurrentHero ? "Hero" : "HeroBrother";
     }
 
+    /// <summary>
+    /// The hero's own animator. The hero's trigger helper goes to the nearest animator above the hero, which at
+    /// home is this rig's own: a rig clip's event would only come back to the rig.
+    /// </summary>
+    private void HeroTrigger(string trigger)
+    {
+        if (hero && hero!.animator)
+            hero.animator!.SetTrigger(trigger);
+    }
+
     private bool HeroAnimates => hero && hero!.gameObject.activeInHierarchy && hero.animator && hero.animator!.enabled;
 
     public void TavikJump()
     {
-        if (hero)
-            hero!.SetTrigger("Jump");
+        HeroTrigger("Jump");
     }
 
     public void TavikLand()
     {
-        if (hero)
-            hero!.SetTrigger("Landed");
+        HeroTrigger("Landed");
     }
 
     public void TavikSetSimpleShadow()
@@ -130,19 +138,18 @@ public partial class HomeTavikAnimator : Component
     public void TavikStartWalk()
     {
         if (HeroAnimates)
-            hero!.SetBoolean("Walk", true);
+            hero!.animator!.SetBool("Walk", true);
     }
 
     public void TavikEndWalk()
     {
         if (HeroAnimates)
-            hero!.SetBoolean("Walk", false);
+            hero!.animator!.SetBool("Walk", false);
     }
 
     public void TavikHugStart()
     {
-        if (hero)
-            hero!.SetTrigger("Hug");
+        HeroTrigger("Hug");
     }
 
     public void TavikSetGroundMaterial(Surface.Material mat)
@@ -156,7 +163,7 @@ public partial class HomeTavikAnimator : Component
         if (!hero)
             return;
         if (HeroAnimates)
-            hero!.SetTrigger("GoSleep");
+            hero!.animator!.SetTrigger("GoSleep");
         hero!.sleeping = true;
     }
 
@@ -164,8 +171,8 @@ public partial class HomeTavikAnimator : Component
     {
         if (!hero)
             return;
-        if (hero!.gameObject.activeSelf)
-            hero.SetTrigger("WakeUp");
+        if (hero!.gameObject.activeSelf && hero.animator)
+            hero.animator!.SetTrigger("WakeUp");
         hero.sleeping = false;
     }
 

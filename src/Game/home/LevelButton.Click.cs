@@ -15,6 +15,7 @@ public partial class LevelButton
 {
     public const string LogPrefix = "=== LevelButton: OnClick(). ";
     public const float CautionStartSeconds = 4f;
+    public const string HomeFlightFlag = "AtHome";
 
     /// <summary>The letter has been started by this portal, by the flight's end or by the safety start.</summary>
     [System.NonSerialized]
@@ -80,6 +81,11 @@ public partial class LevelButton
         Log.Info(LogPrefix + "TavikFlyToButton");
         if (The.gameLogic)
             The.gameLogic!.TavikFlyToButton(this, FlightFinished);
+        // The flight slows the hero's animator to a fifth, and the level's portal clip would then end after the
+        // safety start. The flag picks the hero's portal clip timed for that speed; it is set after the flight's
+        // restart of the animator, which resets every flag.
+        if (The.hero && The.hero!.animator)
+            The.hero.animator!.SetBool(HomeFlightFlag, true);
         StartCoroutine(nameof(CautionLevelStart));
     }
 

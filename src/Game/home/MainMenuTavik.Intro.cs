@@ -153,8 +153,21 @@ public partial class MainMenuTavik
             return;
         if (!ui || !ui!.parentControlUI)
             return;
-        ui.parentControlUI!.gameObject.SetActive(true);
-        ui.parentControlUI.ShowRateWindow();
+        StartCoroutine(OfferRatingWhenNoWindowIsOpen(ui.parentControlUI!));
+    }
+
+    /// <summary>
+    /// One window at a time: the level controller keeps a single flag for its windows, so a panel opened over
+    /// the consent popup (or the promo) would clear it on closing while the other still stands.
+    /// </summary>
+    private IEnumerator OfferRatingWhenNoWindowIsOpen(ParentControlUI parent)
+    {
+        while (The.gameLogic && The.gameLogic!.windowOpened)
+            yield return null;
+        if (!parent || !ShouldOfferRating(ProgressLogic.progress, DateTime.Now))
+            yield break;
+        parent.gameObject.SetActive(true);
+        parent.ShowRateWindow();
     }
 
     public static bool ShouldOfferRating(Progress progress, DateTime now) =>

@@ -5,6 +5,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Content.Legacy;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Loading;
 using Xunit;
@@ -26,6 +27,7 @@ public sealed class LoadingScreenTests : System.IDisposable
         }
         f.Scene("LevelA");
         f.Scene("MainMenu");
+        f.Scene("MainMenuLight");
         f.Scene("Elsewhere");
         f.rt.Memory.SetScene("LoadingScreen", Scene(3));
     }
@@ -208,6 +210,22 @@ public sealed class LoadingScreenTests : System.IDisposable
         SceneManager.LoadScene("Elsewhere");
         f.rt.Step();
         Assert.Null(f.loader.progress);
+    }
+
+    [Theory]
+    [InlineData(false, "MainMenuLight")]
+    [InlineData(true, "MainMenu")]
+    public void TheHomeButtonOfABundleWait_GoesToTheHomeTheProgressPicks(bool zDone, string home)
+    {
+        if (zDone)
+            ProgressLogic.progress.GetLevel("Z").completedCount = 1;
+        LoadingScreen.cacheLoadStarted = true;
+        LoadingScreen.firstTimeLoaded = true;
+        Visit("LevelC");
+        SecondsUntil(() => f.loader.requests.Count > 0, 2f);
+        Screen.OnReturnButton();
+        f.rt.StepSeconds(0.2f);
+        Assert.Equal(home, The.currentScene);
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
@@ -212,10 +213,14 @@ public sealed class BundleDeliveryTests : IDisposable
         Assert.Equal(0, run.Server.RequestCount);
     }
 
-    [Fact]
-    public void InGameLoad_WithoutConnection_OffersRetryAndMainMenu_AndMainMenuGoesHome()
+    [Theory]
+    [InlineData(false, "MainMenuLight")]
+    [InlineData(true, "MainMenu")]
+    public void InGameLoad_WithoutConnection_OffersRetryAndMainMenu_AndMainMenuGoesToTheHomeTheProgressPicks(bool zDone, string home)
     {
         run.Engine.Memory.SetScene("MainMenu", """{ "objects": [] }""");
+        if (zDone)
+            ProgressLogic.progress.GetLevel("Z").completedCount = 1;
         run.Server.Faults.Down = true;
         The.currentLevel = "C";
         run.Loader.StartLoadingBundle(["c"], CallbackType.InGameLoad);
@@ -223,7 +228,7 @@ public sealed class BundleDeliveryTests : IDisposable
 
         Assert.Equal(new[] { BundleCallback.NoInternetText, "Retry", "Main Menu" }, DeliveryRun.DialogContents());
         DeliveryRun.Press("Second");
-        run.RunUntil(() => DeliveryRun.ActiveScene == "MainMenu");
+        run.RunUntil(() => DeliveryRun.ActiveScene == home);
     }
 
     [Theory]

@@ -30,6 +30,11 @@ public static class HomeGenerator
     private const double PortalScale = 0.55;
     private const double PictureUnits = 5.12;
     private const string BookController = "animation/home/StoryBook.controller.json";
+    private const string RigController = "animation/home/HomeRig.controller.json";
+    private const int HeroLayer = 4;
+    private const int TreeOrder = -18;
+    private const int AppleOrder = -17;
+    private const int CanOrder = -16;
 
     private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -115,6 +120,7 @@ public static class HomeGenerator
             C("AnalyticsManager", new JsonObject { ["SubManagers"] = new JsonArray(Asset("analytics/Amplitude.json"), Asset("analytics/AppMetrica.json"), Asset("analytics/AppsFlyer.json"), Asset("analytics/Facebook.json")) }));
 
         AddScenery(w, t, size, groundY);
+        AddGarden(w, t.GetProperty("appleTree"), groundY);
 
         // The house with its shelf, the landing spot of an opened book and the robot's bed beside it.
         double[] houseAt = Numbers(t.GetProperty("houseAt"));
@@ -140,7 +146,7 @@ public static class HomeGenerator
 
         double[] bedAt = Numbers(t.GetProperty("bedAt"));
         w.Add("bed", "RobotBed", null, Transform2.At(bedAt[0], bedAt[1]));
-        w.Add("bedCushion", "Bed", bed, Transform2.At(0, -0.55).Scaled(0.9, 0.35),
+        w.Add("bedCushion", "Bed", bed, Transform2.At(0, -0.55).Scaled(0.62, 0.3),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/mound_grass.png"), ["sortingOrder"] = HouseOrder + 1 }));
 
         // The hero rigs: the hero stands in its rig; the brother's rig exists in the full home only.
@@ -244,6 +250,64 @@ public static class HomeGenerator
         }
     }
 
+    /// <summary>
+    /// The apple tree (small, half grown, grown with apples; each stage also sad when long unwatered),
+    /// its watering can and the robot's way to the tree. The tree's and can's clips are in animation/home.
+    /// </summary>
+    private static void AddGarden(SceneWriter w, JsonElement g, double groundY)
+    {
+        double[] at = Numbers(g.GetProperty("at"));
+        double[] canAt = Numbers(g.GetProperty("can"));
+        int tree = w.Reserve("appleTree");
+        int can = w.Reserve("waterCan");
+        int path = w.Reserve("robotPath");
+        JsonElement applesAt = g.GetProperty("apples");
+        var apples = new JsonArray();
+        for (int i = 0; i < applesAt.GetArrayLength(); i++)
+            apples.Add(Ref(w.Reserve("apple:" + i.ToString(CultureInfo.InvariantCulture))));
+        w.Add("appleTree", "AppleTree", null, Transform2.At(at[0], groundY),
+            C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset("animation/home/AppleTree.controller.json") }),
+            C("AppleTree", new JsonObject
+            {
+                ["growTime"] = g.GetProperty("growTime").GetInt32(),
+                ["sadTime"] = g.GetProperty("sadTime").GetInt32(),
+                ["maxWatering"] = g.GetProperty("maxWatering").GetInt32(),
+                ["wateringTreeAnim"] = Asset("animation/home/WaterCan_Watering.clip.json"),
+                ["waterCanAnim"] = Ref(can),
+                ["robotPath"] = Ref(path),
+                ["apples"] = apples,
+            }));
+        w.Add("appleTree:tree", "Tree", tree, Transform2.At(0, 2.35).Scaled(0.95),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/tree.png"), ["sortingOrder"] = TreeOrder }));
+        int group = w.Add("appleTree:apples", "Apples", tree, Transform2.At(0, 0));
+        for (int i = 0; i < applesAt.GetArrayLength(); i++)
+        {
+            double[] a = Numbers(applesAt[i]);
+            w.Add("apple:" + i.ToString(CultureInfo.InvariantCulture), "Apple", group, Transform2.At(a[0], a[1]).Scaled(0.4),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/apple_tree_apple.png"), ["sortingOrder"] = AppleOrder }),
+                C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset("animation/home/AppleFruit.controller.json") }),
+                C("AppleFruit", new JsonObject()));
+        }
+
+        w.Add("waterCan", "WaterCan", null, Transform2.At(canAt[0], canAt[1]),
+            C("BoxCollider2D", new JsonObject { ["size"] = Transform2.Vec(1.3, 1.2) }),
+            C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset("animation/home/WaterCan.controller.json") }),
+            C("WaterCan", new JsonObject { ["tree"] = Ref(tree) }));
+        // Turned to face the tree on its left; the watering clip lifts it to the robot and tips it.
+        int graphics = w.Add("waterCan:graphics", "Graphics", can, Transform2.At(0, 0).Scaled(-0.4, 0.4),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/watering_can.png"), ["sortingOrder"] = CanOrder }));
+        w.Add("waterCan:water", "Water", graphics, Transform2.At(1.25, -0.3).Scaled(0.6),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/water_drops.png"), ["sortingOrder"] = CanOrder + 1 }));
+
+        w.Add("robotPath", "RobotPathToTree", null, Transform2.At(0, 0));
+        JsonElement points = g.GetProperty("robotPath");
+        for (int i = 0; i < points.GetArrayLength(); i++)
+        {
+            double[] p = Numbers(points[i]);
+            w.Add("robotPath:" + i.ToString(CultureInfo.InvariantCulture), "Point " + (i + 1).ToString(CultureInfo.InvariantCulture), path, Transform2.At(p[0], p[1]));
+        }
+    }
+
     private static void AddBooks(SceneWriter w, JsonElement t, int house, string contentFolder)
     {
         int i = 0;
@@ -291,8 +355,12 @@ public static class HomeGenerator
 
     private static void AddRig(SceneWriter w, string key, string name, double[] at, string kind, string contentFolder)
     {
+        // The rig's own clips put the hero to sleep (with a floating "Zzz") and wake it; the hero's clips do the rest.
         int rig = w.Add(key, name, null, Transform2.At(at[0], at[1]),
+            C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(RigController) }),
             C("HomeTavikAnimator", new JsonObject { ["heroKind"] = kind, ["heroDirection"] = kind == "Brother" ? "Left" : "Right" }));
+        w.Add(key + ":zzz", "Zzz", rig, Transform2.At(0.55, 2.0).Scaled(0.14),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sleep_zzz.png"), ["sortingLayerID"] = HeroLayer, ["sortingOrder"] = 50 }));
         JsonObject hero = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json")), documentOptions: readOptions)!.AsObject();
         foreach (JsonNode? c in hero["objects"]![0]!["components"]!.AsArray())
         {

@@ -254,7 +254,8 @@ public partial class LoadingScreen
         HideText(error);
         HideText(message);
         levelAsync = null;
-        The.currentScene = LevelManager.MainMenuScene;
+        // Home is the scene the progress picks: the full home only once letter Z is done, else the light one.
+        The.currentScene = LevelManager.GetLevelScene("mainmenu");
         BundleManager.forceUpdateLevel = null;
         yield return Wait.Seconds(0.5f);
         StartCoroutine(LevelLoading());

@@ -36,11 +36,16 @@ public sealed class AppleTree : TavikButton
     public List<GameObject?> apples = new();
     public List<float> appleWakeTime = new();
 
+    [System.NonSerialized]
+    public Animator? anim;
+
     public int Stage => currenStage;
     public int WateringCount => wateringCount;
     public int LastTime => lastTime;
     public bool Sad => sedStage;
     public bool WatercanShowing => watercanShowing;
+
+    protected override void Awake() => anim = GetComponent<Animator>();
 
     protected override void Start()
     {
@@ -66,6 +71,8 @@ public sealed class AppleTree : TavikButton
             if (currenStage <= 2)
                 currenStage++;
         }
+        // The water has landed: the tree perks up, or grows, where the child can see it.
+        SetTriger("stage" + currenStage);
         SaveStats();
     }
 
@@ -176,8 +183,14 @@ public sealed class AppleTree : TavikButton
             SetTriger("Apple_Stage" + currenStage);
     }
 
+    /// <summary>
+    /// The tree's look for a stage ("stage2"), a sad stage ("sad2") or its apples, given to the tree's own
+    /// animator when it has one; without one the tree keeps a single look.
+    /// </summary>
     public void SetTriger(string name)
     {
+        if (anim)
+            anim!.SetTrigger(name);
     }
 
     public void DebugStates()
