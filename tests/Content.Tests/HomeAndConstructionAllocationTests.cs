@@ -1,8 +1,5 @@
 using System;
-using Mirtavel.ContentTool.Levels;
-using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Scenes;
-using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;
 using Xunit;
@@ -64,19 +61,7 @@ public sealed class HomeAndConstructionAllocationTests
     private static HeadlessRuntime Home()
     {
         var rt = new HeadlessRuntime(1f / 60f);
-        LevelLogic.SaveUserAgreeDataProcessing();
-        StatisticCollector.networkReachable = () => false;
-        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        rt.AddContentFolder(ContentFolders.Repository());
-        Engine.Audio.AudioStage.Install(rt.Runtime);
-        Engine.UI.UISystem.Install(rt.Runtime);
-        foreach (string next in new[] { "Construction", "LoadingScreen", "LevelZ2" })
-            rt.Memory.SetScene(next, """{ "objects": [] }""");
-        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
-        {
-            if (made.Key.StartsWith("MainMenu", StringComparison.Ordinal))
-                rt.Memory.SetScene(made.Key, made.Value);
-        }
+        HomeScenes.Prepare(rt);
         SceneManager.LoadScene("MainMenuLight");
         rt.StepFrames(2);
         return rt;

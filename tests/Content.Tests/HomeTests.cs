@@ -1,7 +1,5 @@
 using System;
 using System.Numerics;
-using Mirtavel.ContentTool.Levels;
-using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
@@ -34,21 +32,7 @@ public sealed class HomeTests : IDisposable
     private HeadlessRuntime Home(string scene = "MainMenuLight", Action<Progress>? progress = null, bool second = false, bool consentGiven = true)
     {
         rt = new HeadlessRuntime();
-        // A grown-up gave the data-processing consent on an earlier start; its own tests start without it.
-        if (consentGiven)
-            LevelLogic.SaveUserAgreeDataProcessing();
-        StatisticCollector.networkReachable = () => false;
-        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        rt.AddContentFolder(ContentFolders.Repository());
-        Engine.Audio.AudioStage.Install(rt.Runtime);
-        Engine.UI.UISystem.Install(rt.Runtime);
-        foreach (string next in new[] { "Construction", "LoadingScreen", "LevelZ2", "Beside" })
-            rt.Memory.SetScene(next, """{ "objects": [] }""");
-        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
-        {
-            if (made.Key.StartsWith("MainMenu", StringComparison.Ordinal))
-                rt.Memory.SetScene(made.Key, made.Value);
-        }
+        HomeScenes.Prepare(rt, consentGiven);
         Progress p = ProgressLogic.progress;
         p.hasRatedGame = true;
         progress?.Invoke(p);
