@@ -26,6 +26,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
         var outbox = new AnalyticsOutbox("bounded", maxBytes: 2048);
         for (int i = 0; i < 200; i++)
             outbox.Write("event", new JsonObject { ["n"] = i });
+        Assert.True(outbox.Flush());
 
         Assert.True(new FileInfo(outbox.FilePath).Length <= 2048);
         var lines = outbox.ReadAll();
@@ -39,6 +40,7 @@ public sealed class AnalyticsOutboxTests : IDisposable
     {
         var outbox = new AnalyticsOutbox("killed");
         outbox.Write("event", new JsonObject { ["n"] = 1 });
+        outbox.Flush();
         File.AppendAllText(outbox.FilePath, "{\"time\":\"2026", Encoding.UTF8);
 
         outbox.Write("event", new JsonObject { ["n"] = 2 });
@@ -46,6 +48,39 @@ public sealed class AnalyticsOutboxTests : IDisposable
         var lines = outbox.ReadAll();
         Assert.Equal(2, lines.Count);
         Assert.Equal(2, (int)lines[1]["n"]!);
+    }
+
+    [Fact]
+    public void LinesWrittenFromTwoThreads_AllArrive_EachThreadInItsOrder_InTheFolderOfTheirWriting()
+    {
+        var outbox = new AnalyticsOutbox("threads");
+        var other = new System.Threading.Thread(() =>
+        {
+            for (int i = 0; i < 300; i++)
+                outbox.Write("event", new JsonObject { ["t"] = 1, ["n"] = i });
+        });
+        other.Start();
+        for (int i = 0; i < 300; i++)
+            outbox.Write("event", new JsonObject { ["t"] = 0, ["n"] = i });
+        other.Join();
+        string first = outbox.FilePath;
+        // A line written just before the data folder changes still lands where it was written.
+        outbox.Write("event", new JsonObject { ["t"] = 2, ["n"] = 0 });
+        using var later = new StorageTempFolder();
+        DataPaths.SetDataFolder(later.Path);
+        Assert.True(outbox.Flush());
+
+        Assert.False(File.Exists(outbox.FilePath));
+        DataPaths.SetDataFolder(folder.Path);
+        Assert.Equal(first, outbox.FilePath);
+        var lines = outbox.ReadAll();
+        Assert.Equal(601, lines.Count);
+        var next = new int[3];
+        foreach (JsonObject line in lines)
+        {
+            int t = (int)line["t"]!;
+            Assert.Equal(next[t]++, (int)line["n"]!);
+        }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using System.IO;
 using System.Numerics;
 using Mirtavel.ContentServer;
 using Mirtavel.ContentTool;
+using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Json;
@@ -161,6 +162,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The lines of an analytics outbox (product, metrics, attribution, social); none when it was never written.</summary>
     public string[] Outbox(string service)
     {
+        AnalyticsOutbox.FlushAll();
         string path = Path.Combine(DataFolder, "analytics", service + ".outbox.jsonl");
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }

@@ -253,6 +253,8 @@ public sealed class HeadlessRuntime : IDisposable
         try
         {
             Log.MessageLogged -= onLog;
+            // Lines still on their way land in this run's folder, not in one a later test has deleted.
+            Engine.Analytics.AnalyticsOutbox.FlushAll();
             Runtime.Dispose();
             StaticReset.ResetAll();
             Log.EchoToStandardError = echoBefore;

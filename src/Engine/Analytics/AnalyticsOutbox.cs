@@ -6,6 +6,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
 
@@ -13,21 +14,39 @@ namespace Mirtavel.Engine.Analytics;
 
 /// <summary>
 /// The local file an analytics client writes instead of a network service: one JSON object per line in the data
-/// folder's "analytics" folder. Each line is written whole with one append and flushed, and a line cut short by a
-/// kill is skipped on reading and fenced off before the next append, so a crash never breaks the next read. The file
-/// is bounded: past <see cref="MaxBytes"/> the oldest lines go first.
+/// folder's "analytics" folder. Each line is written whole with one append and flushed to the disk, and a line cut
+/// short by a kill is skipped on reading and fenced off before the next append, so a crash never breaks the next read.
+/// The file is bounded: past <see cref="MaxBytes"/> the oldest lines go first.
+/// A write is made into its line on the caller's thread and appended on a worker, in the order written: a flush to the
+/// disk takes from a fraction of a millisecond to tens of milliseconds, which the game's frame must not wait for.
+/// Reading waits for the lines still on their way; <see cref="FlushAll"/> does at quit.
 /// </summary>
-public sealed class AnalyticsOutbox
+public sealed class AnalyticsOutbox : IThreadPoolWorkItem
 {
     public const string FolderName = "analytics";
     public const long DefaultMaxBytes = 256 * 1024;
 
+    /// <summary>How long a flush waits for the lines on their way before it gives up on them.</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly List<WeakReference<AnalyticsOutbox>> all = new();
+
     private readonly object gate = new();
+    private readonly object queueGate = new();
+    private readonly Queue<(string Path, byte[] Bytes)> pending = new();
+    private bool draining;
+
+    static AnalyticsOutbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
 
     public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)
     {
         Service = service;
         MaxBytes = Math.Max(1024, maxBytes);
+        lock (all)
+        {
+            all.RemoveAll(static w => !w.TryGetTarget(out _));
+            all.Add(new WeakReference<AnalyticsOutbox>(this));
+        }
     }
 
     public string Service { get; }
@@ -50,17 +69,85 @@ public sealed class AnalyticsOutbox
                 line[pair.Key] = pair.Value?.DeepClone();
         }
         byte[] bytes = Encoding.UTF8.GetBytes(line.ToJsonString() + "\n");
+        // The file is named now: the data folder may change before the worker gets to the line (a test's next run).
         // The log hook of the app-metrics client may call from any thread.
+        lock (queueGate)
+        {
+            pending.Enqueue((FilePath, bytes));
+            if (draining)
+                return;
+            draining = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Waits until every line written so far is on the disk (or the time-out passed); true when it is.</summary>
+    public bool Flush()
+    {
+        long deadline = Environment.TickCount64 + (long)FlushTimeout.TotalMilliseconds;
+        lock (queueGate)
+        {
+            while (draining)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    return false;
+                Monitor.Wait(queueGate, (int)left);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Flushes every outbox of the process: at quit, and before a test reads the files themselves.</summary>
+    public static void FlushAll()
+    {
+        var outboxes = new List<AnalyticsOutbox>();
+        lock (all)
+        {
+            foreach (WeakReference<AnalyticsOutbox> w in all)
+            {
+                if (w.TryGetTarget(out AnalyticsOutbox? o))
+                    outboxes.Add(o);
+            }
+        }
+        foreach (AnalyticsOutbox o in outboxes)
+        {
+            if (!o.Flush())
+                Log.Warning("AnalyticsOutbox: " + o.Service + " still had lines to write after " + FlushTimeout.TotalSeconds + " s");
+        }
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            (string Path, byte[] Bytes) next;
+            lock (queueGate)
+            {
+                if (pending.Count == 0)
+                {
+                    draining = false;
+                    Monitor.PulseAll(queueGate);
+                    return;
+                }
+                next = pending.Dequeue();
+            }
+            Append(next.Path, next.Bytes);
+        }
+    }
+
+    private void Append(string path, byte[] bytes)
+    {
         lock (gate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                long length = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                long length = File.Exists(path) ? new FileInfo(path).Length : 0;
                 if (length + bytes.Length > MaxBytes)
-                    Trim(bytes.Length);
-                using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                if (stream.Length > 0 && !EndsWithNewline())
+                    Trim(path, bytes.Length);
+                using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                if (stream.Length > 0 && !EndsWithNewline(path))
                     stream.WriteByte((byte)'\n');
                 stream.Write(bytes);
                 stream.Flush(true);
@@ -72,9 +159,13 @@ public sealed class AnalyticsOutbox
         }
     }
 
-    /// <summary>Every whole line of the outbox, oldest first; a damaged line is skipped.</summary>
+    /// <summary>
+    /// Every whole line of the outbox's file, oldest first, the lines on their way included (another outbox of the same
+    /// service may have written them); a damaged line is skipped.
+    /// </summary>
     public List<JsonObject> ReadAll()
     {
+        FlushAll();
         var lines = new List<JsonObject>();
         lock (gate)
         {
@@ -89,9 +180,9 @@ public sealed class AnalyticsOutbox
         return lines;
     }
 
-    private bool EndsWithNewline()
+    private static bool EndsWithNewline(string path)
     {
-        using var read = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (read.Length == 0)
             return true;
         read.Seek(-1, SeekOrigin.End);
@@ -99,9 +190,9 @@ public sealed class AnalyticsOutbox
     }
 
     // Keeps the newest whole lines that leave room for half the bound, written to a temp file and swapped in.
-    private void Trim(int incoming)
+    private void Trim(string path, int incoming)
     {
-        string[] lines = File.ReadAllLines(FilePath);
+        string[] lines = File.ReadAllLines(path);
         long budget = MaxBytes / 2 - incoming;
         var kept = new List<string>();
         long size = 0;
@@ -116,14 +207,14 @@ public sealed class AnalyticsOutbox
             kept.Add(lines[i]);
         }
         kept.Reverse();
-        string temp = FilePath + ".tmp";
+        string temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
         {
             byte[] text = Encoding.UTF8.GetBytes(kept.Count == 0 ? string.Empty : string.Join("\n", kept) + "\n");
             stream.Write(text);
             stream.Flush(true);
         }
-        File.Move(temp, FilePath, true);
+        File.Move(temp, path, true);
     }
 
     private static JsonNode? TryParse(string text)

@@ -273,19 +273,22 @@ public sealed class EngineRuntime : IDisposable
         shutDown = true;
         World.BroadcastApplicationEvent(2, false);
         Action? handler = Quitting;
-        if (handler is null)
-            return;
-        foreach (Delegate d in handler.GetInvocationList())
+        if (handler is not null)
         {
-            try
+            foreach (Delegate d in handler.GetInvocationList())
             {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Quitting handler");
+                try
+                {
+                    ((Action)d)();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Quitting handler");
+                }
             }
         }
+        // What the quit itself reported is on the disk before the process ends.
+        Analytics.AnalyticsOutbox.FlushAll();
     }
 
     /// <summary>Throws the runtime away: every object reads as destroyed, no hooks run, systems reset.</summary>
