@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Threading.Tasks;
 using Mirtavel.Engine.Audio;
 using RlMusic = Raylib_cs.Music;
 using RlSound = Raylib_cs.Sound;
@@ -16,11 +17,15 @@ namespace Mirtavel.Engine.Raylib;
 /// backend stays silent. A one-shot from the start of its clip plays as an alias of the clip's decoded
 /// sound; a looping voice, or one started part-way into its clip, plays as a stream of the file, which
 /// loops without a gap (a sound restarted after it ended leaves a frame of silence: a click at every
-/// loop) and can start anywhere.
+/// loop) and can start anywhere. Decoding a whole clip takes a millisecond or two for a word and several for
+/// a spoken line, so it never runs on the game's thread: the first time a clip plays it plays as a stream
+/// while a worker decodes it, and later plays use the decoded sound.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, RlSound> sounds = new();
+    private readonly Dictionary<AudioClip, Task<Raylib_cs.Wave>> decoding = new();
+    private readonly List<AudioClip> decoded = new();
     private RlSound[] voices = new RlSound[32];
     private RlMusic[] streams = new RlMusic[32];
     private GCHandle[] streamData = new GCHandle[32];
@@ -43,6 +48,20 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     public void Dispose()
     {
         StopAll();
+        foreach (Task<Raylib_cs.Wave> task in decoding.Values)
+        {
+            try
+            {
+                task.Wait();
+            }
+            catch (AggregateException)
+            {
+                continue;
+            }
+            if (task.Result.SampleCount != 0)
+                UnloadWave(task.Result);
+        }
+        decoding.Clear();
         foreach (RlSound s in sounds.Values)
         {
             if (s.FrameCount != 0)
@@ -86,7 +105,14 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             StartStream(slot, clip, volume, pitch, loop, startSeconds);
             return;
         }
-        if (!TryGetSound(clip, out RlSound sound))
+        if (!sounds.TryGetValue(clip, out RlSound sound))
+        {
+            // Not decoded yet: this time the file plays as a stream (it starts at once), and a worker decodes it.
+            BeginDecoding(clip);
+            StartStream(slot, clip, volume, pitch, false, 0f);
+            return;
+        }
+        if (sound.FrameCount == 0)
             return;
         // An alias shares the decoded samples, so one clip can sound several times at once.
         RlSound voice = LoadSoundAlias(sound);
@@ -173,6 +199,8 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     {
         if (!audible)
             return;
+        if (decoding.Count > 0)
+            TakeDecodedSounds();
         // Streams are refilled from the main thread; their buffers hold well over a frame.
         for (int slot = 0; slot < streams.Length; slot++)
         {
@@ -207,23 +235,42 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
         UpdateMusicStream(music);
     }
 
-    private bool TryGetSound(AudioClip clip, out RlSound sound)
+    /// <summary>Starts decoding the clip's file on a worker, once per clip (the decoder keeps no shared state).</summary>
+    private void BeginDecoding(AudioClip clip)
     {
-        if (sounds.TryGetValue(clip, out sound))
-            return sound.FrameCount != 0;
-        sound = default;
-        if (clip.FileData is { } data)
+        if (decoding.ContainsKey(clip))
+            return;
+        if (clip.FileData is not { Length: > 0 } data)
         {
-            string ext = clip.Info.Format == AudioFileFormat.OggVorbis ? ".ogg" : ".wav";
-            Raylib_cs.Wave wave = LoadWaveFromMemory(ext, data);
-            if (wave.SampleCount != 0)
-            {
-                sound = LoadSoundFromWave(wave);
-                UnloadWave(wave);
-            }
+            sounds[clip] = default;
+            return;
         }
-        sounds[clip] = sound;
-        return sound.FrameCount != 0;
+        string ext = clip.Info.Format == AudioFileFormat.OggVorbis ? ".ogg" : ".wav";
+        decoding[clip] = Task.Run(() => LoadWaveFromMemory(ext, data));
+    }
+
+    /// <summary>Turns finished decodes into sounds (on this thread: the device's buffers are made here).</summary>
+    private void TakeDecodedSounds()
+    {
+        decoded.Clear();
+        foreach (KeyValuePair<AudioClip, Task<Raylib_cs.Wave>> each in decoding)
+        {
+            if (each.Value.IsCompleted)
+                decoded.Add(each.Key);
+        }
+        for (int i = 0; i < decoded.Count; i++)
+        {
+            AudioClip clip = decoded[i];
+            Task<Raylib_cs.Wave> task = decoding[clip];
+            decoding.Remove(clip);
+            RlSound sound = default;
+            if (task.IsCompletedSuccessfully && task.Result.SampleCount != 0)
+            {
+                sound = LoadSoundFromWave(task.Result);
+                UnloadWave(task.Result);
+            }
+            sounds[clip] = sound;
+        }
     }
 
     private void EnsureSlot(int slot)
