@@ -1,8 +1,7 @@
 using System;
 using System.IO;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
+using Mirtavel.Content.Tests;
 using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
@@ -39,7 +38,7 @@ public class LetterAEffectsBenchmark
         foreach (var made in LevelGenerator.GenerateAll(content))
             run.Memory.SetScene(made.Key, made.Value);
         if (!Effects)
-            run.Memory.SetScene("LevelA", WithoutEffects(content));
+            run.Memory.SetScene("LevelA", LevelEffectsTables.WithoutEffects(content));
         SceneManager.LoadScene("LevelA");
         // Past the intro: the hero stands at the start, the swarm waits on the ant.
         for (int i = 0; i < 600; i++)
@@ -51,26 +50,6 @@ public class LetterAEffectsBenchmark
 
     [Benchmark]
     public void Step() => run!.Step();
-
-    /// <summary>The letter A table without its optional effect keys, generated as any table is.</summary>
-    public static string WithoutEffects(string content)
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        JsonObject table = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "levels", "LevelA.json")), documentOptions: options)!.AsObject();
-        table.Remove("shadow");
-        table.Remove("shade");
-        JsonObject sun = table["sun"]!.AsObject();
-        sun.Remove("flare");
-        sun.Remove("dirt");
-        sun.Remove("fadeDistance");
-        foreach (JsonNode? item in table["scenery"]!.AsArray())
-        {
-            item!.AsObject().Remove("parallax");
-            item.AsObject().Remove("sunCollider");
-        }
-        using JsonDocument doc = JsonDocument.Parse(table.ToJsonString());
-        return LevelGenerator.Generate(doc.RootElement, WordTable.Read(content), content, "LevelA.json");
-    }
 
     private static string ContentFolder()
     {

@@ -5,7 +5,7 @@ using Mirtavel.ContentTool.Levels;
 
 namespace Mirtavel.Content.Tests;
 
-/// <summary>The letter A table without its optional effect keys, generated as any table is (the benchmark's twin).</summary>
+/// <summary>The letter A table without its optional effect keys, generated as any table is (the effects benchmark uses it too).</summary>
 public static class LevelEffectsTables
 {
     public static string WithoutEffects(string content)
