@@ -34,8 +34,7 @@ public sealed class AppGame : IHostedGame, IDisposable
     /// <summary>Frames whose logic time is kept for the start-up report written to the log at quit.</summary>
     private const int TimedFrames = 3000;
 
-    private readonly double[] stepMilliseconds = new double[TimedFrames];
-    private int timedCount;
+    private readonly FrameTimeRecord stepTimes = new(TimedFrames);
     private double elapsed;
     private bool shutDown;
 
@@ -104,8 +103,7 @@ public sealed class AppGame : IHostedGame, IDisposable
             scripted.Time = elapsed;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
-        if (timedCount < TimedFrames)
-            stepMilliseconds[timedCount++] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
@@ -124,14 +122,10 @@ public sealed class AppGame : IHostedGame, IDisposable
     /// <summary>How the frame logic ran over the first frames (the first one, with the scene's start, left out).</summary>
     private void LogFrameTimes()
     {
-        int n = timedCount - 1;
-        if (n < 10)
+        if (!stepTimes.TryGetFigures(out _, out double p50, out double p99, out double max))
             return;
-        double[] sorted = stepMilliseconds[1..timedCount];
-        Array.Sort(sorted);
-        string F(double ms) => ms.ToString("F3", System.Globalization.CultureInfo.InvariantCulture);
-        Log.Info("frame logic over frames 2-" + timedCount + ": p50 " + F(sorted[n / 2]) + " ms, p99 " + F(sorted[(int)(n * 0.99)])
-            + " ms, max " + F(sorted[n - 1]) + " ms; first frame " + F(stepMilliseconds[0]) + " ms");
+        Log.Info("frame logic over frames 2-" + stepTimes.Count + ": p50 " + FrameTimeRecord.F(p50) + " ms, p99 " + FrameTimeRecord.F(p99)
+            + " ms, max " + FrameTimeRecord.F(max) + " ms; first frame " + FrameTimeRecord.F(stepTimes.First) + " ms");
     }
 
     public void Dispose()

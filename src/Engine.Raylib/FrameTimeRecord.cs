@@ -25,20 +25,30 @@ public sealed class FrameTimeRecord
             milliseconds[count++] = ms;
     }
 
-    /// <summary>"LABEL over frames 2-N: mean, p50, p99, max" (the first frame, with the scene's start, left out); null with fewer than 10 frames.</summary>
-    public string? Summary(string label)
+    /// <summary>The first frame's time (it carries the scene's start); 0 before any frame.</summary>
+    public double First => count > 0 ? milliseconds[0] : 0;
+
+    /// <summary>Mean, median, 99th percentile and longest of frames 2-N; false with fewer than 10 frames.</summary>
+    public bool TryGetFigures(out double mean, out double p50, out double p99, out double max)
     {
+        mean = p50 = p99 = max = 0;
         int n = count - 1;
         if (n < 10)
-            return null;
+            return false;
         double[] sorted = milliseconds[1..count];
         Array.Sort(sorted);
         double sum = 0;
         for (int i = 0; i < n; i++)
             sum += sorted[i];
-        return label + " over frames 2-" + count + ": mean " + F(sum / n) + " ms, p50 " + F(sorted[n / 2]) + " ms, p99 "
-            + F(sorted[(int)(n * 0.99)]) + " ms, max " + F(sorted[n - 1]) + " ms";
+        (mean, p50, p99, max) = (sum / n, sorted[n / 2], sorted[(int)(n * 0.99)], sorted[n - 1]);
+        return true;
     }
 
-    private static string F(double ms) => ms.ToString("F3", CultureInfo.InvariantCulture);
+    /// <summary>"LABEL over frames 2-N: mean, p50, p99, max" (the first frame, with the scene's start, left out); null with fewer than 10 frames.</summary>
+    public string? Summary(string label) =>
+        TryGetFigures(out double mean, out double p50, out double p99, out double max)
+            ? label + " over frames 2-" + count + ": mean " + F(mean) + " ms, p50 " + F(p50) + " ms, p99 " + F(p99) + " ms, max " + F(max) + " ms"
+            : null;
+
+    public static string F(double ms) => ms.ToString("F3", CultureInfo.InvariantCulture);
 }
