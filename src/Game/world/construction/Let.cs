@@ -218,12 +218,19 @@ public class Let : Component
     {
         if (!randomFlash.active || Time.frameCount < randomFlash.firstFrame)
             return;
-        randomFlash.t += dt / RandomFlashSeconds;
-        float v = flashSmoothCurve is null ? 0f : flashSmoothCurve.Evaluate(randomFlash.t);
-        flareAlpha = v;
-        flareScale = v * RandomFlashScale;
+        randomFlash.t = AdvanceFlash(randomFlash.t, dt, RandomFlashScale, RandomFlashSeconds, flashSmoothCurve);
         if (randomFlash.t >= 1f)
             randomFlash.active = false;
+    }
+
+    /// <summary>Moves a flash on by the frame's time and shows it; the flash's new progress (done at 1).</summary>
+    private float AdvanceFlash(float t, float dt, float scale, float duration, AnimationCurve? curve)
+    {
+        t += duration > 0f ? dt / duration : 1f;
+        float v = curve is null ? 0f : curve.Evaluate(t);
+        flareAlpha = v;
+        flareScale = v * scale;
+        return t;
     }
 
     public void WinFlash() => StartCoroutine(FlashFlare(3f, 3f, flashCurve));
@@ -236,10 +243,7 @@ public class Let : Component
         while (true)
         {
             yield return Wait.EndOfFrame;
-            t += duration > 0f ? Time.deltaTime / duration : 1f;
-            float v = curve is null ? 0f : curve.Evaluate(t);
-            flareAlpha = v;
-            flareScale = v * scale;
+            t = AdvanceFlash(t, Time.deltaTime, scale, duration, curve);
             if (t >= 1f)
                 yield break;
         }

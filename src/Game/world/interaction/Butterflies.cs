@@ -225,17 +225,28 @@ public partial class Butterflies : Component
     /// </summary>
     private void StartFlight(Butterfly butterfly, Vector3 end, AnimationCurve curve, float seconds)
     {
-        Vector3 start = butterfly.position;
-        butterfly.flight = new Flight
-        {
-            active = true,
-            firstFrame = Time.frameCount + (proceduralAnimation ? 1 : 2),
-            start = start,
-            end = end,
-            arc = (0.2f + 0.2f * Random.value) * MathF.Abs(start.X - end.X),
-            seconds = seconds,
-            curve = curve,
-        };
+        butterfly.flight = NewFlight(butterfly.position, end, curve, seconds);
+        butterfly.flight.firstFrame = Time.frameCount + (proceduralAnimation ? 1 : 2);
+    }
+
+    private static Flight NewFlight(Vector3 start, Vector3 end, AnimationCurve curve, float seconds) => new()
+    {
+        active = true,
+        start = start,
+        end = end,
+        arc = (0.2f + 0.2f * Random.value) * MathF.Abs(start.X - end.X),
+        seconds = seconds,
+        curve = curve,
+    };
+
+    /// <summary>Moves the flight on by the frame's time; the place it has reached on its arc.</summary>
+    private static Vector3 Advance(ref Flight f, float dt)
+    {
+        f.travel += dt / f.seconds;
+        float s = f.curve!.Evaluate(f.travel);
+        if (f.travel >= 1f)
+            f.active = false;
+        return MathEx.Lerp(f.start, f.end, s) + new Vector3(0f, f.arc * MathF.Sin(2f * MathF.PI * s), 0f);
     }
 
     private void StepFlights(float dt)
@@ -243,14 +254,9 @@ public partial class Butterflies : Component
         int frame = Time.frameCount;
         for (int i = 0; i < butterflies.Count; i++)
         {
-            ref Flight f = ref butterflies[i].flight;
-            if (!f.active || frame < f.firstFrame)
-                continue;
-            f.travel += dt / f.seconds;
-            float s = f.curve!.Evaluate(f.travel);
-            butterflies[i].position = MathEx.Lerp(f.start, f.end, s) + new Vector3(0f, f.arc * MathF.Sin(2f * MathF.PI * s), 0f);
-            if (f.travel >= 1f)
-                f.active = false;
+            Butterfly b = butterflies[i];
+            if (b.flight.active && frame >= b.flight.firstFrame)
+                b.position = Advance(ref b.flight, dt);
         }
     }
 
@@ -259,15 +265,11 @@ public partial class Butterflies : Component
     {
         if (!proceduralAnimation)
             yield return null;
-        Vector3 start = butterfly.position;
-        float h = (0.2f + 0.2f * Random.value) * MathF.Abs(start.X - end.X);
-        float travel = 0f;
-        while (travel < 1f)
+        Flight flight = NewFlight(butterfly.position, end, curve, Duration);
+        while (flight.active)
         {
             yield return Wait.EndOfFrame;
-            travel += Time.deltaTime / Duration;
-            float s = curve.Evaluate(travel);
-            butterfly.position = MathEx.Lerp(start, end, s) + new Vector3(0f, h * MathF.Sin(2f * MathF.PI * s), 0f);
+            butterfly.position = Advance(ref flight, Time.deltaTime);
         }
     }
 
