@@ -415,28 +415,17 @@ public partial class Hero : Component
         }
     }
 
-    /// <summary>The place a jump or drop link sets the hero down: its landing node, on the walk it continues on.</summary>
+    /// <summary>
+    /// The place a jump or drop link sets the hero down: its landing node, on the walk the landing continues on (where
+    /// the traveller puts the hero when the jump ends).
+    /// </summary>
     private static GraphPosition? WhereJumpLands(Edge link)
     {
         Transition t = link.transition;
         if (t.heroAnimationKind != HeroAnimationKind.Jump && t.heroAnimationKind != HeroAnimationKind.Drop)
             return null;
         Node? landing = t.nextStage;
-        if (landing is null)
-            return null;
-        Edge? walk = landing.defaultNextForJump;
-        if (walk is null)
-        {
-            foreach (Edge each in landing.AllLinks)
-            {
-                if (each.transition.IsWalk)
-                {
-                    walk = each;
-                    break;
-                }
-            }
-        }
-        return walk is null ? null : new GraphPosition(walk, landing, 0f);
+        return landing?.defaultNextForJump is { } walk ? new GraphPosition(walk, landing, 0f) : null;
     }
 
     // ---------------------------------------------------------------- idle behaviours
