@@ -31,7 +31,6 @@ public static class HomeGenerator
     private const double PictureUnits = 5.12;
     private const string BookController = "animation/home/StoryBook.controller.json";
     private const string RigController = "animation/home/HomeRig.controller.json";
-    private const int HeroLayer = 4;
     private const int TreeOrder = -18;
     private const int AppleOrder = -17;
     private const int CanOrder = -16;
@@ -200,7 +199,7 @@ public static class HomeGenerator
 
         // The dimming sheet of the first book's delivery: it rides with the camera, under the lifted book and swarm.
         w.Add("fadeToBlack", "FadeToBlack", w.IdOf("camera"), Transform2.At(0, 0, 5).Scaled(size[1] * 4 / 10.24, size[1] * 2 / 10.24),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sky.png"), ["color"] = "#00000000", ["sortingLayerID"] = 7, ["sortingOrder"] = -12 }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sky.png"), ["color"] = "#00000000", ["sortingLayerID"] = SortingLayerIds.UI, ["sortingOrder"] = -12 }));
 
         if (full)
         {
@@ -341,11 +340,11 @@ public static class HomeGenerator
             w.Add(key + ":graphics", "Graphics", container, Transform2.At(0, 0).Scaled(0.18),
                 C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(BookController) }));
             w.Add(key + ":cover", "Cover", graphics, Transform2.At(0, 0),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + book.GetProperty("picture").GetString() + ".png"), ["sortingLayerID"] = 3, ["sortingOrder"] = BookOrder }));
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + book.GetProperty("picture").GetString() + ".png"), ["sortingLayerID"] = SortingLayerIds.Middleground, ["sortingOrder"] = BookOrder }));
             w.Add(key + ":pages", "Pages", graphics, Transform2.At(0, 0).Scaled(3),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/book_open.png"), ["sortingLayerID"] = 3, ["sortingOrder"] = BookOrder }));
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/book_open.png"), ["sortingLayerID"] = SortingLayerIds.Middleground, ["sortingOrder"] = BookOrder }));
             w.Add(key + ":cancel", "Stop", container, Transform2.At(1.1, 1.1, -1).Scaled(0.45),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/ui/button_close.png"), ["sortingLayerID"] = 6, ["sortingOrder"] = 20 }),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/ui/button_close.png"), ["sortingLayerID"] = SortingLayerIds.Foreground, ["sortingOrder"] = 20 }),
                 C("CircleCollider2D", new JsonObject { ["radius"] = 1.1 }),
                 C("BookCancelButton", new JsonObject { ["book"] = Ref(id) }));
             w.Add(key + ":trail", "Trail", container, Transform2.At(0, 0),
@@ -360,7 +359,7 @@ public static class HomeGenerator
             C("Animator", new JsonObject { ["runtimeAnimatorController"] = Asset(RigController) }),
             C("HomeTavikAnimator", new JsonObject { ["heroKind"] = kind, ["heroDirection"] = kind == "Brother" ? "Left" : "Right" }));
         w.Add(key + ":zzz", "Zzz", rig, Transform2.At(0.55, 2.0).Scaled(0.14),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sleep_zzz.png"), ["sortingLayerID"] = HeroLayer, ["sortingOrder"] = 50 }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sleep_zzz.png"), ["sortingLayerID"] = SortingLayerIds.Hero, ["sortingOrder"] = 50 }));
         JsonObject hero = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json")), documentOptions: readOptions)!.AsObject();
         foreach (JsonNode? c in hero["objects"]![0]!["components"]!.AsArray())
         {
@@ -448,7 +447,7 @@ public static class HomeGenerator
         {
             double angle = 2 * Math.PI * i / colours.Length;
             w.Add(key + ":b" + i.ToString(CultureInfo.InvariantCulture), "Butterfly", swarm, Transform2.At(Math.Cos(angle) * 0.45, Math.Sin(angle) * 0.27).Scaled(0.22),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/butterfly_" + colours[i] + ".png"), ["sortingLayerID"] = 6, ["sortingOrder"] = SwarmOrder }));
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/butterfly_" + colours[i] + ".png"), ["sortingLayerID"] = SortingLayerIds.Foreground, ["sortingOrder"] = SwarmOrder }));
         }
     }
 

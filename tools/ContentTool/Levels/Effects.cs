@@ -15,8 +15,6 @@ internal static class Effects
     /// <summary>Share of a picture's width that hides the sun (clouds have soft, see-through edges).</summary>
     public const double SunColliderShare = 0.6;
 
-    private const int ForegroundLayerId = 6;
-    private const int HeroLayerId = 4;
     private const int FlareOrder = 0;
     private const int DirtOrder = 100;
     private const double FlareDepthUnits = -9;
@@ -98,7 +96,7 @@ internal static class Effects
                 {
                     ["sprite"] = Asset("pictures/world/" + picture + ".png"),
                     ["color"] = Transform2.Vec(1, 0.95, 0.8, alpha),
-                    ["sortingLayerID"] = ForegroundLayerId,
+                    ["sortingLayerID"] = SortingLayerIds.Foreground,
                     ["sortingOrder"] = FlareOrder + index,
                     ["sharedMaterial"] = new JsonObject { ["shader"] = Shader.AdditiveName },
                 }));
@@ -111,7 +109,7 @@ internal static class Effects
             C("SpriteRenderer", new JsonObject
             {
                 ["sprite"] = Asset("pictures/world/lens_dirt.png"),
-                ["sortingLayerID"] = ForegroundLayerId,
+                ["sortingLayerID"] = SortingLayerIds.Foreground,
                 ["sortingOrder"] = DirtOrder,
                 ["sharedMaterial"] = new JsonObject
                 {
@@ -213,7 +211,7 @@ internal static class Effects
                     ["id"] = ShadowRendererId,
                     ["fields"] = new JsonObject
                     {
-                        ["sortingLayerID"] = HeroLayerId,
+                        ["sortingLayerID"] = SortingLayerIds.Hero,
                         ["sortingOrder"] = -10,
                         ["sharedMaterial"] = new JsonObject
                         {
