@@ -66,6 +66,7 @@ public partial class RateItWindow : Component
             anim!.SetTrigger("LeaveFeedback");
         }
         starChosen = true;
+        Log.Info("RateItWindow: " + starIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 5 stars chosen");
         StarRating.ReportStarRating(starIndex);
     }
 
