@@ -68,9 +68,12 @@ public sealed class RenderAppHeadlessTests
             Assert.StartsWith(logOfFirst, File.ReadAllText(log));
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
-            using Storage.DataFolderLock? after = Storage.DataFolderLock.TryAcquire(dataDir);
-            Assert.NotNull(after);
-            Assert.Null(Storage.DataFolderLock.TryAcquire(dataDir));
+            // The killed copy's lock went with it: the file opens without sharing at once.
+            using (new FileStream(Path.Combine(dataDir, "mirtavel.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+            }
+            (int again, string againOutput) = RunApp("--headless", "--frames", "2", "--data-dir", dataDir);
+            Assert.True(again == 0, "exit code " + again + ": " + againOutput);
         }
         finally
         {

@@ -71,4 +71,18 @@ public sealed class StorageDataPathsTests
         Assert.Equal(before, DataPaths.AppFolderName);
         Assert.Equal(before.ToLowerInvariant() + ".log", DataPaths.LogFileName);
     }
+
+    [Fact]
+    public void DataFolderLock_IsHeldByOneAtATime_AndFreeAgainOnceLetGo()
+    {
+        using var folder = new StorageTempFolder();
+        DataFolderLock? first = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path));
+
+        first!.Dispose();
+
+        using DataFolderLock? next = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(next);
+    }
 }

@@ -11,7 +11,8 @@ namespace Mirtavel.Engine.Storage;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "mirtavel.lock";
+    /// <summary>The lock file's name: the application's name in lower case, as the log file's.</summary>
+    public static string FileName => DataPaths.AppFolderName.ToLowerInvariant() + ".lock";
 
     private readonly FileStream? file;
 

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.UI;
@@ -41,6 +42,25 @@ public sealed class PersistentCall
                 Logging.Log.Warning("a UI event's listener \"" + method + "\" has no object to call");
                 return;
         }
+    }
+
+    /// <summary>The scene's calls of an event, in order.</summary>
+    internal static void CallAll(List<PersistentCall> calls, object? argument, Component? sender)
+    {
+        for (int i = 0; i < calls.Count; i++)
+            calls[i].Call(argument, sender);
+    }
+
+    /// <summary>Marks an event as running; false (with an error) when it already runs, so its listeners raised it again.</summary>
+    internal static bool Enter(ref bool running, Component? sender)
+    {
+        if (running)
+        {
+            Logging.Log.Error("a UI event was raised again by its own listeners; the inner call is dropped", sender);
+            return false;
+        }
+        running = true;
+        return true;
     }
 
     /// <summary>

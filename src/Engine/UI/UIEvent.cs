@@ -47,16 +47,11 @@ public class UIEvent
     /// <param name="sender">the widget raising the event; the scene's calls never reach it</param>
     public void Invoke(Component? sender = null)
     {
-        if (running)
-        {
-            Logging.Log.Error("a UI event was raised again by its own listeners; the inner call is dropped", sender);
+        if (!PersistentCall.Enter(ref running, sender))
             return;
-        }
-        running = true;
         try
         {
-            for (int i = 0; i < calls.Count; i++)
-                calls[i].Call(null, sender);
+            PersistentCall.CallAll(calls, null, sender);
             Action[] current = listeners;
             for (int i = 0; i < current.Length; i++)
                 current[i]();

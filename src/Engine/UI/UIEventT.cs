@@ -38,16 +38,11 @@ public abstract class UIEvent<T>
     /// <param name="sender">the widget raising the event; the scene's calls never reach it</param>
     public void Invoke(T value, Component? sender = null)
     {
-        if (running)
-        {
-            Logging.Log.Error("a UI event was raised again by its own listeners; the inner call is dropped", sender);
+        if (!PersistentCall.Enter(ref running, sender))
             return;
-        }
-        running = true;
         try
         {
-            for (int i = 0; i < calls.Count; i++)
-                calls[i].Call(value, sender);
+            PersistentCall.CallAll(calls, value, sender);
             Action<T>[] current = listeners;
             for (int i = 0; i < current.Length; i++)
                 current[i](value);
