@@ -42,10 +42,12 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     public const int FeedIntervalMilliseconds = 4;
 
     /// <summary>
-    /// Frames in each of a stream's two buffers (about 170 ms at 48 kHz): room for the refill thread to be held up
-    /// by a loaded machine (up to a tenth of a second, seen) without the buffer running dry.
+    /// Frames in each of a looping stream's two buffers (about 170 ms at 48 kHz): room for the refill thread to be
+    /// held up by a loaded machine (up to a tenth of a second, seen) without the music running dry. A stream that
+    /// plays once keeps the library's small buffers: the library stops such a stream as soon as its file has been
+    /// read into them, so a word shorter than two large buffers was stopped before it was heard.
     /// </summary>
-    public const int StreamBufferFrames = 8192;
+    public const int LoopStreamBufferFrames = 8192;
 
     /// <summary>
     /// The output latency asked of PulseAudio (and of PipeWire standing in for it): unasked, a client gets a buffer
@@ -69,7 +71,6 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             return;
         }
         AttachAudioMixedProcessor(&Limit);
-        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         feeding = true;
         feeder = new Thread(Feed) { IsBackground = true, Name = "audio streams", Priority = ThreadPriority.AboveNormal };
         feeder.Start();
@@ -287,6 +288,8 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
         GCHandle pin = GCHandle.Alloc(data, GCHandleType.Pinned);
         string ext = clip.Info.Format == AudioFileFormat.OggVorbis ? ".ogg" : ".wav";
         RlMusic music;
+        // 0 is the library's own size, a thirtieth of a second.
+        SetAudioStreamBufferSizeDefault(loop ? LoopStreamBufferFrames : 0);
         fixed (byte* name = System.Text.Encoding.ASCII.GetBytes(ext + "\0"))
             music = LoadMusicStreamFromMemory((sbyte*)name, (byte*)pin.AddrOfPinnedObject(), data.Length);
         if (music.FrameCount == 0)
