@@ -39,14 +39,6 @@ public static class Program
             return 2;
 
         DataPaths.Configure(args);
-        // Before the log file is opened: a second copy would rotate the first one's log.
-        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
-        if (folderLock is null)
-        {
-            Console.Error.WriteLine("Mirtavel: the game is already running with the data folder " + DataPaths.DataFolder
-                + "; close that copy first, or start this one with another --data-dir");
-            return AlreadyRunningExitCode;
-        }
         // Standard error shows warnings and errors; the log file keeps every line.
         Log.EchoToStandardError = false;
         var console = new ConsoleLogSink(options.Verbose);
@@ -57,6 +49,14 @@ public static class Program
             if (e.ExceptionObject is Exception crash)
                 Engine.Analytics.CrashReports.Record(crash);
         };
+        // Before the log file is opened: a second copy would rotate the first one's log.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("Mirtavel: the game is already running with the data folder " + DataPaths.DataFolder
+                + "; close that copy first, or start this one with another --data-dir");
+            return AlreadyRunningExitCode;
+        }
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();

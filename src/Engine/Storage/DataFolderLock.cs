@@ -20,7 +20,8 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// The lock on the folder, or null when another process holds it. A folder that takes no lock file (read-only)
-    /// is not taken for a running copy: the game starts without the lock, and its own writes report the folder.
+    /// is not taken for a running copy: the game starts without the lock (an informational line; the unwritable
+    /// folder itself is reported once, elsewhere).
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
@@ -37,12 +38,12 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (UnauthorizedAccessException e)
         {
-            Logging.Log.Warning("the data folder takes no lock file (" + e.Message + "); a second copy on it would not be noticed");
+            Logging.Log.Info("the data folder takes no lock file (" + e.Message + "); a second copy on it would not be noticed");
             return new DataFolderLock(null);
         }
         catch (IOException) when (!File.Exists(path))
         {
-            Logging.Log.Warning("the data folder takes no lock file at " + path + "; a second copy on it would not be noticed");
+            Logging.Log.Info("the data folder takes no lock file at " + path + "; a second copy on it would not be noticed");
             return new DataFolderLock(null);
         }
         catch (IOException)
