@@ -128,7 +128,11 @@ public static class BundleManager2
         }
     }
 
-    /// <summary>Opens the file as a bundle; its scenes become loadable and it stays a content source, which keeps its assets.</summary>
+    /// <summary>
+    /// Opens the file as a bundle; its scenes become loadable and it stays a content source, which keeps its assets.
+    /// It is not unloaded once its assets are counted in: an archive here lives in memory either way, and without it
+    /// the scenes just attached could not be loaded and the clean-up that follows would drop the templates too.
+    /// </summary>
     private static void Attach(Content content, string path)
     {
         byte[] bytes;

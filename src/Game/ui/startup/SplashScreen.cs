@@ -118,7 +118,11 @@ public partial class SplashScreen : Component
         Log.Info("Completed integrating new version changes. Now progress.saveVersion = " + Number(progress.saveVersion));
     }
 
-    public void SplashEnded()
+    /// <summary>The splash's time is up (called by name, <see cref="splashTime"/> after the start): check the permission.</summary>
+    public void SplashEnded() => CheckPermissions();
+
+    /// <summary>Asks for the storage permission; granted fades the splash out, refused shows the permission panel.</summary>
+    public void CheckPermissions()
     {
         PelEngine.TimeLog("Check permission");
         PermissionManager.Instance.CheckPermission(PermissionManager.WRITE_EXTERNAL_STORAGE, OnPermissionChecked);
@@ -151,7 +155,7 @@ public partial class SplashScreen : Component
         if (granted)
             SplashFadeOut();
         else
-            SplashEnded();
+            CheckPermissions();
     }
 
     public void OnExitButton()
