@@ -294,7 +294,7 @@ public sealed class StorageSettingsStoreTests
         Assert.True(OddFiles.Within(store.Save));
         Assert.Equal(3, SettingsStore.Open(path).GetInt("round"));
         Assert.Single(Directory.GetFileSystemEntries(folder.Path, Path.GetFileName(odd) + DataFile.SetAsideSuffix + "*"));
-        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("not a file", StringComparison.Ordinal)));
+        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("where a file belongs", StringComparison.Ordinal)));
         if (outside is not null)
         {
             Assert.Equal("outside the data folder\n", File.ReadAllText(outside));

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Runtime.InteropServices;
@@ -16,6 +17,8 @@ namespace Mirtavel.Engine.Storage;
 public static class DataFile
 {
     public const string SetAsideSuffix = ".not-a-file-";
+
+    private static readonly HashSet<string> unmovable = new(StringComparer.Ordinal);
 
     /// <summary>True when nothing at all is at the path (no file, folder or link).</summary>
     public static bool IsMissing(string path) =>
@@ -41,24 +44,55 @@ public static class DataFile
     public static bool EnsureRegularOrMissing(string path, string who)
     {
         string? kind = NotRegularKind(path);
-        if (kind is null)
-            return true;
+        return kind is null || MoveAside(path, kind, who);
+    }
+
+    /// <summary>
+    /// Makes sure the path is a real folder, creating it when missing: a link in its place (which would take every
+    /// file in it out of the data folder) or a file is moved aside first. False (logged) when that fails; a folder
+    /// that cannot be created throws as <see cref="Directory.CreateDirectory(string)"/> does.
+    /// </summary>
+    public static bool EnsureFolder(string path, string who)
+    {
+        if (new DirectoryInfo(path).LinkTarget is not null)
+        {
+            if (!MoveAside(path, "a symbolic link", who))
+                return false;
+        }
+        else if (File.Exists(path) && !MoveAside(path, "a file", who))
+        {
+            return false;
+        }
+        Directory.CreateDirectory(path);
+        return true;
+    }
+
+    private static bool MoveAside(string path, string kind, string who)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + SetAsideSuffix + stamp;
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = path + SetAsideSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            if (kind == "a folder")
+            // A link is moved as itself (a rename), never what it points to.
+            if (Directory.Exists(path))
                 Directory.Move(path, aside);
             else
                 File.Move(path, aside);
-            Log.Warning(who + ": " + path + " was " + kind + ", not a file; moved it aside as " + aside);
+            Log.Warning(who + ": " + path + " was " + kind + " where a " + (kind == "a file" ? "folder" : "file") + " belongs; moved it aside as " + aside);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(who + ": " + path + " is " + kind + ", not a file, and could not be moved aside (" + e.Message + "); it is left alone");
+            // Every later write meets the same thing: it is told once.
+            lock (unmovable)
+            {
+                if (!unmovable.Add(path))
+                    return false;
+            }
+            Log.Error(who + ": " + path + " is " + kind + " where a " + (kind == "a file" ? "folder" : "file") + " belongs, and could not be moved aside ("
+                + e.Message + "); it is left alone");
             return false;
         }
     }
