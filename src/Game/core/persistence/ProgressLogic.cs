@@ -131,7 +131,7 @@ public static class ProgressLogic
             Log.Warning("ProgressLogic: the rejected save is a record that was never played; it is not kept");
             return;
         }
-        int newest = Math.Max(0, StoredSettings.GetInt(RejectedSaveCountKey));
+        int newest = SaneValue.Clamp("ProgressLogic", RejectedSaveCountKey, StoredSettings.GetInt(RejectedSaveCountKey), 0, 1_000_000);
         for (int n = newest; n > 0 && n > newest - KeptRejectedSaves; n--)
         {
             if (StoredSettings.GetString(RejectedSaveKeyOf(n)) == saveText)
