@@ -8,6 +8,7 @@ using System.Threading.Tasks;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 
@@ -247,6 +248,9 @@ public sealed class BundleCache
     {
         // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
         preparation.Wait();
+        // A pipe there would hold this read for ever, a link would read whatever it points to: moved aside, refetched.
+        if (DataFile.NotRegularKind(target.Path) is "a pipe or device" or "a symbolic link")
+            DataFile.EnsureRegularOrMissing(target.Path, "BundleCache");
         if (Directory.Exists(target.Path))
         {
             // Nothing of ours is a folder there: clear it, or every run would fail on it for ever.
