@@ -164,4 +164,18 @@ public sealed class AnalyticsOutboxTests : IDisposable
         CrashReports.Remove(reports[0]);
         Assert.Equal(CrashReports.MaxReports - 1, CrashReports.List().Count);
     }
+
+    [Fact]
+    public void APipeUnderACrashReportsName_IsMovedAside_AndTheRealReportsAreRead()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        CrashReports.Record("a real crash", new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        OddFiles.Make(OddFiles.Pipe, Path.Combine(Path.Combine(folder.Path, CrashReports.FolderName), "20260102T000000.0000000.txt"));
+
+        var reports = OddFiles.Within(CrashReports.List);
+
+        Assert.Equal("a real crash", Assert.Single(reports).Text);
+        Assert.Single(Directory.GetFileSystemEntries(Path.Combine(folder.Path, CrashReports.FolderName), "*" + DataFile.SetAsideSuffix + "*"));
+    }
 }
