@@ -204,6 +204,11 @@ public sealed class StorageSettingsStoreTests
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, store.GetInt("a"));
         Assert.True(log.Has(LogType.Error, "could not save"));
+
+        // Every later save fails alike: it is not said again.
+        store.SetInt("a", 2);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries, e => e.Message.Contains("could not save", System.StringComparison.Ordinal));
     }
 
     [Fact]

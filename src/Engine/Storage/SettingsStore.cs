@@ -31,6 +31,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private bool keepBackupOnce;
+    private bool saveFailing;
 
     private SettingsStore(string? filePath)
     {
@@ -186,12 +187,16 @@ public sealed class SettingsStore
             else
                 File.Move(tempPath, FilePath);
             keepBackupOnce = false;
+            saveFailing = false;
             HasUnsavedChanges = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("StoredSettings: could not save " + FilePath + ": " + e.Message);
+            // A folder that cannot be written fails every save alike: said once, and again only after a save went through.
+            if (!saveFailing)
+                Log.Error("StoredSettings: could not save " + FilePath + ": " + e.Message);
+            saveFailing = true;
             TryDelete(tempPath);
             return false;
         }
