@@ -8,9 +8,9 @@ using System.Threading.Tasks;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
-using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.Engine.Content;
 
