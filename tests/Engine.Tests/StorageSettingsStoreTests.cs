@@ -239,6 +239,17 @@ public sealed class StorageSettingsStoreTests
             store.ToJsonText());
     }
 
+    /// <summary>A settings file whose main file and backup both hold "round" = 1.</summary>
+    private static string SavedTwice(StorageTempFolder folder)
+    {
+        string path = folder.File("settings.json");
+        SettingsStore first = SettingsStore.Open(path);
+        first.SetInt("round", 1);
+        first.Save();
+        first.Save();
+        return path;
+    }
+
     [Theory]
     [InlineData("{\"format\":1,\"int\":[],\"float\":\"x\",\"string\":5}")]
     [InlineData("{\"format\":1,\"int\":{},\"float\":{},\"string\":[]}")]
@@ -247,11 +258,7 @@ public sealed class StorageSettingsStoreTests
     {
         using var folder = new StorageTempFolder();
         using var log = new LogCapture("StoredSettings");
-        string path = folder.File("settings.json");
-        SettingsStore first = SettingsStore.Open(path);
-        first.SetInt("round", 1);
-        first.Save();
-        first.Save();
+        string path = SavedTwice(folder);
         File.WriteAllText(path, damagedText);
 
         SettingsStore recovered = SettingsStore.Open(path);
@@ -280,11 +287,7 @@ public sealed class StorageSettingsStoreTests
             return;
         using var folder = new StorageTempFolder();
         using var log = new LogCapture("StoredSettings");
-        string path = folder.File("settings.json");
-        SettingsStore first = SettingsStore.Open(path);
-        first.SetInt("round", 1);
-        first.Save();
-        first.Save();
+        string path = SavedTwice(folder);
         string odd = inPlaceOfBackup ? path + SettingsStore.BackupSuffix : path;
         File.Delete(odd);
         string? outside = OddFiles.Make(kind, odd);
