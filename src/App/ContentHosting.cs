@@ -34,6 +34,10 @@ public sealed class ContentHosting : IDisposable
     /// <summary>Stored setting: the time-out of every HTTP request, in seconds (a float).</summary>
     public const string TimeoutSettingKey = "NetTimeoutSeconds";
 
+    /// <summary>The range of the stored time-out: past days, timers overflow; below a second, nothing ever arrives.</summary>
+    public const float MinTimeoutSeconds = 1f;
+    public const float MaxTimeoutSeconds = 600f;
+
     public const string MaxRedirectsKey = "netMaxRedirects";
     public const string SameHostRedirectsOnlyKey = "netSameHostRedirectsOnly";
     public const string MaxTextBytesKey = "netMaxTextBytes";
@@ -87,7 +91,8 @@ public sealed class ContentHosting : IDisposable
         Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
     {
         if (StoredSettings.HasKey(TimeoutSettingKey))
-            Http.TimeoutSeconds = StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds);
+            Http.TimeoutSeconds = SaneValue.Clamp("content", TimeoutSettingKey, StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds),
+                MinTimeoutSeconds, MaxTimeoutSeconds, (float)Http.TimeoutSeconds);
         ApplyConfiguredLimits();
         string? named = ValueOf(args, ContentUrlFlag);
         if (string.IsNullOrWhiteSpace(named))

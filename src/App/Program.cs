@@ -46,6 +46,7 @@ public static class Program
             if (e.ExceptionObject is Exception crash)
                 Engine.Analytics.CrashReports.Record(crash);
         };
+        DataPaths.ReportWhenNotWritable();
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();

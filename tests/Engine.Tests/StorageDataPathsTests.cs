@@ -71,4 +71,36 @@ public sealed class StorageDataPathsTests
         Assert.Equal(before, DataPaths.AppFolderName);
         Assert.Equal(before.ToLowerInvariant() + ".log", DataPaths.LogFileName);
     }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWritten_IsNamedOnce_AndOpeningItThrowsNothing()
+    {
+        using var folder = new StorageTempFolder();
+        using var log = new LogCapture("The data folder");
+        // Below a file no folder can be made, by anyone (root writes into a read-only folder regardless).
+        string blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "x");
+        string data = Path.Combine(blocker, "data");
+        DataPaths.SetDataFolder(data);
+        try
+        {
+            Assert.NotNull(DataPaths.WriteProblem());
+            Assert.False(DataPaths.ReportWhenNotWritable());
+            Assert.Equal(data, DataPaths.EnsureDataFolder());
+            Assert.Equal(SettingsLoadOutcome.Fresh, StoredSettings.Open());
+
+            Assert.Contains(data, Assert.Single(log.Entries).Message);
+        }
+        finally
+        {
+            StoredSettings.ResetForTests();
+            DataPaths.ResetForTests();
+        }
+
+        DataPaths.SetDataFolder(folder.Path);
+        Assert.Null(DataPaths.WriteProblem());
+        Assert.True(DataPaths.ReportWhenNotWritable());
+        Assert.Empty(Directory.GetFiles(folder.Path, ".write-check*"));
+        DataPaths.ResetForTests();
+    }
 }

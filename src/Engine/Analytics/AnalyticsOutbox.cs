@@ -35,6 +35,7 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     private readonly object queueGate = new();
     private readonly Queue<(string Path, byte[] Bytes)> pending = new();
     private bool draining;
+    private bool warned;
 
     static AnalyticsOutbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
 
@@ -142,7 +143,13 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // Never through a link out of the data folder, nor into a pipe that would hold the worker for ever.
+                if (!DataFile.EnsureFolder(Path.GetDirectoryName(path)!, "AnalyticsOutbox")
+                    || !DataFile.EnsureRegularOrMissing(path, "AnalyticsOutbox") || !DataFile.EnsureRegularOrMissing(path + ".tmp", "AnalyticsOutbox"))
+                {
+                    WarnOnce(path, "it is not a file that can be written");
+                    return;
+                }
                 long length = File.Exists(path) ? new FileInfo(path).Length : 0;
                 if (length + bytes.Length > MaxBytes)
                     Trim(path, bytes.Length);
@@ -154,9 +161,18 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("AnalyticsOutbox: could not write " + Service + ": " + e.Message);
+                WarnOnce(path, e.Message);
             }
         }
+    }
+
+    // A folder that cannot be written fails every event the same way: one line per outbox says so, not one per event.
+    private void WarnOnce(string path, string why)
+    {
+        if (warned)
+            return;
+        warned = true;
+        Log.Warning("AnalyticsOutbox: could not write " + Service + " to " + path + ": " + why + "; its events are dropped for the rest of the run");
     }
 
     /// <summary>
@@ -169,7 +185,7 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
         var lines = new List<JsonObject>();
         lock (gate)
         {
-            if (!File.Exists(FilePath))
+            if (!File.Exists(FilePath) || DataFile.NotRegularKind(FilePath) is not null)
                 return lines;
             foreach (string text in File.ReadAllLines(FilePath))
             {

@@ -68,7 +68,7 @@ public sealed class HeatMap : Component
     {
         URL = isLocalServer ? testUrl : Setup.hitmapUrl;
         TaskHost.StartTask(ReceiveInfoHeatMapTask(on => gameObject.SetActive(on)));
-        sessionCounter = StoredSettings.GetInt(nameof(UserKind.Session), 0);
+        sessionCounter = SaneValue.Clamp("HeatMap", nameof(UserKind.Session), StoredSettings.GetInt(nameof(UserKind.Session), 0), 0, int.MaxValue - 1);
         IFieldSizeProvider? provider = FieldSizeProvider.CurrentFieldSizeProvider;
         SceneManager.sceneLoaded += OnCustomLevelWasLoaded;
         if (provider is null)

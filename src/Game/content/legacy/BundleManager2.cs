@@ -8,6 +8,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
@@ -105,6 +106,9 @@ public static class BundleManager2
     {
         try
         {
+            // A pipe would hold the read for ever, a link would read whatever it points to.
+            if (!DataFile.EnsureRegularOrMissing(path, "BundleManager2"))
+                return null;
             return Encryption.Sha1ToInt(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -138,6 +142,8 @@ public static class BundleManager2
         byte[] bytes;
         try
         {
+            if (!DataFile.EnsureRegularOrMissing(path, "BundleManager2"))
+                return;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
