@@ -19,22 +19,13 @@ namespace Mirtavel.ContentServer;
 /// folder, a FIFO or a device in the folder is answered 404 without being opened, so nothing can lead a request
 /// outside the folder or hang it.
 /// It runs inside the game's process, so it keeps no timer of its own: with no request under way it allocates
-/// nothing and wakes no thread. A crowd of clients cannot make it big: connections past
-/// <see cref="MaxConnections"/> are closed at once, a body is sent from one small block per connection, and a
-/// client that takes less than <see cref="MinBytesPerSecond"/> (after a grace) is dropped.
+/// nothing and wakes no thread. A crowd of clients cannot make it big: connections past the
+/// cap are closed at once, a body is sent from one small block per connection, and a
+/// client that takes a body slower than the minimum rate (after a grace) is dropped (<see cref="ContentServerLimits"/>).
 /// </summary>
 public sealed class ContentServerHost : IDisposable
 {
     public const string BasePath = "/android/";
-
-    /// <summary>Connections served at once; one more is closed as soon as it is accepted.</summary>
-    public const int MaxConnections = 512;
-
-    /// <summary>The slowest a client may take a body; one slower than this over a block is dropped.</summary>
-    public const int MinBytesPerSecond = 4 * 1024;
-
-    /// <summary>How long a block may take on top of what the minimum rate allows (a busy machine, a short stall).</summary>
-    public static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(5);
 
     /// <summary>How long a request's head may take to arrive, and a kept-alive connection may stay silent.</summary>
     public static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(10);
@@ -58,10 +49,11 @@ public sealed class ContentServerHost : IDisposable
     private int refusedConnections;
     private int droppedSlowClients;
 
-    private ContentServerHost(Socket listener, string root)
+    private ContentServerHost(Socket listener, string root, ContentServerLimits limits)
     {
         this.listener = listener;
         this.root = root;
+        Limits = limits;
         var bound = (IPEndPoint)listener.LocalEndPoint!;
         string host = bound.Address.Equals(IPAddress.Any) ? "127.0.0.1" : bound.Address.ToString();
         BaseAddress = "http://" + host + ":" + bound.Port.ToString(CultureInfo.InvariantCulture) + BasePath;
@@ -74,16 +66,18 @@ public sealed class ContentServerHost : IDisposable
 
     public ContentServerFaults Faults { get; } = new();
 
+    public ContentServerLimits Limits { get; }
+
     /// <summary>Requests for served names (GET and HEAD, faults included) since start or the last reset.</summary>
     public int RequestCount => Volatile.Read(ref requestCount);
 
     /// <summary>Connections open now.</summary>
     public int ConnectionCount => Volatile.Read(ref connectionCount);
 
-    /// <summary>Connections closed on arrival because <see cref="MaxConnections"/> were open.</summary>
+    /// <summary>Connections closed on arrival because the cap of open connections was reached.</summary>
     public int RefusedConnections => Volatile.Read(ref refusedConnections);
 
-    /// <summary>Clients dropped for taking a body slower than <see cref="MinBytesPerSecond"/>.</summary>
+    /// <summary>Clients dropped for taking a body slower than the minimum rate.</summary>
     public int DroppedSlowClients => Volatile.Read(ref droppedSlowClients);
 
     public int RequestsFor(string fileName) => requestsByFile.TryGetValue(fileName, out int count) ? count : 0;
@@ -95,7 +89,8 @@ public sealed class ContentServerHost : IDisposable
     }
 
     /// <summary>Starts on 127.0.0.1; port 0 picks a free port.</summary>
-    public static ContentServerHost Start(string root, int port = 0) => Start(root, new IPEndPoint(IPAddress.Loopback, port), ownsConsole: false);
+    public static ContentServerHost Start(string root, int port = 0, ContentServerLimits? limits = null) =>
+        Start(root, new IPEndPoint(IPAddress.Loopback, port), ownsConsole: false, limits ?? new ContentServerLimits());
 
     /// <summary>
     /// Starts on the given address ("http://127.0.0.1:8080"; "localhost", "*", "+" and "0.0.0.0" are understood);
@@ -106,7 +101,7 @@ public sealed class ContentServerHost : IDisposable
     {
         if (!TryParseListenAddress(urls, out IPEndPoint? endPoint))
             throw new ArgumentException("not an http address to listen on: " + urls, nameof(urls));
-        return Start(root, endPoint, ownsConsole);
+        return Start(root, endPoint, ownsConsole, new ContentServerLimits());
     }
 
     /// <summary>"http://HOST:PORT" (a trailing path is ignored) as the end point to listen on.</summary>
@@ -176,7 +171,7 @@ public sealed class ContentServerHost : IDisposable
     /// <summary>Blocks until the server is stopped (Ctrl+C or SIGTERM when it owns the console).</summary>
     public void WaitForShutdown() => stopped.Task.GetAwaiter().GetResult();
 
-    private static ContentServerHost Start(string root, IPEndPoint endPoint, bool ownsConsole)
+    private static ContentServerHost Start(string root, IPEndPoint endPoint, bool ownsConsole, ContentServerLimits limits)
     {
         string folder = Path.GetFullPath(root);
         var listener = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
@@ -186,14 +181,14 @@ public sealed class ContentServerHost : IDisposable
             if (!OperatingSystem.IsWindows())
                 listener.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
             listener.Bind(endPoint);
-            listener.Listen(MaxConnections);
+            listener.Listen(limits.MaxConnections);
         }
         catch
         {
             listener.Dispose();
             throw;
         }
-        var host = new ContentServerHost(listener, folder);
+        var host = new ContentServerHost(listener, folder, limits);
         if (ownsConsole)
         {
             Console.CancelKeyPress += (_, e) =>
@@ -225,7 +220,7 @@ public sealed class ContentServerHost : IDisposable
                 // A connection that went away between arriving and being accepted; take the next one.
                 continue;
             }
-            if (Interlocked.Increment(ref connectionCount) > MaxConnections)
+            if (Interlocked.Increment(ref connectionCount) > Limits.MaxConnections)
             {
                 Interlocked.Decrement(ref connectionCount);
                 Interlocked.Increment(ref refusedConnections);
@@ -452,7 +447,7 @@ public sealed class ContentServerHost : IDisposable
     /// <summary>Sends a block within the time the minimum rate and the grace allow; a slower client is dropped.</summary>
     private async Task SendTimed(Socket socket, ReadOnlyMemory<byte> bytes, CancellationTokenSource deadline)
     {
-        deadline.CancelAfter(SendGrace + TimeSpan.FromSeconds((double)bytes.Length / MinBytesPerSecond));
+        deadline.CancelAfter(TimeSpan.FromSeconds(Limits.SendGraceSeconds + (double)bytes.Length / Limits.MinBytesPerSecond));
         try
         {
             while (bytes.Length > 0)

@@ -64,7 +64,11 @@ public sealed partial class NewBundleManager
             _bundleForUpdate.Remove(fetch.LoadedNames[i]);
     }
 
-    /// <summary>The bundles of one download step, a few under way at a time.</summary>
+    /// <summary>
+    /// The bundles of one download step, a few under way at a time. Each is settled (logged, counted, reported)
+    /// in list order as soon as it and those before it are done, so the log and the events read as one bundle
+    /// after another while the transfers overlap.
+    /// </summary>
     private sealed class BundleFetch
     {
         private readonly NewBundleManager loader;
@@ -76,9 +80,12 @@ public sealed partial class NewBundleManager
         private readonly List<string>? failedNames;
         private readonly BundleCache? cache;
         private readonly string baseAddress;
-        private readonly List<BundleRequest> underWay = new();
+        private readonly BundleRequest?[] requests;
+        private readonly bool[] done;
         private int next;
-        private int finished;
+        private int settled;
+        private int inFlight;
+        private bool givenUp;
 
         public BundleFetch(NewBundleManager loader, List<string> list, int count, Dictionary<string, long>? sizes,
             Action? onFullLoad, Action? onFailed, List<string>? failedNames)
@@ -92,21 +99,24 @@ public sealed partial class NewBundleManager
             this.failedNames = failedNames;
             cache = BundleCache.Current;
             baseAddress = CDN_URL;
+            requests = new BundleRequest?[count];
+            done = new bool[count];
         }
 
         public int Loaded { get; private set; }
 
         public List<string> LoadedNames { get; } = new();
 
-        public bool Ended => finished == count;
+        public bool Ended => settled == count;
 
+        /// <summary>The progress of the bundles started and not yet settled (a finished one counts whole).</summary>
         public float ShareUnderWay
         {
             get
             {
                 float share = 0f;
-                for (int i = 0; i < underWay.Count; i++)
-                    share += underWay[i].Progress;
+                for (int i = settled; i < next; i++)
+                    share += requests[i]?.Progress ?? 0f;
                 return share;
             }
         }
@@ -116,29 +126,31 @@ public sealed partial class NewBundleManager
         /// <summary>The deadline passed: every fetch under way is abandoned and reported as failed.</summary>
         public void GiveUp()
         {
-            while (underWay.Count > 0)
+            givenUp = true;
+            for (int i = settled; i < next; i++)
             {
-                BundleRequest request = underWay[^1];
-                underWay.RemoveAt(underWay.Count - 1);
+                if (done[i] || requests[i] is not BundleRequest request)
+                    continue;
                 Log.Warning("NewBundleManager: DownloadBundle -> Bundle: " + request.BundleName + " made no progress in time; abandoned");
                 request.Dispose();
-                Failed(request.BundleName, request, timedOut: true);
+                done[i] = true;
             }
             next = count;
-            finished = count;
+            Settle();
         }
 
         private void StartWaiting()
         {
-            while (underWay.Count < LoadingPass.MaxConcurrentRequests && next < count)
+            while (!givenUp && inFlight < LoadingPass.MaxConcurrentRequests && next < count)
             {
-                string name = list[next++];
+                int index = next++;
+                string name = list[index];
                 Log.Info("NewBundleManager: DownloadBundle -> Loading bundle: " + name);
                 ContentHash hash = loader._hashDictionary[name];
                 if (cache is null)
                 {
                     Log.Warning("NewBundleManager: DownloadBundle -> no bundle cache");
-                    Failed(name, null, timedOut: false);
+                    done[index] = true;
                     continue;
                 }
                 if (!cache.IsCached(name, hash) && cache.GetLoaded(name)?.Hash != hash)
@@ -149,51 +161,57 @@ public sealed partial class NewBundleManager
                 long expected = sizes is not null && sizes.TryGetValue(name, out long size) ? size : -1;
                 BundleRequest request = cache.Fetch(baseAddress + name, name, hash, expected);
                 Log.Info("NewBundleManager: DownloadBundle -> Bundle: " + name + " start load.");
-                underWay.Add(request);
-                request.Completed += Done;
+                requests[index] = request;
+                inFlight++;
+                request.Completed += _ => Done(index);
             }
+            Settle();
         }
 
-        private void Done(BundleRequest request)
+        private void Done(int index)
         {
-            if (!underWay.Remove(request))
+            if (done[index])
                 return;
-            string name = request.BundleName;
-            if (request.Bundle is null)
+            done[index] = true;
+            inFlight--;
+            StartWaiting();
+        }
+
+        private void Settle()
+        {
+            while (settled < next && done[settled])
             {
-                Failed(name, request, timedOut: false);
-            }
-            else
-            {
+                int index = settled++;
+                string name = list[index];
+                BundleRequest? request = requests[index];
+                requests[index] = null;
+                if (request?.Bundle is null)
+                {
+                    if (request is not null)
+                    {
+                        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                            "NewBundleManager: DownloadBundle -> Bundle: {0} error loading. request.isHttpError: {1} request.isNetworkError: {2}",
+                            name, request.IsHttpError, request.IsNetworkError || !request.IsDone));
+                        if (request.Error.Length > 0)
+                            Log.Warning("NewBundleManager: DownloadBundle -> " + request.Error);
+                        request.Dispose();
+                    }
+                    loader.ReportFailure(name, onFailed, failedNames);
+                    continue;
+                }
                 Log.Info("NewBundleManager: DownloadBundle -> Bundle: " + name + " succesfully loaded.");
                 Loaded++;
-                finished++;
                 loader._loadedBundleCount = Loaded;
-                loader._ctx.setLoadingProgress?.Invoke((float)Loaded / list.Count);
+                loader._ctx.setLoadingProgress?.Invoke((Loaded + ShareUnderWay) / list.Count);
                 loader.RaiseBundleLoadingFinish(name, baseAddress, GetCarrier());
                 LoadedNames.Add(name);
+                request.Dispose();
                 if (Loaded == list.Count)
                 {
                     SaveHashDictionary(loader._hashDictionary);
                     onFullLoad?.Invoke();
                 }
             }
-            request.Dispose();
-            StartWaiting();
-        }
-
-        private void Failed(string name, BundleRequest? request, bool timedOut)
-        {
-            finished++;
-            if (request is not null)
-            {
-                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "NewBundleManager: DownloadBundle -> Bundle: {0} error loading. request.isHttpError: {1} request.isNetworkError: {2}",
-                    name, request.IsHttpError, request.IsNetworkError || timedOut));
-                if (request.Error.Length > 0)
-                    Log.Warning("NewBundleManager: DownloadBundle -> " + request.Error);
-            }
-            loader.ReportFailure(name, onFailed, failedNames);
         }
     }
 
