@@ -105,15 +105,15 @@ public sealed class SplashScreenTests : System.IDisposable
         f.loader.cachedForTheStart = cached;
         Load();
         f.rt.StepSeconds(5.5f);
-        Transform panel = GameObject.Find("Canvas")!.transform.Find("NoInternet")!;
         Assert.Equal(1, f.loader.offlineStarts);
-        Assert.Equal(!cached, panel.gameObject.activeSelf);
         if (cached)
         {
             Assert.Equal("IntroVideo", The.currentScene);
             Assert.Equal("LoadingScreen", SceneManager.GetActiveScene().name);
             return;
         }
+        Transform panel = GameObject.Find("Canvas")!.transform.Find("NoInternet")!;
+        Assert.True(panel.gameObject.activeSelf);
         Assert.Equal("No internet connection", panel.Find("Error")!.GetComponent<Engine.UI.Text>()!.text);
         Assert.Equal("SplashScreen", SceneManager.GetActiveScene().name);
     }

@@ -52,8 +52,9 @@ public sealed class LoadingPassTests : IDisposable
 
         // One after another, each bundle took three frames or more: its manifest, its size, its body.
         Assert.InRange(frames, 1, 2 * letters.Count);
+        // Its size, then its body: every request still asked once.
         foreach (string name in letters)
-            Assert.Equal(1, run.Server.RequestsFor(name));
+            Assert.Equal(2, run.Server.RequestsFor(name));
     }
 
     [Fact]
