@@ -23,17 +23,30 @@ public static class ContentServerFigures
     /// <summary>"server-at-rest SECONDS": the embedded server answers one request, then the process stands.</summary>
     public static void AtRest(double seconds, string folder)
     {
+        // The same stand without any server first: what the runtime itself allocates while nothing happens, once
+        // its thread pool has run something (the game's process always has).
+        System.Threading.Tasks.Task.Run(static () => { }).Wait();
+        Console.WriteLine("allocation at rest, no server: " + Rate(seconds));
         using ContentServerHost server = ContentServerHost.Start(folder);
-        using (var client = new System.Net.Http.HttpClient())
+        if (Environment.GetEnvironmentVariable("MIRTAVEL_AT_REST_NO_REQUEST") is null)
+        {
+            using var client = new System.Net.Http.HttpClient();
             client.GetByteArrayAsync(server.BaseAddress + "a.manifest").GetAwaiter().GetResult();
-        Thread.Sleep(2000);
+        }
+        Console.WriteLine("allocation at rest with the embedded server: " + Rate(seconds));
+    }
+
+    private static string Rate(double seconds)
+    {
+        // Long enough for the thread pool to retire the workers the start-up woke (they leave after 20 s idle).
+        Thread.Sleep(TimeSpan.FromSeconds(25));
         GC.Collect();
         long before = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        Console.WriteLine("allocation at rest with the embedded server: " + (allocated / clock.Elapsed.TotalSeconds).ToString("0.#", CultureInfo.InvariantCulture)
-            + " B/s over " + clock.Elapsed.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s");
+        return (allocated / clock.Elapsed.TotalSeconds).ToString("0.#", CultureInfo.InvariantCulture)
+            + " B/s over " + clock.Elapsed.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>"bundle-pass ADDRESS|embedded FOLDER": one request for every bundle, from a cold cache, frame by frame.</summary>
@@ -57,7 +70,7 @@ public static class ContentServerFigures
         loader.Initialize(default);
         var frame = TimeSpan.FromSeconds(1.0 / 60);
         var clock = Stopwatch.StartNew();
-        loader.StartLoadingBundle(names, CallbackType.HideLoad);
+        loader.StartLoadingBundle(new List<string>(names), CallbackType.HideLoad);
         int frames = 0;
         while (!names.TrueForAll(name => BundleCache.Current.GetLoaded(name) is not null) && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
