@@ -67,7 +67,7 @@ public sealed partial class NewBundleManager
     /// <summary>
     /// The bundles of one download step, a few under way at a time. Each is settled (logged, counted, reported)
     /// in list order as soon as it and those before it are done, so the log and the events read as one bundle
-    /// after another while the transfers overlap.
+    /// after another while the transfers overlap; failures are reported when the last transfer has ended.
     /// </summary>
     private sealed class BundleFetch
     {
@@ -86,6 +86,7 @@ public sealed partial class NewBundleManager
         private int settled;
         private int inFlight;
         private bool givenUp;
+        private readonly List<string> failures = new();
 
         public BundleFetch(NewBundleManager loader, List<string> list, int count, Dictionary<string, long>? sizes,
             Action? onFullLoad, Action? onFailed, List<string>? failedNames)
@@ -136,6 +137,7 @@ public sealed partial class NewBundleManager
                 done[i] = true;
             }
             next = count;
+            inFlight = 0;
             Settle();
         }
 
@@ -196,7 +198,7 @@ public sealed partial class NewBundleManager
                             Log.Warning("NewBundleManager: DownloadBundle -> " + request.Error);
                         request.Dispose();
                     }
-                    loader.ReportFailure(name, onFailed, failedNames);
+                    failures.Add(name);
                     continue;
                 }
                 Log.Info("NewBundleManager: DownloadBundle -> Bundle: " + name + " succesfully loaded.");
@@ -212,6 +214,13 @@ public sealed partial class NewBundleManager
                     onFullLoad?.Invoke();
                 }
             }
+            // A failure is reported once nothing of this download is under way any more, so its dialog (and a
+            // Retry from it) never overlaps the transfers it would repeat, and no half-done file is left behind.
+            if (inFlight > 0 || next < count)
+                return;
+            for (int i = 0; i < failures.Count; i++)
+                loader.ReportFailure(failures[i], onFailed, failedNames);
+            failures.Clear();
         }
     }
 
