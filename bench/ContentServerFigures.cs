@@ -20,20 +20,19 @@ namespace Mirtavel.Bench;
 /// </summary>
 public static class ContentServerFigures
 {
-    /// <summary>"server-at-rest SECONDS": the embedded server answers one request, then the process stands.</summary>
+    /// <summary>
+    /// "server-at-rest SECONDS": the embedded server answers one request, then the process stands with the server
+    /// up, then with the server stopped; the second figure is what the runtime itself keeps allocating after that
+    /// work (its thread pool and sockets), so the difference is the server's own.
+    /// </summary>
     public static void AtRest(double seconds, string folder)
     {
-        // The same stand without any server first: what the runtime itself allocates while nothing happens, once
-        // its thread pool has run something (the game's process always has).
-        System.Threading.Tasks.Task.Run(static () => { }).Wait();
-        Console.WriteLine("allocation at rest, no server: " + Rate(seconds));
-        using ContentServerHost server = ContentServerHost.Start(folder);
-        if (Environment.GetEnvironmentVariable("MIRTAVEL_AT_REST_NO_REQUEST") is null)
-        {
-            using var client = new System.Net.Http.HttpClient();
+        ContentServerHost server = ContentServerHost.Start(folder);
+        using (var client = new System.Net.Http.HttpClient())
             client.GetByteArrayAsync(server.BaseAddress + "a.manifest").GetAwaiter().GetResult();
-        }
         Console.WriteLine("allocation at rest with the embedded server: " + Rate(seconds));
+        server.Dispose();
+        Console.WriteLine("allocation at rest once it is stopped: " + Rate(seconds));
     }
 
     private static string Rate(double seconds)

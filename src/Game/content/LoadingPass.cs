@@ -15,7 +15,7 @@ namespace Mirtavel.Game.Content;
 internal sealed class LoadingPass
 {
     /// <summary>Requests one pass keeps in flight at once.</summary>
-    public const int MaxConcurrentRequests = 6;
+    public const int MaxConcurrentRequests = 8;
 
     private readonly double patienceSeconds;
     private readonly Queue<(Func<HttpRequest> start, Action<HttpRequest> done)> waiting = new();
