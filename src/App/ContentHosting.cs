@@ -104,6 +104,7 @@ public sealed class ContentHosting : IDisposable
             if (!string.IsNullOrWhiteSpace(named))
                 Log.Warning("content: the content address is not an http or https address; using the built-in server");
             server = ContentServerHost.Start(BundlesFolder, port: 0);
+            server.Refused += message => MainThreadQueue.Post(() => Log.Warning(message));
             baseAddress = server.BaseAddress;
             Log.Info("content: serving the built bundles at " + baseAddress);
         }

@@ -42,6 +42,7 @@ public sealed class ContentServerHost : IDisposable
     private readonly string root;
     private readonly ConcurrentDictionary<string, int> requestsByFile = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Socket, byte> open = new();
+    private readonly ConcurrentDictionary<string, byte> refusedNames = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int requestCount;
@@ -67,6 +68,12 @@ public sealed class ContentServerHost : IDisposable
     public ContentServerFaults Faults { get; } = new();
 
     public ContentServerLimits Limits { get; }
+
+    /// <summary>
+    /// Raised (on a worker thread) once per name the first time a request finds something in the folder that is not
+    /// a regular file; the request is answered 404.
+    /// </summary>
+    public event Action<string>? Refused;
 
     /// <summary>Requests for served names (GET and HEAD, faults included) since start or the last reset.</summary>
     public int RequestCount => Volatile.Read(ref requestCount);
@@ -366,7 +373,11 @@ public sealed class ContentServerHost : IDisposable
         string path = Path.Combine(root, file);
         SafeFileHandle? handle = FileKinds.IsRegular(path) ? FileKinds.OpenRegular(path) : null;
         if (handle is null)
+        {
+            if (Path.Exists(path) && refusedNames.TryAdd(file, 0))
+                Refused?.Invoke("content server: " + file + " is not a regular file (a link, folder, FIFO or device); refused");
             return await SendHead(socket, 404, "Not Found", 0, null, request.KeepAlive, deadline).ConfigureAwait(false);
+        }
         using (handle)
         {
             Interlocked.Increment(ref requestCount);

@@ -172,6 +172,8 @@ public sealed class BundleHardeningTests : IDisposable
             }
         }
 
+        var refused = new System.Collections.Concurrent.ConcurrentBag<string>();
+        served.Server.Refused += refused.Add;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         foreach (string name in names)
         {
@@ -181,6 +183,9 @@ public sealed class BundleHardeningTests : IDisposable
             Assert.DoesNotContain("network", get.Text);
         }
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+        HttpRequest again = Http.Get(served.Address(names[^1]));
+        MainThread.RunUntil(() => again.IsDone);
+        Assert.Equal(names.Count, refused.Count);
         HttpRequest plain = Http.Get(served.Address("b.manifest"));
         MainThread.RunUntil(() => plain.IsDone);
         Assert.Equal(200, plain.StatusCode);
