@@ -15,6 +15,7 @@ server=src/ContentServer/bin/Release/net10.0/Mirtavel.ContentServer.dll
 work=$(mktemp -d)
 cleanup() { [ -s "$work/nginx/nginx.pid" ] && kill "$(cat "$work/nginx/nginx.pid")" 2>/dev/null; [ -n "${spid:-}" ] && kill "$spid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
+trap "exit 1" INT TERM
 
 echo "== at rest"
 dotnet "$bench" server-at-rest 20 "$bundles"
