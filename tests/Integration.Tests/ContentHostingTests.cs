@@ -50,6 +50,21 @@ public sealed class ContentHostingTests : IDisposable
     }
 
     [Fact]
+    public void FetchAll_AgainstAServerThatStalls_HasOneDeadline_NotOnePerBundle()
+    {
+        using var server = new HostileServer((_, _, token) => System.Threading.Tasks.Task.Delay(HostileServer.MaxConnectionTime, token));
+        var output = new StringWriter();
+        var clock = Stopwatch.StartNew();
+
+        using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, server.Address("/android/")], data);
+        int code = hosting.FetchAll(output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(ContentHosting.BundleNames.Count + " bundles failed", output.ToString());
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, Http.TimeoutSeconds + ContentHosting.WaitGraceSeconds + 3);
+    }
+
+    [Fact]
     public void Pump_GivesUpWhenNothingMoves_AndWaitsWhileProgressMoves()
     {
         var clock = Stopwatch.StartNew();

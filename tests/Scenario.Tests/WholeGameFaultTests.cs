@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
@@ -63,6 +64,31 @@ public sealed class WholeGameFaultTests : IDisposable
         foreach (string bundle in new[] { "prefabs", "mainmenu", "comics_all" })
             Assert.True(run.Server.RequestsFor(bundle) >= 1, bundle + " was downloaded after Retry");
         Assert.False(dialog.IsShown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStartWithoutTheServer_GoesOnFromTheCache_WhenItHoldsAllTheStartNeeds_ElseShowsNoInternet(bool allCached)
+    {
+        run.Start();
+        child.SkipTheFilmAfter(1f);
+        run.Until(() => GameRun.ActiveScene.StartsWith("MainMenu", StringComparison.Ordinal), 60f, "the home after the first download");
+        run.Quit();
+        if (!allCached)
+            Directory.Delete(Path.Combine(run.DataFolder, BundleCache.FolderName, "hash", "comics_all"), recursive: true);
+        run.StopServer();
+
+        run.Start();
+        if (allCached)
+        {
+            run.UntilScene("IntroVideo", 60f);
+            Assert.True(run.Engine.HasLogged(LogType.Warning, "so the game goes on from the cache"));
+            return;
+        }
+        run.Until(() => GameObject.Find("NoInternet") is { activeInHierarchy: true }, 30f, "the no-internet panel");
+        run.Wait(3f);
+        Assert.Equal("SplashScreen", GameRun.ActiveScene);
     }
 
     /// <summary>How the kill meets the settings file: after the finish's save, or halfway through the write of the next one.</summary>

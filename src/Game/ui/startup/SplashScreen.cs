@@ -192,7 +192,9 @@ public partial class SplashScreen : Component
         LoadingScreen.fromSplash = true;
         Log.Info("SplashScreen: AdvanceScene -> Start");
         AnaliticsEventProcessor.Instance.CheckInternetConnection();
-        StartCoroutine(SceneBundles.Loader.CheckInternetConnection(LevelManager.LoadDefaultLevel, () => ShowSplashError(SplashErrorType.NoInternet)));
+        // Without the content server the game goes on from the cache when all the start needs is there.
+        StartCoroutine(SceneBundles.Loader.CheckInternetConnection(LevelManager.LoadDefaultLevel,
+            () => StartCoroutine(SceneBundles.Loader.StartFromCache(LevelManager.LoadDefaultLevel, () => ShowSplashError(SplashErrorType.NoInternet)))));
     }
 
     private void ShowSplashError(SplashErrorType error)
