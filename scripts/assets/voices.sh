@@ -9,6 +9,7 @@ source "$(dirname "${BASH_SOURCE[0]}")/lib.sh"
 need espeak-ng sox oggenc perl
 case "$EN_VOICE" in flite-*) need flite ;; festival-*) need text2wave ;; esac
 OUT_DIR="${VOICE_OUT:-$CONTENT_DIR/voices}"
+LOUDEST_RMS_DB=-16
 # Column of each language in the data tables (after letter/key columns, see the headers).
 declare -A WORD_COL=([en]=3 [ru]=4 [de]=5 [es]=6)
 declare -A LETTER_COL=([en]=2 [ru]=3 [de]=4 [es]=5)
@@ -24,7 +25,14 @@ speak() { # lang key text
   # Trim leading and trailing silence, level to -1 dBFS, and keep a short breath of room tone
   # at both ends so the first consonant is never clipped by the player's start.
   sox "$raw" -r 22050 -c 1 "$cut" silence 1 0.01 0.5% reverse silence 1 0.01 0.5% reverse
-  sox "$cut" "$wav" norm -1 fade t 0.01 "$(soxi -D "$cut")" 0.03 pad 0.05 0.15
+  # Peaks alone leave a word whose energy is spread wide a few dB louder than its neighbours ("Anchor" after
+  # "Airplane"): whatever is still louder than LOUDEST_RMS_DB is turned down to it.
+  local level=(norm -1) rms
+  rms="$(sox "$cut" -n norm -1 stats 2>&1 | awk '/RMS lev dB/ { print $4 }')"
+  if awk -v r="$rms" -v t="$LOUDEST_RMS_DB" 'BEGIN { exit !(r > t) }'; then
+    level+=(gain "$(awk -v r="$rms" -v t="$LOUDEST_RMS_DB" 'BEGIN { printf "%.2f", t - r }')")
+  fi
+  sox "$cut" "$wav" "${level[@]}" fade t 0.01 "$(soxi -D "$cut")" 0.03 pad 0.05 0.15
   wav_to_ogg "$wav" "$OUT_DIR/$lang/$key.ogg"
 }
 
