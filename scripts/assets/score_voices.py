@@ -4,13 +4,15 @@
 A tool for whoever changes the voices, not a test: it needs pocketsphinx, pocketsphinx-en-us and sox
 (apt), none of which the build or CI has. Each clip is decoded to 16 kHz mono, once clean and once per
 noise level with pink noise that many dB below the clip's loudness, and the recogniser picks one word of
-the game's list (data/words.tsv, spoken as the voice is told to say it: data/pronounce.tsv). It prints
+the game's list (data/words.tsv, spoken as the voice is told to say it: data/pronounce.tsv). --music adds a
+condition with the levels' music (content/audio/music/level.ogg) that many dB below the word, as a child hears
+it in a level (about 6 dB in a recording of letter A). It prints
 the score per condition, the words it missed with what it heard instead, and every pair of words it
 confused both ways.
 
 The recogniser is an adult US model, not a child; a difference of a few words between two voices is noise.
 
-Usage: score_voices.py [--dir DIR] [--noise 40,30,20] [--jobs N]
+Usage: score_voices.py [--dir DIR] [--noise 40,30,20] [--music 6] [--jobs N]
   DIR holds <key>.ogg or <key>.wav per word (default content/voices/en).
 """
 import argparse
@@ -72,17 +74,25 @@ def rms_db(wav):
     return float(re.search(r"RMS lev dB\s+(-?[\d.]+)", out).group(1))
 
 
-def prepare(src, work, key, levels):
-    """Writes <work>/clean/<key>.wav and <work>/<level>/<key>.wav (16 kHz mono)."""
+MUSIC = os.path.join(REPO, "content", "audio", "music", "level.ogg")
+
+
+def prepare(src, work, key, conditions):
+    """Writes <work>/clean/<key>.wav and <work>/<condition>/<key>.wav (16 kHz mono)."""
     clean = os.path.join(work, "clean", key + ".wav")
     sox(src, "-r", "16000", "-c", "1", "-b", "16", clean)
     duration = float(subprocess.run(["soxi", "-D", clean], capture_output=True, text=True).stdout)
     speech = rms_db(clean)
-    for level in levels:
-        noise = os.path.join(work, f"{level}", key + ".noise.wav")
-        sox("-n", "-r", "16000", "-c", "1", "-b", "16", noise, "synth", f"{duration}", "pinknoise")
-        gain = speech - level - rms_db(noise)
-        sox("-m", "-v", "1", clean, "-v", f"{10 ** (gain / 20):.6f}", noise, os.path.join(work, f"{level}", key + ".wav"))
+    for condition in conditions:
+        noise = os.path.join(work, condition, key + ".noise.wav")
+        if condition.startswith("music"):
+            # A stretch of the music that depends on the word only, so a rerun scores the same.
+            start = sum(map(ord, key)) % 30
+            sox(MUSIC, "-r", "16000", "-c", "1", "-b", "16", noise, "trim", f"{start}", f"{duration}")
+        else:
+            sox("-n", "-r", "16000", "-c", "1", "-b", "16", noise, "synth", f"{duration}", "pinknoise")
+        gain = speech - int(condition.removeprefix("music")) - rms_db(noise)
+        sox("-m", "-v", "1", clean, "-v", f"{10 ** (gain / 20):.6f}", noise, os.path.join(work, condition, key + ".wav"))
         os.remove(noise)
 
 
@@ -107,9 +117,11 @@ def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--dir", default=os.path.join(REPO, "content", "voices", "en"))
     ap.add_argument("--noise", default="40,30,20", help="dB below the speech; empty for clean only")
+    ap.add_argument("--music", default="", help="dB below the speech for the music condition; empty for none")
     ap.add_argument("--jobs", type=int, default=4)
     args = ap.parse_args()
-    levels = [int(x) for x in args.noise.split(",") if x.strip()]
+    conditions = [x.strip() for x in args.noise.split(",") if x.strip()]
+    conditions += ["music" + args.music.strip()] if args.music.strip() else []
 
     lexicon = load_lexicon()
     words = {}  # key -> recogniser phrase
@@ -129,7 +141,7 @@ def main():
         dictionary = os.path.join(work, "words.dict")
         with open(dictionary, "w") as f:
             f.write("".join(line for t in sorted({t for p in words.values() for t in p.split()}) for line in lexicon[t]))
-        for folder in ["clean", *map(str, levels)]:
+        for folder in ["clean", *conditions]:
             os.makedirs(os.path.join(work, folder))
         clips = {}
         for key in words:
@@ -139,11 +151,11 @@ def main():
                     break
         missing = sorted(set(words) - set(clips))
         with ThreadPoolExecutor(args.jobs) as pool:
-            list(pool.map(lambda k: prepare(clips[k], work, k, levels), clips))
+            list(pool.map(lambda k: prepare(clips[k], work, k, conditions), clips))
         with ThreadPoolExecutor(args.jobs) as pool:
-            results = dict(zip(["clean", *map(str, levels)], pool.map(
+            results = dict(zip(["clean", *conditions], pool.map(
                 lambda folder: recognise(os.path.join(work, folder), sorted(clips), grammar, dictionary),
-                ["clean", *map(str, levels)])))
+                ["clean", *conditions])))
 
     total = len(words)
     confused = {}
@@ -156,7 +168,8 @@ def main():
                 if got in by_phrase:
                     confused.setdefault((key, by_phrase[got]), set()).add(condition)
         hits = len(clips) - len(misses)
-        label = "clean" if condition == "clean" else f"noise {condition} dB below"
+        label = ("clean" if condition == "clean" else f"level music {condition[5:]} dB below" if condition.startswith("music")
+                 else f"noise {condition} dB below")
         print(f"{label}: {hits}/{total}")
         if misses:
             print("  missed: " + ", ".join(misses))
