@@ -111,8 +111,9 @@ def main():
     calibrated = False
     for tap, word in taps:
         voice = pcm(os.path.join(voices, word + ".ogg"))
-        # The first word is looked for widely and sets the clock for the rest (the marker beep can be
-        # swallowed by the null sink's first block, and the voice may lag the tap a little).
+        # The first word is looked for widely and sets the clock (the marker beep can be swallowed by the null
+        # sink's first block, and the voice may lag the tap a little); every word heard sets it again, since on a
+        # busy machine slow frames let the game's clock fall behind the wall clock as the play goes on.
         before, after = (BEFORE, AFTER) if calibrated else (CALIBRATION, CALIBRATION)
         lo = max(0, int((zero + tap - before) * RATE))
         hi = min(len(whole), int((zero + tap + after) * RATE) + len(voice))
@@ -124,8 +125,7 @@ def main():
               % (word, tap, at, at - zero - tap, score, "ok" if ok else "NOT HEARD"))
         if ok:
             last = at
-            if not calibrated:
-                zero, calibrated = at - tap, True
+            zero, calibrated = at - tap, True
     sys.exit(1 if failed else 0)
 
 

@@ -18,6 +18,16 @@ public static class Program
             LetterAWindowLoop.Run(frames, step, args.Length > 3 ? args[3] : null);
             return;
         }
+        if (args.Length == 3 && args[0] == "server-at-rest")
+        {
+            ContentServerFigures.AtRest(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2]);
+            return;
+        }
+        if (args.Length == 3 && args[0] == "bundle-pass")
+        {
+            ContentServerFigures.Pass(args[1], args[2]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -3,7 +3,8 @@
 (content/film/voice_<lang>.ogg, one 129 s track each, every line placed at its shot), its music bed
 (content/film/music.ogg), the comic pages of the loading scenes (content/pictures/comics/) and the splash
 picture (content/pictures/ui/splash.png). The pictures are collages of the kit's own pictures, laid out in SVG
-and rendered with rsvg-convert; voices come from espeak-ng, music from sox (see lib.sh for the encoders).
+and rendered with rsvg-convert; the English narrator is the game's English voice (tts in lib.sh), the others
+come from espeak-ng, music from sox (see lib.sh for the encoders).
 Usage: film.py [pictures] [voices] [music]   (default: all three)"""
 import os, shutil, subprocess, sys, tempfile
 
@@ -208,7 +209,11 @@ def voices():
             inputs = []
             for i, (start, end, lines) in enumerate(SHOTS):
                 raw, cut = os.path.join(work, f"{lang}{i}.raw.wav"), os.path.join(work, f"{lang}{i}.wav")
-                run("espeak-ng", "-v", voice, "-s", "125", "-p", "55", "-w", raw, "--", lines[column])
+                if lang == "en":
+                    # The game's own English voice (lib.sh), so the film's narrator is the one the child hears later.
+                    run("bash", "-c", 'source "$0" && tts en "$1" "$2"', os.path.join(ASSETS, "lib.sh"), lines[column], raw)
+                else:
+                    run("espeak-ng", "-v", voice, "-s", "125", "-p", "55", "-w", raw, "--", lines[column])
                 run("sox", "-R", raw, "-r", "22050", "-c", "1", cut, "silence", "1", "0.01", "0.5%", "reverse", "silence", "1", "0.01", "0.5%",
                     "reverse", "norm", "-1", "pad", str(start + 1), "0")
                 length = float(subprocess.run(["soxi", "-D", cut], check=True, capture_output=True, text=True).stdout)

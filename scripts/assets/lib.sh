@@ -54,3 +54,47 @@ construction_lines() {
     done
   done
 }
+
+# The English voice. flite's US male voice "rms", a little slower than its own pace and raised three
+# semitones, is the one a recogniser restricted to the game's words understands best among the offline
+# voices at hand (score_voices.py; the female voices, flite "slt" and festival's HTS "slt", miss a dozen
+# short words more: ball, car, dog, hat, key...); the raise takes the edge of a deep adult voice off at the cost
+# of a few words, more than that costs more. EN_VOICE (flite-rms, flite-slt, festival-slt or espeak),
+# EN_STRETCH and EN_PITCH (cents) render with other settings for a comparison.
+EN_VOICE="${EN_VOICE:-flite-rms}"
+EN_STRETCH="${EN_STRETCH:-1.05}"
+EN_PITCH="${EN_PITCH:-300}"
+declare -A ESPEAK_VOICE=([en]=en-us [ru]=ru [de]=de [es]=es)
+
+# English text as the English voice is to say it (data/pronounce.tsv: whole words or phrases, never
+# inside another word).
+say_as() { # text
+  local text="$1" written said
+  while IFS=$'\t' read -r written said; do
+    text="$(W="$written" S="$said" perl -CSA -pe 's/(?<![\w-])\Q$ENV{W}\E(?![\w-])/$ENV{S}/g' <<<"$text")"
+  done < <(rows pronounce.tsv)
+  printf '%s' "$text"
+}
+
+# Speaks one text in one language to a WAV file, untrimmed and unlevelled.
+# espeak-ng settings for ru/de/es: a slower, higher voice reads as friendlier to small children.
+tts() { # lang text wav
+  local lang="$1" text="$2" wav="$3"
+  if [[ "$lang" != en ]]; then
+    espeak-ng -v "${ESPEAK_VOICE[$lang]}" -s 130 -p 60 -w "$wav" -- "$text"
+    return
+  fi
+  text="$(say_as "$text")"
+  case "$EN_VOICE" in
+    flite-slt|flite-rms) flite -voice "${EN_VOICE#flite-}" --setf duration_stretch="$EN_STRETCH" -t "$text" -o "$wav" ;;
+    festival-slt)
+      local txt="$wav.txt"; printf '%s\n' "$text" >"$txt"
+      text2wave -eval '(voice_cmu_us_slt_arctic_hts)' -eval "(Parameter.set 'Duration_Stretch $EN_STRETCH)" "$txt" -o "$wav"
+      rm -f "$txt" ;;
+    espeak) espeak-ng -v en-us -s 130 -p 60 -w "$wav" -- "$text" ;;
+    *) echo "unknown EN_VOICE $EN_VOICE" >&2; return 1 ;;
+  esac
+  if [[ "$EN_PITCH" != 0 ]]; then
+    sox "$wav" "$wav.pitch.wav" pitch "$EN_PITCH" && mv "$wav.pitch.wav" "$wav"
+  fi
+}

@@ -3,7 +3,7 @@
 # so a fresh clone builds and runs without any of them.
 source "$(dirname "${BASH_SOURCE[0]}")/lib.sh"
 
-pkgs=(espeak-ng sox libsox-fmt-all librsvg2-bin optipng pngquant vorbis-tools)
+pkgs=(espeak-ng flite sox libsox-fmt-all librsvg2-bin optipng pngquant vorbis-tools pocketsphinx pocketsphinx-en-us)
 if ! dpkg -s "${pkgs[@]}" >/dev/null 2>&1; then
   apt-get install -y "${pkgs[@]}" || { apt-get update && apt-get install -y "${pkgs[@]}"; }
 fi

@@ -9,8 +9,12 @@ public sealed class AppOptions
 {
     public const string Usage = """
         Usage: Mirtavel [options]
+        Mirtavel, an alphabet game for children: a level for each letter from A to Z, a game that builds the letter,
+        and a home with the letters' portals, story books and a robot. It opens on its splash screen and goes on
+        from there as the game does (the content bundles fetched, the intro film, then home); the bundles come from
+        a content server it runs itself on this machine, unless --content-url names another.
           --data-dir DIR        keep settings, caches and logs in DIR
-          --scene NAME          start in the scene NAME (default: LevelA, the first letter)
+          --scene NAME          start in the scene NAME instead of the splash (SplashScreen)
           --letter X            play as if letter X (A-Z) had been chosen: the construction scene builds it
           --demo                show the engine's demo scene instead of the game
           --frames N            quit after N frames

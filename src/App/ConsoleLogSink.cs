@@ -19,7 +19,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (!Shows(entry.Type, verbose))
             return;
-        Console.Error.WriteLine(Prefix(entry.Type) + entry.Message);
+        Log.Echo(Prefix(entry.Type) + entry.Message);
     }
 
     private static string Prefix(LogType type) => type switch

@@ -34,6 +34,10 @@ public sealed class ContentHosting : IDisposable
     /// <summary>Stored setting: the time-out of every HTTP request, in seconds (a float).</summary>
     public const string TimeoutSettingKey = "NetTimeoutSeconds";
 
+    /// <summary>The range of the stored time-out: past days, timers overflow; below a second, nothing ever arrives.</summary>
+    public const float MinTimeoutSeconds = 1f;
+    public const float MaxTimeoutSeconds = 600f;
+
     public const string MaxRedirectsKey = "netMaxRedirects";
     public const string SameHostRedirectsOnlyKey = "netSameHostRedirectsOnly";
     public const string MaxTextBytesKey = "netMaxTextBytes";
@@ -87,7 +91,8 @@ public sealed class ContentHosting : IDisposable
         Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
     {
         if (StoredSettings.HasKey(TimeoutSettingKey))
-            Http.TimeoutSeconds = StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds);
+            Http.TimeoutSeconds = SaneValue.Clamp("content", TimeoutSettingKey, StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds),
+                MinTimeoutSeconds, MaxTimeoutSeconds, (float)Http.TimeoutSeconds);
         ApplyConfiguredLimits();
         string? named = ValueOf(args, ContentUrlFlag);
         if (string.IsNullOrWhiteSpace(named))
@@ -104,6 +109,7 @@ public sealed class ContentHosting : IDisposable
             if (!string.IsNullOrWhiteSpace(named))
                 Log.Warning("content: the content address is not an http or https address; using the built-in server");
             server = ContentServerHost.Start(BundlesFolder, port: 0);
+            server.Refused += message => MainThreadQueue.Post(() => Log.Warning(message));
             baseAddress = server.BaseAddress;
             Log.Info("content: serving the built bundles at " + baseAddress);
         }
@@ -138,7 +144,11 @@ public sealed class ContentHosting : IDisposable
         BundleLimits.MaxVersionsPerName = GameConfig.GetInt(MaxCachedVersionsKey, BundleLimits.DefaultMaxVersionsPerName);
     }
 
-    /// <summary>Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived.</summary>
+    /// <summary>
+    /// Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived. The whole
+    /// fetch has one deadline, pushed back whenever something arrives or moves: a server that answers and then
+    /// stalls ends it after one time-out, not one per file.
+    /// </summary>
     public int FetchAll(TextWriter output)
     {
         if (!Pump(() => Cache.IsReady, null, Http.TimeoutSeconds + WaitGraceSeconds))
@@ -149,10 +159,11 @@ public sealed class ContentHosting : IDisposable
         int failures = 0;
         double patience = Http.TimeoutSeconds + WaitGraceSeconds;
         string waited = patience.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+        var quiet = Stopwatch.StartNew();
         foreach (string name in BundleNames)
         {
             using HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes);
-            if (!Pump(() => manifest.IsDone, null, patience))
+            if (!Pump(() => manifest.IsDone, null, patience, quiet))
             {
                 output.WriteLine(name + "  manifest failed: no answer within " + waited);
                 failures++;
@@ -164,9 +175,10 @@ public sealed class ContentHosting : IDisposable
                 failures++;
                 continue;
             }
+            quiet.Restart();
             long size = BundleManifest.TryParseSize(manifest.Text, out long announced) ? announced : -1;
             using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash, size);
-            if (!Pump(() => request.IsDone, () => request.Progress, patience))
+            if (!Pump(() => request.IsDone, () => request.Progress, patience, quiet))
             {
                 output.WriteLine(name + "  " + hash + "  failed: no progress within " + waited);
                 failures++;
@@ -178,6 +190,7 @@ public sealed class ContentHosting : IDisposable
                 failures++;
                 continue;
             }
+            quiet.Restart();
             output.WriteLine(name + "  " + hash + "  " + (request.FromCache ? "cached" : "downloaded") + "  "
                 + string.Join(' ', request.Bundle.SceneNames));
         }
@@ -238,10 +251,13 @@ public sealed class ContentHosting : IDisposable
     /// Runs the main-thread queue until the condition holds (the window's frame loop is not running yet);
     /// false once <paramref name="patienceSeconds"/> pass without the condition and without the progress moving.
     /// </summary>
-    public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds)
+    public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds) =>
+        Pump(condition, progress, patienceSeconds, Stopwatch.StartNew());
+
+    /// <summary>As above, on a clock shared by several waits (restarted here whenever the progress moves).</summary>
+    public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds, Stopwatch still)
     {
         TimeSpan patience = TimeSpan.FromSeconds(patienceSeconds);
-        var still = Stopwatch.StartNew();
         float last = progress?.Invoke() ?? 0f;
         while (!condition())
         {

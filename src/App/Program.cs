@@ -49,6 +49,7 @@ public static class Program
             if (e.ExceptionObject is Exception crash)
                 Engine.Analytics.CrashReports.Record(crash);
         };
+        DataPaths.ReportWhenNotWritable();
         // Before the log file is opened: a second copy would rotate the first one's log.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
         if (folderLock is null)

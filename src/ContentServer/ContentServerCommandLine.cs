@@ -16,6 +16,10 @@ public sealed class ContentServerCommandLine
     public const string Help = """
         usage: Mirtavel.ContentServer [--root DIR] [--urls URL] [fault flags]
 
+        Serves the game's content bundles over HTTP: the bundle files of one folder, their manifests and
+        "a.manifest", under /android/, for GET and HEAD. The App runs one inside itself; run on its own, it lets
+        the game (--content-url) fetch from another process, or from a server made to misbehave.
+
           --root DIR               the bundles folder to serve (default bundles/android)
           --urls URL               where to listen (default http://127.0.0.1:8080)
           --help                   this text

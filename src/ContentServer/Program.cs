@@ -26,6 +26,7 @@ public static class Program
         }
         using ContentServerHost host = ContentServerHost.Start(line.Root, line.Urls, ownsConsole: true);
         line.Apply(host.Faults);
+        host.Refused += Console.Error.WriteLine;
         Console.WriteLine("serving " + host.Root + " at " + host.BaseAddress);
         host.WaitForShutdown();
         return 0;

@@ -10,6 +10,7 @@ using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Home;
+using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Garden;
 using Mirtavel.Engine.Animation;
@@ -279,6 +280,43 @@ public sealed class HomeTests : IDisposable
         Assert.Contains("\"currentHero\":\"Brother\"", Engine.Storage.StoredSettings.GetString("Save"));
         Assert.True(brother.hero!.isGlowing);
         Assert.False(MainMenuTavik.instance!.butterflies!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(GraphDirection.Left)]
+    [InlineData(GraphDirection.Right)]
+    public void HandOverWithDirection_GivesControlToTheOtherRigsHero_FacingTheClipsDirection(GraphDirection direction)
+    {
+        Home("MainMenu", p => p.bothTaviksUnlocked = true);
+        Hero old = The.hero!;
+        Hero other = Array.Find(Object.FindObjectsByType<Hero>(true).ToArray(), h => h != old)!;
+        HeroKind before = ProgressLogic.progress.currentHero;
+        AnimatorExtras relay = other.gameObject.AddComponent<AnimatorExtras>();
+
+        relay.AttachToGraphWithDirection(direction);
+
+        Assert.Same(other, The.hero);
+        Assert.True(other.userControlled);
+        Assert.False(old.userControlled);
+        Assert.Equal(direction, other.graphTraveler!.WantDirection);
+        Assert.NotEqual(before, ProgressLogic.progress.currentHero);
+    }
+
+    [Fact]
+    public void HandOverWithDirection_AValueThatIsNoDirection_IsLoggedAndHandsNothingOver()
+    {
+        Home("MainMenu", p => p.bothTaviksUnlocked = true);
+        Hero old = The.hero!;
+        HeroKind before = ProgressLogic.progress.currentHero;
+        Hero other = Array.Find(Object.FindObjectsByType<Hero>(true).ToArray(), h => h != old)!;
+        AnimatorExtras relay = other.gameObject.AddComponent<AnimatorExtras>();
+        rt!.ExpectLog(LogType.Error, "direction 7 is not a direction");
+
+        relay.AttachToGraphWithDirection((GraphDirection)7);
+
+        Assert.Same(old, The.hero);
+        Assert.Equal(before, ProgressLogic.progress.currentHero);
+        Assert.True(rt.HasLogged(LogType.Error, "direction 7 is not a direction"));
     }
 
     [Fact]

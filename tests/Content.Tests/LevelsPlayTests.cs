@@ -18,7 +18,7 @@ public sealed class LevelsPlayTests
 
     public static readonly TheoryData<string, string, string[], string, string, string> Plays = new()
     {
-        { "LevelA", "A", ["Ant", "Apple", "Avocado", "Airplane", "Anchor", "TeleportExit"], "Trigger Rock Top", "Node Brook", "Construction" },
+        { "LevelA", "A", ["Ant", "Apple", "Accordion", "Avocado", "Airplane", "Anchor", "TeleportExit"], "Trigger Rock Top", "Node Brook", "Construction" },
         { "LevelB", "B", ["Ball", "Bee", "Banana", "Bear", "Balloon", "Bus", "TeleportExit"], "Trigger Hill Top", "Node Bench", "Construction" },
         { "LevelC", "C", ["Cat", "Carrot", "Cow", "Cherries", "Car", "Cake", "TeleportExit"], "Trigger Hay Top", "Node Barn", "Construction" },
         { "LevelD", "D", ["Dog", "Duck", "Donut", "Dolphin", "Drum", "Dinosaur", "TeleportExit"], "Trigger Dune Top", "Node Umbrella", "Construction" },

@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.IO;
 using System.Text.RegularExpressions;
@@ -118,5 +119,71 @@ public sealed class LogFileSinkTests
         string blocker = folder.File("file");
         File.WriteAllText(blocker, "x");
         Assert.Null(FileLogSink.Open(Path.Combine(blocker, "mirtavel.log")));
+    }
+
+    /// <summary>A disk that refuses every byte: a stream that throws, and the system's full device.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFullDisk_NeverThrowsOutOfTheSink_NorOutOfTheLog_AndClosingIsClean(bool devFull)
+    {
+        if (devFull && !File.Exists("/dev/full"))
+            return;
+        Stream stream = devFull ? new FileStream("/dev/full", FileMode.Open, FileAccess.Write) : new RefusingStream();
+        FileLogSink sink = FileLogSink.Over(stream, devFull ? "/dev/full" : "refusing");
+        Log.AddSink(sink);
+        try
+        {
+            for (int i = 0; i < 3; i++)
+                Log.Warning("LogFileSinkTests: a line the disk refuses " + new string('x', 5000));
+            sink.Write(new LogEntry("written straight to the sink", string.Empty, LogType.Error));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        sink.Dispose();
+        sink.Dispose();
+    }
+
+    [Fact]
+    public void ASinkThatThrows_LosesItsLine_AndTheOthersStillGetIt()
+    {
+        var throwing = new ThrowingSink();
+        using var later = new LogCapture("LogFileSinkTests: after a throwing sink");
+        Log.AddSink(throwing);
+        try
+        {
+            Log.Error("LogFileSinkTests: after a throwing sink");
+        }
+        finally
+        {
+            Log.RemoveSink(throwing);
+        }
+
+        Assert.Single(later.Entries);
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(in LogEntry entry) => throw new IOException("No space left on device");
+    }
+
+    private sealed class RefusingStream : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set { } }
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
     }
 }

@@ -84,5 +84,41 @@ public sealed class StorageDataPathsTests
 
         using DataFolderLock? next = DataFolderLock.TryAcquire(folder.Path);
         Assert.NotNull(next);
+        // A folder that cannot even be made takes no lock file; the game starts without the lock.
+        File.WriteAllText(folder.File("a-file"), "x");
+        using DataFolderLock? none = DataFolderLock.TryAcquire(Path.Combine(folder.File("a-file"), "data"));
+        Assert.NotNull(none);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWritten_IsNamedOnce_AndOpeningItThrowsNothing()
+    {
+        using var folder = new StorageTempFolder();
+        using var log = new LogCapture("The data folder");
+        // Below a file no folder can be made, by anyone (root writes into a read-only folder regardless).
+        string blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "x");
+        string data = Path.Combine(blocker, "data");
+        DataPaths.SetDataFolder(data);
+        try
+        {
+            Assert.NotNull(DataPaths.WriteProblem());
+            Assert.False(DataPaths.ReportWhenNotWritable());
+            Assert.Equal(data, DataPaths.EnsureDataFolder());
+            Assert.Equal(SettingsLoadOutcome.Fresh, StoredSettings.Open());
+
+            Assert.Contains(data, Assert.Single(log.Entries).Message);
+        }
+        finally
+        {
+            StoredSettings.ResetForTests();
+            DataPaths.ResetForTests();
+        }
+
+        DataPaths.SetDataFolder(folder.Path);
+        Assert.Null(DataPaths.WriteProblem());
+        Assert.True(DataPaths.ReportWhenNotWritable());
+        Assert.Empty(Directory.GetFiles(folder.Path, ".write-check*"));
+        DataPaths.ResetForTests();
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 using System.Linq;
 using Mirtavel.Engine.Logging;
@@ -203,6 +204,11 @@ public sealed class StorageSettingsStoreTests
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, store.GetInt("a"));
         Assert.True(log.Has(LogType.Error, "could not save"));
+
+        // Every later save fails alike: it is not said again.
+        store.SetInt("a", 2);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries, e => e.Message.Contains("could not save", System.StringComparison.Ordinal));
     }
 
     [Fact]
@@ -231,5 +237,76 @@ public sealed class StorageSettingsStoreTests
         Assert.Equal(
             "{\n\t\"format\": 1,\n\t\"int\": {\n\t\t\"a\": 1,\n\t\t\"b\": 2\n\t},\n\t\"float\": {\n\t\t\"v\": 0.65\n\t},\n\t\"string\": {\n\t\t\"name\": \"\\u0416\"\n\t}\n}\n",
             store.ToJsonText());
+    }
+
+    /// <summary>A settings file whose main file and backup both hold "round" = 1.</summary>
+    private static string SavedTwice(StorageTempFolder folder)
+    {
+        string path = folder.File("settings.json");
+        SettingsStore first = SettingsStore.Open(path);
+        first.SetInt("round", 1);
+        first.Save();
+        first.Save();
+        return path;
+    }
+
+    [Theory]
+    [InlineData("{\"format\":1,\"int\":[],\"float\":\"x\",\"string\":5}")]
+    [InlineData("{\"format\":1,\"int\":{},\"float\":{},\"string\":[]}")]
+    [InlineData("{\"format\":1,\"int\":7}")]
+    public void SectionsOfTheWrongKind_AreDamage_KeptAsideWithOneLine_AndTheBackupReadAndKept(string damagedText)
+    {
+        using var folder = new StorageTempFolder();
+        using var log = new LogCapture("StoredSettings");
+        string path = SavedTwice(folder);
+        File.WriteAllText(path, damagedText);
+
+        SettingsStore recovered = SettingsStore.Open(path);
+
+        Assert.Equal(SettingsLoadOutcome.RecoveredFromBackup, recovered.LoadOutcome);
+        Assert.Equal(1, recovered.GetInt("round"));
+        Assert.Single(log.Entries);
+        Assert.Contains("is damaged", log.Entries[0].Message);
+        string[] aside = Directory.GetFiles(folder.Path, "settings.json" + SettingsStore.DamagedSuffix + "*");
+        Assert.Equal(damagedText, File.ReadAllText(Assert.Single(aside)));
+        recovered.SetInt("round", 2);
+        Assert.True(recovered.Save());
+        Assert.Equal(1, SettingsStore.Open(path + SettingsStore.BackupSuffix).GetInt("round"));
+    }
+
+    [Theory]
+    [InlineData(OddFiles.Folder, false)]
+    [InlineData(OddFiles.Pipe, false)]
+    [InlineData(OddFiles.LinkOut, false)]
+    [InlineData(OddFiles.Folder, true)]
+    [InlineData(OddFiles.Pipe, true)]
+    [InlineData(OddFiles.LinkOut, true)]
+    public void NoRegularFile_InThePlaceOfTheFileOrItsBackup_IsMovedAsideOnce_AndSavingGoesOn(string kind, bool inPlaceOfBackup)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new StorageTempFolder();
+        using var log = new LogCapture("StoredSettings");
+        string path = SavedTwice(folder);
+        string odd = inPlaceOfBackup ? path + SettingsStore.BackupSuffix : path;
+        File.Delete(odd);
+        string? outside = OddFiles.Make(kind, odd);
+
+        SettingsStore store = OddFiles.Within(() => SettingsStore.Open(path));
+
+        Assert.Equal(inPlaceOfBackup ? SettingsLoadOutcome.Loaded : SettingsLoadOutcome.RecoveredFromBackup, store.LoadOutcome);
+        Assert.Equal(1, store.GetInt("round"));
+        store.SetInt("round", 2);
+        Assert.True(OddFiles.Within(store.Save));
+        store.SetInt("round", 3);
+        Assert.True(OddFiles.Within(store.Save));
+        Assert.Equal(3, SettingsStore.Open(path).GetInt("round"));
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, Path.GetFileName(odd) + DataFile.SetAsideSuffix + "*"));
+        Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("where a file belongs", StringComparison.Ordinal)));
+        if (outside is not null)
+        {
+            Assert.Equal("outside the data folder\n", File.ReadAllText(outside));
+            File.Delete(outside);
+        }
     }
 }

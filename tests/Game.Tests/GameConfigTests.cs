@@ -55,4 +55,39 @@ public sealed class GameConfigTests : CoreServicesFixture
         Assert.Equal(new[] { StatisticsKind.Firebase, StatisticsKind.PHP, StatisticsKind.Tenjin, StatisticsKind.AppsFlyerAnalytics, StatisticsKind.Amplitude }, Setup.statisticsKind);
         Assert.Equal("Standalone", Setup.GetPlatform());
     }
+
+    [Theory]
+    [InlineData("netMaxRedirects", "1e12", 10)]
+    [InlineData("netMaxRedirects", "-5", 0)]
+    [InlineData("bundleMaxEntries", "0", 1)]
+    [InlineData("bundleMaxCachedVersions", "99999999999", 100)]
+    [InlineData("analyticsOutboxBytes", "1e30", 64 << 20)]
+    [InlineData("analyticsQueueLimit", "-1", 1)]
+    [InlineData("bundleDownloadMarginBytes", "-1", 0)]
+    public void ANumberOutOfItsRange_IsClamped_WithOneWarning(string key, string json, int expected)
+    {
+        GameConfig.Load(GameConfig.ReadDefaults(), "{\"" + key + "\":" + json + "}");
+
+        int first = GameConfig.GetInt(key, -7);
+        int again = GameConfig.GetInt(key, -7);
+
+        Assert.Equal(expected, first);
+        Assert.Equal(expected, again);
+        Assert.Single(LogLines, l => l.Type == LogType.Warning && l.Message.Contains("\"" + key + "\"", System.StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryNumberOfTheShippedDefaults_HasARange_ThatHoldsItsDefault()
+    {
+        Assert.True(Engine.Json.JsonText.TryParseObject(GameConfig.ReadDefaults(), out System.Text.Json.Nodes.JsonObject? defaults, out _));
+        foreach (var member in defaults!)
+        {
+            if (member.Value?.GetValueKind() != System.Text.Json.JsonValueKind.Number)
+                continue;
+            Assert.True(GameConfig.NumericRanges.TryGetValue(member.Key, out (long Min, long Max) range), member.Key + " has no range");
+            Assert.True(Engine.Json.JsonNodeExtensions.TryGetInt64(member.Value, out long value), member.Key);
+            Assert.InRange(value, range.Min, range.Max);
+        }
+        Assert.False(Logged(LogType.Warning, "GameConfig"));
+    }
 }

@@ -122,6 +122,47 @@ public sealed class ProgressStoreTests : CoreServicesFixture
         Assert.Equal(FreshHash, StoredSettings.GetString("SaveHash"));
     }
 
+    /// <summary>One byte of the settings file changed so that it still reads, but the record or its seal no longer match.</summary>
+    [Theory]
+    [InlineData("completedCount\\\":2", "completedCount\\\":3")]
+    [InlineData("AjKPuD6W0G", "AjKPuD6W0H")]
+    public void OneByteChangedInTheFile_TheBackupsRecordGoesOn_AndTheBackupOutlivesTheNextSaves(string from, string to)
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "mirtavel-progress-" + Guid.NewGuid().ToString("N"));
+        string path = System.IO.Path.Combine(folder, "settings.json");
+        try
+        {
+            StoredSettings.Open(path);
+            StoredSettings.SetString("Save", PlayedText);
+            StoredSettings.SetString("SaveHash", PlayedHash);
+            StoredSettings.Save();
+            StoredSettings.Save();
+            string backupBefore = System.IO.File.ReadAllText(path + SettingsStore.BackupSuffix);
+            string main = System.IO.File.ReadAllText(path);
+            Assert.Contains(from, main);
+            System.IO.File.WriteAllText(path, main.Replace(from, to, StringComparison.Ordinal));
+
+            StoredSettings.Open(path);
+            ProgressLogic.ResetForTests();
+
+            Assert.True(ProgressLogic.progress.IsLevelCompleted("A"));
+            Assert.Contains("\"completedCount\":2", StoredSettings.GetString("Save"));
+            Assert.True(StoredSettings.HasKey(ProgressLogic.RejectedSaveKeyOf(1)));
+            Assert.True(Logged(LogType.Warning, "went on with the record of the backup"));
+            Assert.Equal(backupBefore, System.IO.File.ReadAllText(path + SettingsStore.BackupSuffix));
+
+            // Later saves rotate as ever: the backup is the good record the first of them wrote.
+            ProgressLogic.Save();
+            StoredSettings.Open(path + SettingsStore.BackupSuffix);
+            Assert.Contains("\"completedCount\":2", StoredSettings.GetString("Save"));
+            Assert.Equal(ProgressLogic.GetSecretHash(StoredSettings.GetString("Save")), StoredSettings.GetString("SaveHash"));
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void SealedTextThatIsNoObject_IsReplaced_AndKept()
     {

@@ -199,4 +199,22 @@ public sealed class SettingsTests : CoreServicesFixture
         Settings.soundVolume = 1f;
         Assert.Equal(1.3f, Settings.SoundVolume, 5);
     }
+
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1e30f, 1f)]
+    [InlineData(float.NaN, 0.65f)]
+    public void AStoredVolumeOutOfRange_IsClamped_WithOneWarning(float stored, float used)
+    {
+        StoredSettings.SetFloat(Settings.MusicVolumeKey, stored);
+        StoredSettings.SetFloat(Settings.SoundVolumeKey, 0.5f);
+
+        Settings.Load();
+        Settings.Load();
+
+        Assert.Equal(used, Settings.musicVolume);
+        Assert.Equal(0.5f, Settings.soundVolume);
+        Assert.Single(LogLines, l => l.Message.Contains("\"" + Settings.MusicVolumeKey + "\"", System.StringComparison.Ordinal));
+    }
 }

@@ -122,6 +122,47 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(SceneManager.CanLoadScene("LevelB"));
     }
 
+    /// <summary>A pipe in a cache entry's place once held the read for ever; a link read whatever it pointed at.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACachedEntryThatIsNoRegularFile_IsMovedAside_AndFetchedAgain(bool pipe)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        ContentHash hash = served.HashOf("b");
+        BundleCache earlier = OpenCache();
+        earlier.Unload(FetchAndWait(earlier, "b", hash).Bundle!);
+        string file = Path.Combine(served.CacheFolder, "hash", "b", hash + ".bundle");
+        string outside = Path.Combine(Path.GetTempPath(), "mirtavel-outside-" + Guid.NewGuid().ToString("N"));
+        File.Move(file, outside);
+        if (pipe)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, outside);
+        }
+        int requests = served.Server.RequestsFor("b");
+
+        try
+        {
+            BundleRequest request = FetchAndWait(OpenCache(), "b", hash);
+
+            Assert.False(request.FromCache);
+            Assert.Equal(requests + 1, served.Server.RequestsFor("b"));
+            Assert.Null(new FileInfo(file).LinkTarget);
+            Assert.Equal(hash, ContentHash.Of(File.ReadAllBytes(file)));
+            Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(file)!, hash + ".bundle" + Mirtavel.Engine.Storage.DataFile.SetAsideSuffix + "*"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void TamperedCachedFile_IsFetchedAgainWhenTheServerIsUp()
     {

@@ -152,7 +152,7 @@ public sealed class BundleHardeningTests : IDisposable
     }
 
     [Fact]
-    public void ContentServer_ServesNoSymbolicLink_WhereverItPoints()
+    public void ContentServer_ServesNoLinkFolderOrFifo_AndAFifoNeverHangsTheRequest()
     {
         string outside = Path.Combine(served.DataFolder, "secret");
         File.WriteAllText(outside, "not for the network");
@@ -160,14 +160,32 @@ public sealed class BundleHardeningTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(served.Root, "leak.manifest"), outside);
         File.CreateSymbolicLink(Path.Combine(served.Root, "blink"), Path.Combine(served.Root, "b"));
         Directory.CreateDirectory(Path.Combine(served.Root, "folder"));
+        var names = new List<string> { "leak", "leak.manifest", "blink", "folder" };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Opening a FIFO for reading waits for a writer that never comes.
+            foreach (string fifo in new[] { "pipe", "pipe.manifest" })
+            {
+                using var make = System.Diagnostics.Process.Start("mkfifo", Path.Combine(served.Root, fifo))!;
+                make.WaitForExit();
+                names.Add(fifo);
+            }
+        }
 
-        foreach (string name in new[] { "leak", "leak.manifest", "blink", "folder" })
+        var refused = new System.Collections.Concurrent.ConcurrentBag<string>();
+        served.Server.Refused += refused.Add;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (string name in names)
         {
             HttpRequest get = Http.Get(served.Address(name));
             MainThread.RunUntil(() => get.IsDone);
             Assert.Equal(404, get.StatusCode);
             Assert.DoesNotContain("network", get.Text);
         }
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 5);
+        HttpRequest again = Http.Get(served.Address(names[^1]));
+        MainThread.RunUntil(() => again.IsDone);
+        Assert.Equal(names.Count, refused.Count);
         HttpRequest plain = Http.Get(served.Address("b.manifest"));
         MainThread.RunUntil(() => plain.IsDone);
         Assert.Equal(200, plain.StatusCode);

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using Mirtavel.App;
 using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Storage;
 using Xunit;
 
 namespace Mirtavel.Integration.Tests;
@@ -49,6 +50,21 @@ public sealed class ContentHostingTests : IDisposable
     }
 
     [Fact]
+    public void FetchAll_AgainstAServerThatStalls_HasOneDeadline_NotOnePerBundle()
+    {
+        using var server = new HostileServer((_, _, token) => System.Threading.Tasks.Task.Delay(HostileServer.MaxConnectionTime, token));
+        var output = new StringWriter();
+        var clock = Stopwatch.StartNew();
+
+        using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, server.Address("/android/")], data);
+        int code = hosting.FetchAll(output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(ContentHosting.BundleNames.Count + " bundles failed", output.ToString());
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, Http.TimeoutSeconds + ContentHosting.WaitGraceSeconds + 3);
+    }
+
+    [Fact]
     public void Pump_GivesUpWhenNothingMoves_AndWaitsWhileProgressMoves()
     {
         var clock = Stopwatch.StartNew();
@@ -57,5 +73,33 @@ public sealed class ContentHostingTests : IDisposable
 
         clock.Restart();
         Assert.True(ContentHosting.Pump(() => clock.Elapsed.TotalSeconds > 0.6, () => (float)clock.Elapsed.TotalSeconds, 0.2));
+    }
+
+    /// <summary>A stored time-out past what timers take (about 4.3e6 s) once made every request throw, and 1e12 the start's waits.</summary>
+    [Theory]
+    [InlineData(5e6f, 600.0)]
+    [InlineData(1e12f, 600.0)]
+    [InlineData(-3f, 1.0)]
+    [InlineData(0.01f, 1.0)]
+    public void AStoredTimeOut_OutOfRange_IsClamped_AndRequestsStillAnswer(float stored, double used)
+    {
+        StoredSettings.SetFloat(ContentHosting.TimeoutSettingKey, stored);
+        try
+        {
+            using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, "http://127.0.0.1:9/android/"], data);
+
+            Assert.Equal(used, Http.TimeoutSeconds);
+            Assert.Equal(-1, Http.HeadContentLength("http://127.0.0.1:9/android/manifest"));
+            Assert.False(ContentHosting.Pump(() => false, null, 0.1));
+        }
+        finally
+        {
+            StoredSettings.DeleteKey(ContentHosting.TimeoutSettingKey);
+        }
+
+        // Set directly, the client keeps its own ceiling.
+        Http.TimeoutSeconds = 1e12;
+        Assert.True(Http.TimeoutSeconds <= Http.MaxTimeoutSeconds);
+        Assert.Equal(-1, Http.HeadContentLength("http://127.0.0.1:9/android/manifest"));
     }
 }

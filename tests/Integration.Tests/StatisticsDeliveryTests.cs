@@ -84,6 +84,25 @@ public sealed class StatisticsDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void EditorRequests_ReturnAtOnce_AndHandTheAnswerOnBetweenFrames_ReadAsTheAskedType()
+    {
+        var answers = new List<string>();
+        string closed = "http://127.0.0.1:1/statistics/getUseHeatMap";
+
+        Server.SendPostRequestEditor(server.Address("/statistics/any"), text => answers.Add("text " + text), error => answers.Add("fail"));
+        Server.SendGetRequestEditor<bool>(server.Address("/statistics/getUseHeatMap"), on => answers.Add("bool " + on), error => answers.Add("fail"));
+        Server.SendGetRequestEditor<int>(server.Address("/statistics/any"), n => answers.Add("int " + n), error => answers.Add("not an int"));
+        Server.SendPostRequestEditor(closed, _ => answers.Add("answered"), error => answers.Add("unreachable"));
+        Server.SendGetRequestEditor<Vector3>(closed, _ => answers.Add("answered"), error => answers.Add("no converter"));
+        Assert.Equal(new[] { "no converter" }, answers);
+
+        MainThread.RunUntil(() => answers.Count >= 5, rt);
+
+        answers.Sort(StringComparer.Ordinal);
+        Assert.Equal(new[] { "bool True", "no converter", "not an int", "text ok", "unreachable" }, answers);
+    }
+
+    [Fact]
     public void HeatMap_FirstStart_RegistersTheFieldAndTheUser_AndStartsSessionOne()
     {
         Setup.hitmapUrl = server.Address("/statistics/");

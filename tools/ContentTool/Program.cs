@@ -10,8 +10,23 @@ namespace Mirtavel.ContentTool;
 /// </summary>
 public static class Program
 {
+    public const string Help = """
+        usage: Mirtavel.ContentTool build --content DIR --out DIR | check --content DIR | levels --content DIR --out DIR
+
+        Turns the game's content folder into what the game loads.
+          build    check the content folder, then write the built-in content and the content bundles into --out
+          check    only check the content folder: every problem is printed, and the exit code is 1 when there is one
+          levels   write only the letter-level scenes made from the level tables into --out
+          --help   this text
+        """;
+
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] is "--help" or "-h")
+        {
+            Console.WriteLine(Help);
+            return 0;
+        }
         if (args.Length == 0 || (args[0] != "build" && args[0] != "check" && args[0] != "levels"))
             return Usage();
         string? content = null;
@@ -54,7 +69,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Mirtavel.ContentTool build --content DIR --out DIR | check --content DIR | levels --content DIR --out DIR");
+        Console.Error.WriteLine(Help);
         return 2;
     }
 }

@@ -26,8 +26,20 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     public const string FolderName = "analytics";
     public const long DefaultMaxBytes = 256 * 1024;
 
-    /// <summary>How long a flush waits for the lines on their way before it gives up on them.</summary>
-    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a flush waits for the lines on their way, by default, before it gives up on them.</summary>
+    public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(5);
+
+    private static long flushTimeoutTicks = DefaultFlushTimeout.Ticks;
+
+    /// <summary>
+    /// How long a flush waits for the lines on their way before it gives up on them: short at a quit, which must
+    /// not hang; a test that reads the files gives a busy machine's worker longer.
+    /// </summary>
+    public static TimeSpan FlushTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref flushTimeoutTicks));
+        set => Interlocked.Exchange(ref flushTimeoutTicks, value > TimeSpan.Zero ? value.Ticks : DefaultFlushTimeout.Ticks);
+    }
 
     private static readonly List<WeakReference<AnalyticsOutbox>> all = new();
 
@@ -35,8 +47,13 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     private readonly object queueGate = new();
     private readonly Queue<(string Path, byte[] Bytes)> pending = new();
     private bool draining;
+    private bool warned;
 
-    static AnalyticsOutbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+    static AnalyticsOutbox()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+        Core.StaticReset.Register(static () => FlushTimeout = DefaultFlushTimeout);
+    }
 
     public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)
     {
@@ -142,7 +159,13 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // Never through a link out of the data folder, nor into a pipe that would hold the worker for ever.
+                if (!DataFile.EnsureFolder(Path.GetDirectoryName(path)!, "AnalyticsOutbox")
+                    || !DataFile.EnsureRegularOrMissing(path, "AnalyticsOutbox") || !DataFile.EnsureRegularOrMissing(path + ".tmp", "AnalyticsOutbox"))
+                {
+                    WarnOnce(path, "it is not a file that can be written");
+                    return;
+                }
                 long length = File.Exists(path) ? new FileInfo(path).Length : 0;
                 if (length + bytes.Length > MaxBytes)
                     Trim(path, bytes.Length);
@@ -154,9 +177,18 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("AnalyticsOutbox: could not write " + Service + ": " + e.Message);
+                WarnOnce(path, e.Message);
             }
         }
+    }
+
+    // A folder that cannot be written fails every event the same way: one line per outbox says so, not one per event.
+    private void WarnOnce(string path, string why)
+    {
+        if (warned)
+            return;
+        warned = true;
+        Log.Warning("AnalyticsOutbox: could not write " + Service + " to " + path + ": " + why + "; its events are dropped for the rest of the run");
     }
 
     /// <summary>
@@ -169,7 +201,7 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
         var lines = new List<JsonObject>();
         lock (gate)
         {
-            if (!File.Exists(FilePath))
+            if (!File.Exists(FilePath) || DataFile.NotRegularKind(FilePath) is not null)
                 return lines;
             foreach (string text in File.ReadAllLines(FilePath))
             {

@@ -53,6 +53,9 @@ public static class CrashReports
             if (!DateTime.TryParseExact(stamp, "yyyyMMdd'T'HHmmss.fffffff", CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime time))
                 continue;
+            // A pipe under a report's name would hold the start for ever.
+            if (!DataFile.EnsureRegularOrMissing(file, "CrashReports") || !File.Exists(file))
+                continue;
             try
             {
                 string text = File.ReadAllText(file);

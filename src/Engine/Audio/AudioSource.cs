@@ -30,9 +30,13 @@ public sealed class AudioSource : Component
     /// <summary>0 plays flat, 1 fully by distance to the listener.</summary>
     public float spatialBlend;
 
-    public float minDistance = 1f;
+    public const float DefaultMinDistance = 1f;
 
-    public float maxDistance = 500f;
+    public const float DefaultMaxDistance = 500f;
+
+    public float minDistance = DefaultMinDistance;
+
+    public float maxDistance = DefaultMaxDistance;
 
     public bool bypassEffects;
 

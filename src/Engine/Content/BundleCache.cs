@@ -10,6 +10,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
+using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.Engine.Content;
 
@@ -247,6 +248,9 @@ public sealed class BundleCache
     {
         // A fetch asked for before the cache is ready must not race the clean-up of the temp folder.
         preparation.Wait();
+        // A pipe there would hold this read for ever, a link would read whatever it points to: moved aside, refetched.
+        if (DataFile.NotRegularKind(target.Path) is "a pipe or device" or "a symbolic link")
+            DataFile.EnsureRegularOrMissing(target.Path, "BundleCache");
         if (Directory.Exists(target.Path))
         {
             // Nothing of ours is a folder there: clear it, or every run would fail on it for ever.

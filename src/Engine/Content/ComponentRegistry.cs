@@ -9,7 +9,7 @@ namespace Mirtavel.Engine.Content;
 /// <summary>
 /// Component types by the name scene files use (the simple type name unless registered otherwise). The engine's
 /// own components are always known; the game registers its assembly at start-up. Two types under one name is an
-/// error: the first keeps the name.
+/// error: the first keeps the name. A type marked with <see cref="SceneNameAttribute"/> goes by that name instead.
 /// </summary>
 public static class ComponentRegistry
 {
@@ -29,7 +29,7 @@ public static class ComponentRegistry
             Log.Error("ComponentRegistry: " + type.Name + " is not a concrete component type with a parameterless constructor");
             return;
         }
-        name ??= type.Name;
+        name ??= SceneName(type);
         lock (gate)
         {
             if (byName.TryGetValue(name, out Type? existing))
@@ -43,7 +43,10 @@ public static class ComponentRegistry
         }
     }
 
-    /// <summary>Registers every concrete component type of the assembly under its simple name.</summary>
+    private static string SceneName(Type type) =>
+        type.GetCustomAttribute<SceneNameAttribute>(inherit: false)?.Name ?? type.Name;
+
+    /// <summary>Registers every concrete component type of the assembly under its simple name (or its <see cref="SceneNameAttribute"/>).</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
         foreach (Type type in ScanAssembly(assembly))
@@ -64,11 +67,15 @@ public static class ComponentRegistry
         return false;
     }
 
-    /// <summary>The name a type is written under in scene files; its simple name if unregistered.</summary>
+    /// <summary>The name a type is written under in scene files; its own name if unregistered.</summary>
     public static string NameOf(Type type)
     {
         lock (gate)
-            return byType.TryGetValue(type, out string? name) ? name : type.Name;
+        {
+            if (byType.TryGetValue(type, out string? name))
+                return name;
+        }
+        return SceneName(type);
     }
 
     /// <summary>Back to the engine's own component types (between tests).</summary>

@@ -35,11 +35,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             string? folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            // A pipe in the log's place would hold the start for ever, a link would write wherever it points.
+            if (!Storage.DataFile.EnsureRegularOrMissing(full, "FileLogSink") || !Storage.DataFile.EnsureRegularOrMissing(PreviousPath(full), "FileLogSink"))
+                return null;
             if (File.Exists(full))
                 File.Move(full, PreviousPath(full), overwrite: true);
-            var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-            var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-            return new FileLogSink(full, writer);
+            return Over(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,6 +48,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return null;
         }
     }
+
+    /// <summary>A sink writing to the given stream, which it owns from now on; the name says where the lines go.</summary>
+    public static FileLogSink Over(Stream stream, string name) =>
+        new(name, new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" });
 
     /// <summary>Opens the log file of the data folder and adds it to the log's sinks.</summary>
     public static FileLogSink? StartInDataFolder()
@@ -86,9 +91,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 writer.WriteLine(line.ToString());
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception)
             {
-                // A full disk must not take the game down with it; the line still went to standard error.
+                // A full disk (or any failure of the file) must not take the game down with it: a log sink never
+                // throws. The line still went to standard error.
             }
         }
     }
@@ -97,8 +103,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.Dispose();
+            StreamWriter? closing = writer;
             writer = null;
+            try
+            {
+                // Closing flushes what a full disk refused before, and fails the same way; the exit goes on.
+                closing?.Dispose();
+            }
+            catch (Exception)
+            {
+                try
+                {
+                    closing?.BaseStream.Dispose();
+                }
+                catch (Exception)
+                {
+                    // The handle is released by the process's end.
+                }
+            }
         }
     }
 

@@ -66,13 +66,34 @@ public static class Log
         string trace = stack ?? (type is LogType.Error or LogType.Assert ? new StackTrace(2, false).ToString() : string.Empty);
         var entry = new LogEntry(text, trace, type);
         if (EchoToStandardError)
-            Console.Error.WriteLine(Prefix(type) + text);
+            Echo(Prefix(type) + text);
         ILogSink[] current;
         lock (gate)
             current = sinks.ToArray();
         foreach (ILogSink sink in current)
-            sink.Write(entry);
+        {
+            // Logging never fails its caller: a sink that throws (a full disk, a closed terminal) loses the line.
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception)
+            {
+            }
+        }
         MessageLogged?.Invoke(entry);
+    }
+
+    /// <summary>A line on standard error, which may be closed or full; it never throws.</summary>
+    public static void Echo(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception)
+        {
+        }
     }
 
     private static string Prefix(LogType type) => type switch

@@ -36,6 +36,7 @@ public static class Http
     /// <summary>A body is kept in memory only up to this size; a longer one streams through a buffer.</summary>
     private const long MaxKeptBodyBytes = 1L << 30;
     private const double DefaultTimeoutSeconds = 20;
+    public const double MaxTimeoutSeconds = 24 * 60 * 60;
 
     private static readonly HttpClient client = CreateClient();
     private static double timeoutSeconds = DefaultTimeoutSeconds;
@@ -50,7 +51,8 @@ public static class Http
     public static double TimeoutSeconds
     {
         get => Volatile.Read(ref timeoutSeconds);
-        set => Volatile.Write(ref timeoutSeconds, value > 0 && double.IsFinite(value) ? value : DefaultTimeoutSeconds);
+        // A day at most: a timer of the runtime takes no more than about 49 days, and the waits add to this one.
+        set => Volatile.Write(ref timeoutSeconds, value > 0 && double.IsFinite(value) ? Math.Min(value, MaxTimeoutSeconds) : DefaultTimeoutSeconds);
     }
 
     /// <summary>How many redirects one request follows (0 to 10); one more is a network error.</summary>

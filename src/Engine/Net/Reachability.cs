@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
@@ -116,9 +117,7 @@ public static class Reachability
         bool carrier = false;
         foreach (NetworkInterface candidate in interfaces)
         {
-            if (candidate.OperationalStatus != OperationalStatus.Up || candidate.NetworkInterfaceType == NetworkInterfaceType.Loopback)
-                continue;
-            if (!HasUnicastAddress(candidate))
+            if (!IsLive(candidate) || !HasUnicastAddress(candidate))
                 continue;
             if (candidate.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp)
                 carrier = true;
@@ -128,13 +127,55 @@ public static class Reachability
         return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
     }
 
+    /// <summary>
+    /// The machine's own network addresses as text: every unicast IPv4 and IPv6 address, loopback left out, of the
+    /// interfaces that are up. Empty when the system does not tell.
+    /// </summary>
+    public static IReadOnlyList<string> LocalAddresses()
+    {
+        var found = new List<string>();
+        NetworkInterface[] interfaces;
+        try
+        {
+            interfaces = NetworkInterface.GetAllNetworkInterfaces();
+        }
+        catch (NetworkInformationException)
+        {
+            return found;
+        }
+        foreach (NetworkInterface candidate in interfaces)
+        {
+            if (!IsLive(candidate))
+                continue;
+            try
+            {
+                foreach (UnicastIPAddressInformation address in candidate.GetIPProperties().UnicastAddresses)
+                {
+                    if (IsOwnAddress(address.Address))
+                        found.Add(address.Address.ToString());
+                }
+            }
+            catch (NetworkInformationException)
+            {
+                // An interface that cannot be read has no address to give.
+            }
+        }
+        return found;
+    }
+
+    private static bool IsLive(NetworkInterface candidate) =>
+        candidate.OperationalStatus == OperationalStatus.Up && candidate.NetworkInterfaceType != NetworkInterfaceType.Loopback;
+
+    private static bool IsOwnAddress(IPAddress address) =>
+        address.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6 && !IPAddress.IsLoopback(address);
+
     private static bool HasUnicastAddress(NetworkInterface candidate)
     {
         try
         {
             foreach (UnicastIPAddressInformation address in candidate.GetIPProperties().UnicastAddresses)
             {
-                if (address.Address.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6 && !IPAddress.IsLoopback(address.Address))
+                if (IsOwnAddress(address.Address))
                     return true;
             }
         }

@@ -79,11 +79,51 @@ public static class DataPaths
 
     public static void SetDataFolder(string? folder) => overrideFolder = folder is null ? null : Path.GetFullPath(folder);
 
+    /// <summary>The data folder, made when missing. A folder that cannot be made is not fatal: each store then fails softly on its own, and <see cref="ReportWhenNotWritable"/> says why once.</summary>
     public static string EnsureDataFolder()
     {
         string folder = DataFolder;
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once at the start; the game runs on what it has in memory.
+        }
         return folder;
+    }
+
+    /// <summary>
+    /// Why the data folder cannot be written, or null when it can: it is made when missing and a file is written into
+    /// it and removed. Every store in the folder fails alike when it cannot, so the start says it once, naming the folder.
+    /// </summary>
+    public static string? WriteProblem()
+    {
+        string folder = DataFolder;
+        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(probe, string.Empty);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Logs once, plainly, when the data folder cannot be written; true when it can.</summary>
+    public static bool ReportWhenNotWritable()
+    {
+        string? problem = WriteProblem();
+        if (problem is null)
+            return true;
+        Logging.Log.Error("The data folder " + DataFolder + " cannot be written (" + problem + "): progress, settings, downloaded content, "
+            + "analytics and the log are not kept this run. Give the folder write permission, or start with " + DataDirOption + " FOLDER.");
+        return false;
     }
 
     public static void ResetForTests() => overrideFolder = null;

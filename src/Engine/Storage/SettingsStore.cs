@@ -30,6 +30,8 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private bool keepBackupOnce;
+    private bool saveFailing;
 
     private SettingsStore(string? filePath)
     {
@@ -165,6 +167,10 @@ public sealed class SettingsStore
             string? folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
+            // A folder, pipe or link in the place of any of the three files would fail or hang the save, every time.
+            if (!DataFile.EnsureRegularOrMissing(tempPath, "StoredSettings") || !DataFile.EnsureRegularOrMissing(FilePath, "StoredSettings")
+                || !DataFile.EnsureRegularOrMissing(BackupPath!, "StoredSettings"))
+                return false;
             byte[] bytes = Encoding.UTF8.GetBytes(text);
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -174,16 +180,23 @@ public sealed class SettingsStore
 
             // Replace keeps the old file as the backup (a hard link where the file system has them) and
             // renames the new one over it in one step.
-            if (File.Exists(FilePath))
+            if (keepBackupOnce)
+                File.Move(tempPath, FilePath, overwrite: true);
+            else if (File.Exists(FilePath))
                 File.Replace(tempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
             else
                 File.Move(tempPath, FilePath);
+            keepBackupOnce = false;
+            saveFailing = false;
             HasUnsavedChanges = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("StoredSettings: could not save " + FilePath + ": " + e.Message);
+            // A folder that cannot be written fails every save alike: said once, and again only after a save went through.
+            if (!saveFailing)
+                Log.Error("StoredSettings: could not save " + FilePath + ": " + e.Message);
+            saveFailing = true;
             TryDelete(tempPath);
             return false;
         }
@@ -207,41 +220,68 @@ public sealed class SettingsStore
     {
         string path = FilePath!;
         string backup = BackupPath!;
-        SettingsReadResult main = TryRead(path);
+        SettingsReadResult main = TryRead(path, out string? why);
         if (main == SettingsReadResult.Read)
         {
             LoadOutcome = SettingsLoadOutcome.Loaded;
             return;
         }
 
-        if (main == SettingsReadResult.Damaged)
-            SetAside(path);
-        SettingsReadResult fromBackup = TryRead(backup);
+        string? mainAside = main == SettingsReadResult.Damaged ? SetAside(path) : null;
+        SettingsReadResult fromBackup = TryRead(backup, out string? backupWhy);
         if (fromBackup == SettingsReadResult.Read)
         {
-            Log.Warning("StoredSettings: read the backup " + backup + " instead");
+            // One line says what was wrong, where the damaged copy is and that the backup holds the settings now.
+            if (main == SettingsReadResult.Damaged)
+                Log.Error("StoredSettings: " + path + " is damaged (" + why + "); " + AsideText(mainAside) + ", read the backup " + backup + " instead");
+            else
+                Log.Warning("StoredSettings: read the backup " + backup + " instead");
             LoadOutcome = SettingsLoadOutcome.RecoveredFromBackup;
             // The main file is gone or set aside; the next save writes it again.
             HasUnsavedChanges = true;
             return;
         }
 
-        if (fromBackup == SettingsReadResult.Damaged)
-            SetAside(backup);
+        string? backupAside = fromBackup == SettingsReadResult.Damaged ? SetAside(backup) : null;
         LoadOutcome = main == SettingsReadResult.Missing && fromBackup == SettingsReadResult.Missing
             ? SettingsLoadOutcome.Fresh
             : SettingsLoadOutcome.LostToDamage;
         if (LoadOutcome == SettingsLoadOutcome.LostToDamage)
-            Log.Error("StoredSettings: no readable settings in " + path + " or its backup; starting empty");
+        {
+            string detail = (main == SettingsReadResult.Damaged ? " (" + why + "; " + AsideText(mainAside) + ")" : string.Empty)
+                + (fromBackup == SettingsReadResult.Damaged ? " (backup: " + backupWhy + "; " + AsideText(backupAside) + ")" : string.Empty);
+            Log.Error("StoredSettings: no readable settings in " + path + " or its backup" + detail + "; starting empty");
+        }
     }
 
-    private SettingsReadResult TryRead(string path)
+    private static string AsideText(string? aside) => aside is null ? "could not set it aside" : "kept it as " + aside;
+
+    /// <summary>
+    /// The values of the backup file as a store of their own, without touching this one; null when the backup is
+    /// missing or unreadable. For a caller that finds a record in the main file unusable and looks for an older one.
+    /// </summary>
+    public SettingsStore? ReadBackup()
     {
+        if (BackupPath is null)
+            return null;
+        var backup = new SettingsStore(null);
+        return backup.TryRead(BackupPath, out _) == SettingsReadResult.Read ? backup : null;
+    }
+
+    /// <summary>
+    /// The next save replaces the main file without making the old one the backup: the caller found the main file's
+    /// contents unusable and took what it needed from the backup, which must outlive that save.
+    /// </summary>
+    public void KeepBackupOnNextSave() => keepBackupOnce = true;
+
+    private SettingsReadResult TryRead(string path, out string? why)
+    {
+        why = null;
         string text;
         try
         {
-            if (!File.Exists(path))
-                return SettingsReadResult.Missing;
+            if (!DataFile.EnsureRegularOrMissing(path, "StoredSettings") || !File.Exists(path))
+                return DataFile.IsMissing(path) ? SettingsReadResult.Missing : SettingsReadResult.Unreadable;
             text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -252,15 +292,26 @@ public sealed class SettingsStore
 
         if (!JsonText.TryParseObject(text, out JsonObject? root, out JsonParseError error))
         {
-            Log.Error("StoredSettings: " + path + " is damaged: " + error);
+            why = error.ToString();
             return SettingsReadResult.Damaged;
         }
 
         long format = root.GetInt64(FormatMember, -1);
         if (format != FormatVersion)
         {
-            Log.Error("StoredSettings: " + path + " has the unknown format " + format.ToString(CultureInfo.InvariantCulture));
+            why = "unknown format " + format.ToString(CultureInfo.InvariantCulture);
             return SettingsReadResult.Damaged;
+        }
+
+        // A section of another kind is no file this store wrote: skipping it would pass for an empty store, and the
+        // next save would rotate the backup (with the real values) away.
+        foreach (string section in new[] { IntMember, FloatMember, StringMember })
+        {
+            if (root[section] is not null and not JsonObject)
+            {
+                why = "its \"" + section + "\" section is not an object";
+                return SettingsReadResult.Damaged;
+            }
         }
 
         lock (gate)
@@ -307,8 +358,8 @@ public sealed class SettingsStore
     }
 
     // A damaged file is evidence (and maybe a child's progress a person can still rescue), so it is renamed,
-    // never deleted.
-    private static void SetAside(string path)
+    // never deleted. Returns the new name, or null (logged) when it could not be renamed.
+    private static string? SetAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + DamagedSuffix + stamp;
@@ -317,11 +368,12 @@ public sealed class SettingsStore
         try
         {
             File.Move(path, aside);
-            Log.Error("StoredSettings: kept the damaged file as " + aside);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("StoredSettings: could not set aside the damaged file " + path + ": " + e.Message);
+            return null;
         }
     }
 

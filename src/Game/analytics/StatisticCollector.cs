@@ -32,6 +32,9 @@ public static partial class StatisticCollector
     /// <summary>Whether the network can be reached (carrier data or local network); tests put their own answer here.</summary>
     public static Func<bool> networkReachable = NetworkIsReachable;
 
+    /// <summary>The machine's own network addresses, checked once against <see cref="Setup.ignoreIp"/>; tests put their own here.</summary>
+    public static Func<IReadOnlyList<string>> deviceAddresses = Reachability.LocalAddresses;
+
     private static readonly List<GameStat> queue = new();
     private static readonly HashSet<string> errorKeys = new(StringComparer.Ordinal);
 
@@ -90,7 +93,14 @@ public static partial class StatisticCollector
     {
         if (initilized)
             return;
-        // The game has no multiplayer network manager, so the check of its address against Setup.ignoreIp never applies.
+        // A machine whose address begins with the ignored prefix (an office or test network) sends no statistics
+        // for the rest of the run. The desktop has no multiplayer manager, so its own addresses are what is checked;
+        // an empty prefix ignores nothing rather than every machine.
+        if (IsIgnoredMachine())
+        {
+            Setup.statisticEnabled = false;
+            return;
+        }
         foreach (StatisticsKind kind in Setup.statisticsKind)
         {
             AbstractStatisticReporter? reporter = CreateReporter(kind);
@@ -99,6 +109,19 @@ public static partial class StatisticCollector
         }
         SetUserId(DeviceUniqueIdentifier.Get());
         initilized = true;
+    }
+
+    private static bool IsIgnoredMachine()
+    {
+        string prefix = Setup.ignoreIp;
+        if (string.IsNullOrEmpty(prefix))
+            return false;
+        foreach (string address in deviceAddresses())
+        {
+            if (address.StartsWith(prefix, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
     }
 
     public static void SetUserId(string userId)
@@ -182,6 +205,7 @@ public static partial class StatisticCollector
         initilized = false;
         maxCount = 0;
         networkReachable = NetworkIsReachable;
+        deviceAddresses = Reachability.LocalAddresses;
         // The collector is what switches statistics off at run time, so it also restores the build's value.
         Setup.statisticEnabled = true;
     }

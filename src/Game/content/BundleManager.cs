@@ -12,7 +12,7 @@ namespace Mirtavel.Game.Content;
 /// content manager: which levels were loadable without a bundle, and what the loading scene hands over to it
 /// (the level it loads now, the level the player asked to retry).
 /// </summary>
-public static class BundleManager
+public static partial class BundleManager
 {
     /// <summary>The stored content list of the older content manager; nothing in this game loads one.</summary>
     public static ContentContainer? container;

@@ -46,12 +46,13 @@ public sealed partial class NewBundleManager
         BundleCallback outcome = CreateOutcomeSet(names);
         outcome.ConfigureCallbacks(type);
         var load = new BundleLoad(++_requestCounter, type, names, outcome);
+        var pass = new LoadingPass();
 
         if (neededBundle is not null && AllCachedUnderStoredHash(names))
         {
             // Nothing to ask the server; the bundles are loaded from the cache and the request completes.
             Log.Info("NewBundleManager: StartLoadingBundle ->  break because bundle: " + names[0] + " has in hashDictionary");
-            Host.StartCoroutine(DownloadCore(names, null, load.Complete, () => FailOnBundle(load, null), null));
+            Host.StartCoroutine(DownloadCore(names, null, load.Complete, () => FailOnBundle(load, null), null, pass));
             return;
         }
         Log.Info("NewBundleManager: StartLoadingBundle -> Start Check Internet Connection for Loading");
@@ -59,7 +60,7 @@ public sealed partial class NewBundleManager
             () =>
             {
                 Log.Info("NewBundleManager: StartLoadingBundle -> Success Internet Connection");
-                Host.StartCoroutine(CountRequiredMemoryAndGetHash(load));
+                Host.StartCoroutine(CountRequiredMemoryAndGetHash(load, pass));
             },
             () =>
             {
@@ -132,14 +133,13 @@ public sealed partial class NewBundleManager
     /// The check step of one request: each manifest's hash, which bundles must be loaded, their download size,
     /// then the free-space rule and the download. A manifest that cannot be fetched leaves its bundle out; one
     /// without a readable hash, or a bundle without a usable size, fails the request, as does a list of which no
-    /// manifest could be fetched (connectivity). Nothing left to load completes it.
+    /// manifest could be fetched (connectivity). Nothing left to load completes it. The manifests and sizes are
+    /// asked a few at a time under the pass's one deadline; their answers are weighed in the order of the list.
     /// </summary>
-    private IEnumerator CountRequiredMemoryAndGetHash(BundleLoad load)
+    private IEnumerator CountRequiredMemoryAndGetHash(BundleLoad load, LoadingPass pass)
     {
         Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Start");
         List<string> list = load.Names;
-        var toLoad = new List<string>();
-        var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
         BundleCache? cache = BundleCache.Current;
         if (cache is null)
         {
@@ -149,77 +149,43 @@ public sealed partial class NewBundleManager
         }
         while (!cache.IsReady)
             yield return null;
-        long required = 0;
-        int answered = 0;
-        string baseAddress = CDN_URL;
         for (int i = 0; i < list.Count; i++)
         {
-            string name = list[i];
-            if (!BundleCache.IsValidName(name))
+            if (!BundleCache.IsValidName(list[i]))
             {
                 Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> refused a bundle name that is not 1-64 of [a-z0-9_]");
                 FailOnBundle(load, null);
                 yield break;
             }
-            using HttpRequest manifest = Http.Get(baseAddress + name + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes);
-            yield return Await(manifest);
-            if (!Succeeded(manifest))
-                continue;
-            answered++;
-            if (!TryReadManifestHash(manifest.Text, out ContentHash hash))
-            {
-                Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " has no hash on the sixth line of its manifest");
-                FailOnBundle(load, name);
-                yield break;
-            }
-            bool cachedUnderHash = cache.IsCached(name, hash);
-            if (_hashDictionary.TryGetValue(name, out ContentHash stored))
-            {
-                Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Have bundle: " + name + ". Add in HashDictionary");
-                if (stored != hash || !cachedUnderHash)
-                {
-                    Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " have another hash. Add in HashDictionary and list for load");
-                    toLoad.Add(name);
-                }
-                else if (cache.GetLoaded(name)?.Hash != hash)
-                {
-                    // Current in the cache but not loaded in this process (its manifest failed at start-up):
-                    // without loading it here its scenes could never open.
-                    toLoad.Add(name);
-                }
-                _hashDictionary[name] = hash;
-            }
-            else
-            {
-                Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Dont have bundle: " + name + ". Add in HashDictionary and list for load");
-                toLoad.Add(name);
-                _hashDictionary.Add(name, hash);
-            }
-            if (cachedUnderHash)
-                continue;
-            long size = -1;
-            yield return GetFileSize(baseAddress + name, value => size = value);
-            if (size < 0 || !TryAdd(required, size, out required))
-            {
-                Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " has no usable size");
-                FailOnBundle(load, name);
-                yield break;
-            }
-            sizes[name] = size;
         }
-        if (list.Count > 0 && answered == 0)
+        pass.Moved();
+        var check = new BundleCheck(this, load, pass, cache, CDN_URL);
+        check.Start();
+        while (!check.Ended)
+        {
+            if (pass.IsOverdue)
+            {
+                Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> no answer from the content server in time");
+                check.GiveUp();
+                break;
+            }
+            yield return null;
+        }
+        if (check.Failed)
+            yield break;
+        if (list.Count > 0 && check.Answered == 0)
         {
             Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> no manifest could be fetched");
             load.FailConnectivity();
             yield break;
         }
-        if (toLoad.Count == 0)
+        if (check.ToLoad.Count == 0)
         {
             Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> nothing to load");
             load.Complete();
             yield break;
         }
-        if (!CheckHasEnoughMemory(required, GetAvailableSpace()))
+        if (!CheckHasEnoughMemory(check.Required, GetAvailableSpace()))
         {
             Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Dont Have Memory");
             RaiseError("loading", "not enough memory");
@@ -229,7 +195,174 @@ public sealed partial class NewBundleManager
         }
         Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Have Memory");
         Log.Info("NewBundleManager: StartMemoryAndHashCheck -> Have Memory");
-        Host.StartCoroutine(DownloadCore(toLoad, sizes, load.Complete, () => FailOnBundle(load, null), null));
+        Host.StartCoroutine(DownloadCore(check.ToLoad, check.Sizes, load.Complete, () => FailOnBundle(load, null), null, pass));
+    }
+
+    /// <summary>
+    /// The manifests and sizes of one check step. Every manifest is asked at once (a few in flight at a time);
+    /// as answers arrive they are weighed in list order, so the log, the hash table and the bundles to load
+    /// come out as if they had been asked one after another, and a size is asked as soon as its bundle is known
+    /// to need one.
+    /// </summary>
+    private sealed class BundleCheck
+    {
+        private readonly NewBundleManager loader;
+        private readonly BundleLoad load;
+        private readonly LoadingPass pass;
+        private readonly BundleCache cache;
+        private readonly string baseAddress;
+        private readonly List<string> names;
+        private readonly string?[] manifests;
+        private readonly bool[] manifestDone;
+        private readonly long[] sizes;
+        private int weighed;
+        private int sized;
+        private bool givenUp;
+
+        public BundleCheck(NewBundleManager loader, BundleLoad load, LoadingPass pass, BundleCache cache, string baseAddress)
+        {
+            this.loader = loader;
+            this.load = load;
+            this.pass = pass;
+            this.cache = cache;
+            this.baseAddress = baseAddress;
+            names = load.Names;
+            manifests = new string?[names.Count];
+            manifestDone = new bool[names.Count];
+            sizes = new long[names.Count];
+            Array.Fill(sizes, NotAsked);
+        }
+
+        private const long NotAsked = -3;
+        private const long Asked = -2;
+        private const long NoSize = -1;
+
+        public List<string> ToLoad { get; } = new();
+
+        public Dictionary<string, long> Sizes { get; } = new(StringComparer.Ordinal);
+
+        public long Required { get; private set; }
+
+        public int Answered { get; private set; }
+
+        public bool Failed { get; private set; }
+
+        public bool Ended => Failed || sized == names.Count;
+
+        public void Start()
+        {
+            for (int i = 0; i < names.Count; i++)
+            {
+                int index = i;
+                pass.Send(() => Http.Get(baseAddress + names[index] + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes), request =>
+                {
+                    manifestDone[index] = true;
+                    manifests[index] = Succeeded(request) ? request.Text : null;
+                    Weigh();
+                });
+            }
+            Weigh();
+        }
+
+        /// <summary>The deadline passed: what has not answered counts as not fetched.</summary>
+        public void GiveUp()
+        {
+            givenUp = true;
+            pass.Abandon();
+            for (int i = 0; i < names.Count; i++)
+            {
+                manifestDone[i] = true;
+                if (sizes[i] == Asked)
+                    sizes[i] = NoSize;
+            }
+            Weigh();
+        }
+
+        private void Weigh()
+        {
+            while (!Failed && weighed < names.Count && manifestDone[weighed])
+            {
+                int index = weighed++;
+                if (manifests[index] is string text)
+                    Decide(index, text);
+                else
+                    sizes[index] = 0;
+            }
+            while (!Failed && sized < weighed && sizes[sized] >= NoSize)
+            {
+                string name = names[sized];
+                long size = sizes[sized++];
+                if (size < 0 || !TryAdd(Required, size, out long sum))
+                {
+                    Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " has no usable size");
+                    Fail(name);
+                    return;
+                }
+                Required = sum;
+            }
+        }
+
+        private void Decide(int index, string text)
+        {
+            string name = names[index];
+            Answered++;
+            if (!TryReadManifestHash(text, out ContentHash hash))
+            {
+                Log.Warning("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " has no hash on the sixth line of its manifest");
+                Fail(name);
+                return;
+            }
+            bool cachedUnderHash = cache.IsCached(name, hash);
+            OrderedDictionary<string, ContentHash> table = loader._hashDictionary;
+            if (table.TryGetValue(name, out ContentHash stored))
+            {
+                Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Have bundle: " + name + ". Add in HashDictionary");
+                if (stored != hash || !cachedUnderHash)
+                {
+                    Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Bundle: " + name + " have another hash. Add in HashDictionary and list for load");
+                    ToLoad.Add(name);
+                }
+                else if (cache.GetLoaded(name)?.Hash != hash)
+                {
+                    // Current in the cache but not loaded in this process (its manifest failed at start-up):
+                    // without loading it here its scenes could never open.
+                    ToLoad.Add(name);
+                }
+                table[name] = hash;
+            }
+            else
+            {
+                Log.Info("NewBundleManager: CountRequiredMemoryAndGetHash -> Dont have bundle: " + name + ". Add in HashDictionary and list for load");
+                ToLoad.Add(name);
+                table.Add(name, hash);
+            }
+            if (cachedUnderHash)
+            {
+                sizes[index] = 0;
+                return;
+            }
+            if (givenUp)
+            {
+                sizes[index] = NoSize;
+                return;
+            }
+            sizes[index] = Asked;
+            pass.Send(() => Http.Head(baseAddress + name), request =>
+            {
+                long size = Succeeded(request) ? request.ContentLength : NoSize;
+                sizes[index] = size;
+                if (size >= 0)
+                    Sizes[name] = size;
+                Weigh();
+            });
+        }
+
+        private void Fail(string name)
+        {
+            Failed = true;
+            pass.Abandon();
+            loader.FailOnBundle(load, name);
+        }
     }
 
     /// <summary>The bundle failure of a request that stops before its download: the action, then the two reports.</summary>

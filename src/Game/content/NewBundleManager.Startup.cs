@@ -1,7 +1,9 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Net;
 
 namespace Mirtavel.Game.Content;
 
@@ -12,7 +14,50 @@ namespace Mirtavel.Game.Content;
 /// </summary>
 public sealed partial class NewBundleManager
 {
+    /// <summary>Set once the start went on from the cache without the content server; the start-up pass then asks it nothing.</summary>
+    private bool offlineStart;
+
     public void LoadBundleFromCache() => Host.StartCoroutine(StartupPass());
+
+    /// <summary>Whether this process started from the cache because the content server could not be reached.</summary>
+    public bool startedOffline => offlineStart;
+
+    /// <summary>
+    /// The start without the content server (its probe failed): when every bundle the start needs
+    /// (<see cref="GetBundleList"/>) is cached under its stored hash, they are loaded from the cache (each one
+    /// hashed again as it loads), the log says the game goes on from the cache and <paramref name="onReady"/>
+    /// runs; the start-up pass then takes the cache as it is. When one is missing or does not load,
+    /// <paramref name="onMissing"/> runs. A task the caller hosts.
+    /// </summary>
+    public IEnumerator StartFromCache(Action onReady, Action onMissing)
+    {
+        LoadHashDictionary();
+        var needed = new List<string>(GetBundleList());
+        BundleCache? cache = BundleCache.Current;
+        while (cache is not null && !cache.IsReady)
+            yield return null;
+        for (int i = 0; i < needed.Count; i++)
+        {
+            string name = needed[i];
+            if (cache is null || !_hashDictionary.TryGetValue(name, out ContentHash stored) || !cache.IsCached(name, stored))
+            {
+                Log.Info("NewBundleManager: StartFromCache -> Bundle: " + name + " is not in the cache; the start needs the content server");
+                onMissing();
+                yield break;
+            }
+        }
+        bool loaded = false;
+        yield return DownloadCore(needed, null, () => loaded = true, null, null, new LoadingPass());
+        if (!loaded)
+        {
+            Log.Info("NewBundleManager: StartFromCache -> a cached bundle did not load; the start needs the content server");
+            onMissing();
+            yield break;
+        }
+        offlineStart = true;
+        Log.Warning("NewBundleManager: StartFromCache -> no connection to the content server; every bundle the start needs is cached and verified, so the game goes on from the cache");
+        onReady();
+    }
 
     private IEnumerator StartupPass()
     {
@@ -27,20 +72,48 @@ public sealed partial class NewBundleManager
             yield return null;
 
         var entries = new List<KeyValuePair<string, ContentHash>>(_hashDictionary);
+        // Every cached entry's manifest is asked at once (a few in flight) under one deadline; the answers are
+        // weighed in table order below. Offline, what the start needs was found cached already and nothing is asked.
+        var answers = new string?[entries.Count];
+        var pass = new LoadingPass();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            int index = i;
+            (string name, ContentHash stored) = entries[i];
+            if (offlineStart || cache is null || !cache.IsCached(name, stored) || !BundleCache.IsValidName(name) || CDN_URL.Length == 0)
+                continue;
+            pass.Send(() => Http.Get(CDN_URL + name + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes),
+                request => answers[index] = Succeeded(request) ? request.Text : null);
+        }
+        while (!pass.IsIdle)
+        {
+            if (pass.IsOverdue)
+            {
+                Log.Warning("NewBundleManager: LoadBundleFromCache -> no answer from the content server in time");
+                pass.Abandon();
+                break;
+            }
+            yield return null;
+        }
         for (int i = 0; i < entries.Count; i++)
         {
             (string name, ContentHash stored) = entries[i];
             if (cache is null || !cache.IsCached(name, stored))
             {
+                if (offlineStart)
+                    continue;
                 Log.Info("NewBundleManager: LoadBundleFromCache -> Bundle: " + name + " need update");
                 _bundleForUpdate.Add(name);
                 continue;
             }
-            int answer = 0;
-            ContentHash current = default;
-            yield return GetHashForBundle(name, hash => { current = hash; answer = 1; }, () => answer = -1);
-            if (answer < 0)
+            ContentHash current = stored;
+            if (!offlineStart && answers[i] is not string)
                 continue;
+            if (!offlineStart && !TryReadManifestHash(answers[i]!, out current))
+            {
+                Log.Warning("NewBundleManager: GetHashForBundle -> the manifest of " + name + " has no hash on its sixth line");
+                continue;
+            }
             if (current == stored)
             {
                 Log.Info("NewBundleManager: LoadBundleFromCache -> Bundle: " + name + " have in cache");
@@ -85,7 +158,7 @@ public sealed partial class NewBundleManager
                 Log.Info("NewBundleManager: LoadBundleFromCache -> Failed Callback");
                 _bundleCallbacks.OnLoadingError?.Invoke();
             },
-            failed);
+            failed, new LoadingPass());
         if (completed || failed.Count == 0)
             yield break;
 

@@ -84,7 +84,7 @@ public partial class BookIndex
 
         open = true;
         StartCoroutine(PageTurns());
-        StartCoroutine(StoryEnd(titleDelay, readingSerial));
+        StartCoroutine(CloseBookAfterStoryEnds(titleDelay, readingSerial));
         if (story is not null)
             Narrator.PlayEqueue(story);
         if (trailParticles)
@@ -121,7 +121,7 @@ public partial class BookIndex
     /// when that reading was cut short the date and the report are still written, but neither the tenth-story
     /// line nor the close runs, so a book opened again later is not shut by an old timer.
     /// </summary>
-    private IEnumerator StoryEnd(float titleDelay, int serial)
+    private IEnumerator CloseBookAfterStoryEnds(float titleDelay, int serial)
     {
         float length = (story is not null ? story.GetLength() : 0f) + titleDelay;
         for (float t = 0f; t < length;)

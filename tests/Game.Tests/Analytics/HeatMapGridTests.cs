@@ -16,6 +16,7 @@ public sealed class HeatMapGridTests
     [InlineData(15.85f, 0f, 3170, 767)]
     [InlineData(-15.85f, -7.675f, 0, 0)]
     [InlineData(-20f, 0f, 414, 767)]
+    [InlineData(0f, 7.675f, 1585, 1535)]
     public void AField_Of31Point7By15Point35_IsAGridOf3170By1535_CentredAtTheOrigin(float x, float y, int column, int row)
     {
         Assert.Equal(3170, Grid.x);

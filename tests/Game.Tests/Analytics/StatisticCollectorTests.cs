@@ -21,6 +21,7 @@ public sealed class StatisticCollectorTests : IDisposable
 
     public void Dispose()
     {
+        Setup.ignoreIp = "/";
         Setup.statisticsKind.Clear();
         Setup.statisticsKind.AddRange(buildKinds);
         rt.Dispose();
@@ -163,6 +164,24 @@ public sealed class StatisticCollectorTests : IDisposable
         }
         Assert.Equal(new[] { "crash one", "crash two" }, texts);
         Assert.Empty(CrashReports.List());
+    }
+
+    [Theory]
+    [InlineData("10.1.", true)]
+    [InlineData("fe80:", true)]
+    [InlineData("10.2.", false)]
+    [InlineData("/", false)]
+    [InlineData("", false)]
+    public void Init_OnAMachineWhoseAddressBeginsWithTheIgnoredPrefix_SwitchesStatisticsOffAndStartsNothing(string prefix, bool ignored)
+    {
+        StatisticCollector.deviceAddresses = static () => new[] { "10.1.4.7", "fe80::1c2" };
+        Setup.ignoreIp = prefix;
+
+        StatisticCollector.Init();
+
+        Assert.Equal(!ignored, Setup.statisticEnabled);
+        Assert.Equal(!ignored, StatisticCollector.initilized);
+        Assert.Equal(ignored, StatisticCollector.reporters.Count == 0);
     }
 
     [Fact]

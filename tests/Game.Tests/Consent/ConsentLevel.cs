@@ -25,9 +25,9 @@ public sealed class ConsentLevel : IDisposable
 
     private readonly RuntimeLevel level;
 
-    public ConsentLevel(Action? storedConsent = null)
+    public ConsentLevel(Action? storedConsent = null, float frameSeconds = HeadlessRuntime.DefaultFrameSeconds)
     {
-        level = new RuntimeLevel(consentGiven: false, beforeStart: () =>
+        level = new RuntimeLevel(consentGiven: false, frameSeconds: frameSeconds, beforeStart: () =>
         {
             UISystem.Install(EngineRuntime.Current!);
             AddressOpener.Current = new AddressOpener(Opened, OperatingSystemFamily.Linux);

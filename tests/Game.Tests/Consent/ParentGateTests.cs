@@ -1,3 +1,6 @@
+using System;
+using System.Linq;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.UI.ParentControl;
 using Xunit;
@@ -118,6 +121,7 @@ public sealed class ParentGateTests
         {
             level.Key(Wrong(gate.Sample));
             level.Runtime.StepSeconds(0.7f);
+            level.Runtime.StepSeconds(ParentGateWait.Remaining);
             Assert.False(ConsentLevel.Consented);
         }
 
@@ -125,5 +129,134 @@ public sealed class ParentGateTests
         level.Runtime.StepSeconds(0.35f);
 
         Assert.True(ConsentLevel.Consented);
+    }
+
+    [Fact]
+    public void WrongAnswers_AfterTheFreeOnes_MakeTheKeypadWaitLongerEachTime_ShownOnIt_AndARightAnswerForgetsThem()
+    {
+        using var level = new ConsentLevel();
+        level.Runtime.ExpectLog(LogType.Warning, ConsentFlowTests.SecondCloseWarning);
+        ParentControlScreen gate = level.OpenGate();
+        var asked = new System.Collections.Generic.List<int>();
+        for (int miss = 1; miss < ParentGateWait.FreeMisses; miss++)
+        {
+            asked.Add(gate.Sample);
+            level.Key(Wrong(gate.Sample));
+            level.Runtime.StepSeconds(0.7f);
+            Assert.False(gate.IsWaiting);
+        }
+
+        asked.Add(gate.Sample);
+        level.Key(Wrong(gate.Sample));
+        level.Runtime.StepSeconds(0.7f);
+        Assert.True(gate.IsWaiting);
+        Assert.Equal("0:30", Shown(gate));
+        Assert.True(level.Runtime.HasLogged(LogType.Log, "gate waits 30 s"));
+        Assert.Equal(ParentGateWait.FreeMisses, level.Runtime.CountLogs(LogType.Log, "ParentControlScreen: wrong answer"));
+
+        // The right number during the wait is not taken, on the keys or typed.
+        level.Key(gate.Sample);
+        level.Runtime.Input.TypeText(gate.Sample.ToString());
+        level.Runtime.StepSeconds(0.5f);
+        Assert.False(ConsentLevel.Consented);
+        Assert.Equal(-1, gate.Entry);
+
+        level.Runtime.StepSeconds(20f);
+        Assert.InRange(ParentGateWait.Remaining, 8f, 10f);
+        Assert.Equal(ParentGateWait.Shown(ParentGateWait.Remaining), Shown(gate));
+        level.Runtime.StepSeconds(ParentGateWait.Remaining);
+        Assert.False(gate.IsWaiting);
+        Assert.Equal("* *", Shown(gate));
+
+        asked.Add(gate.Sample);
+        level.Key(Wrong(gate.Sample));
+        level.Runtime.StepSeconds(0.7f);
+        Assert.Equal("1:00", Shown(gate));
+        Assert.True(level.Runtime.HasLogged(LogType.Log, "gate waits 60 s"));
+
+        level.Runtime.StepSeconds(60f);
+        level.Key(gate.Sample);
+        level.Runtime.StepSeconds(0.35f);
+        Assert.True(ConsentLevel.Consented);
+        Assert.Equal(0, ParentGateWait.Misses);
+
+        // What the log says of the gate names no number, neither asked nor typed.
+        foreach (string line in level.Runtime.Logs.Where(e => e.Message.StartsWith("ParentControlScreen:", StringComparison.Ordinal)).Select(e => e.Message))
+        {
+            foreach (int number in asked)
+            {
+                Assert.DoesNotContain(number.ToString(), line);
+                Assert.DoesNotContain(Wrong(number).ToString(), line);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheWait_OutlivesCancelAndANewGate()
+    {
+        using var level = new ConsentLevel();
+        ParentControlScreen gate = level.OpenGate();
+        for (int miss = 0; miss < ParentGateWait.FreeMisses; miss++)
+        {
+            level.Key(Wrong(gate.Sample));
+            level.Runtime.StepSeconds(0.7f);
+        }
+        Assert.True(gate.IsWaiting);
+
+        level.PressCancel();
+        level.Runtime.StepSeconds(0.5f);
+        ParentControlScreen again = level.OpenGate();
+
+        Assert.NotSame(gate, again);
+        Assert.True(again.IsWaiting);
+        Assert.True(again.IsChecking);
+        Assert.StartsWith("0:2", Shown(again));
+    }
+
+    /// <summary>
+    /// A child mashing the gate for ten minutes of game time, four taps a second on any key or Cancel (and OK when
+    /// Cancel brought the consent popup back): with every run passing within minutes before, at most one run in ten
+    /// may pass now.
+    /// </summary>
+    [Fact]
+    public void RandomTapping_ForTenMinutes_PassesInAtMostOneOfTenSeededRuns()
+    {
+        int passed = Enumerable.Range(1, 10).Count(seed => MashPasses(seed, 600f));
+
+        Assert.True(passed <= 1, passed + " of 10 seeded runs of random tapping passed the gate");
+    }
+
+    private static readonly string[] Targets = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "Clear", "Cancel"];
+
+    /// <summary>True when random taps pass the gate within the given game seconds.</summary>
+    public static bool MashPasses(int seed, float seconds)
+    {
+        // Frames of an eighth of a second: a tap and its two frames take the quarter second between taps.
+        using var level = new ConsentLevel(frameSeconds: 0.125f);
+        level.Runtime.ExpectLog(LogType.Warning, ConsentFlowTests.SecondCloseWarning);
+        ParentControlScreen.Numbers = new RandomSource(seed * 7919);
+        var child = new System.Random(seed);
+        const float tapEvery = 0.25f;
+        float start = Time.unscaledTime;
+        while (Time.unscaledTime - start < seconds)
+        {
+            float before = Time.unscaledTime;
+            if (ConsentLevel.Gate is not null)
+            {
+                string target = Targets[child.Next(Targets.Length)];
+                if (target == "Cancel")
+                    level.PressCancel();
+                else
+                    level.PressKey(target);
+            }
+            else if (ConsentLevel.Popup is not null)
+            {
+                level.PressOk();
+            }
+            if (ConsentLevel.Consented)
+                return true;
+            level.Runtime.StepSeconds(tapEvery - (Time.unscaledTime - before));
+        }
+        return ConsentLevel.Consented;
     }
 }

@@ -1,3 +1,4 @@
+using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Level.Graphs;
 using Xunit;
 
@@ -52,6 +53,21 @@ public sealed class GraphPositionTests
         Assert.Equal(4f, f.At("A", "B", 1.5f).GetRealPosition().X);
         Assert.Equal(0f, f.At("A", "B", -1f).GetRealPosition().X);
         Assert.Equal("A->B 50%", f.At("A", "B", 0.5f).ToString());
+    }
+
+    [Fact]
+    public void Text_LogsTheOriginNode_AndAMissingFarEnd()
+    {
+        using var f = GraphFixture.Build("A:0,0 B:4,2", "A-B");
+
+        Assert.Equal("A->B 50%", f.At("A", "B", 0.5f).ToString());
+        Assert.Equal(1, f.Runtime.CountLogs(LogType.Log, "GraphPosition a: A (Node)"));
+        Assert.Equal(0, f.Runtime.CountLogs(LogType.Log, "GraphPosition b: none"));
+
+        Assert.Equal("A-> 0%", new GraphPosition(null, f["A"], 0f).ToString());
+        Assert.Equal(1, f.Runtime.CountLogs(LogType.Log, "GraphPosition b: none"));
+        Assert.Equal("-> 0%", default(GraphPosition).ToString());
+        Assert.Equal(1, f.Runtime.CountLogs(LogType.Log, "GraphPosition a: none"));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Linq;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Level.Graphs;
 using Xunit;
@@ -32,6 +34,41 @@ public sealed class PlayerGraphRouteTests
         Node? hop = f.View.GetNearestPath(f[from], f[to]);
         Assert.Equal(nextHop, hop?.name);
         Assert.Equal(nextHop, f.View.GetPlayerNode(f[from])!.GetNearestPath(f[to])?.name);
+    }
+
+    [Fact]
+    public void TableViews_ListExactlyTheRoutesTheQueriesAnswer_AndFollowARebuild()
+    {
+        // A jump makes C unreachable from A's side once B is left; the stranger is outside the view.
+        using var f = GraphFixture.Build("A:0,0 B:3,4 C:4,4", "A>B B-C");
+        Node stranger = f.AddNode("Stranger", System.Numerics.Vector3.Zero);
+        PlayerNode c = f.View.GetPlayerNode(f["C"])!;
+
+        Assert.Equal(["B", "C"], c.NearestDistance.Keys.Select(n => n.name));
+        Assert.Equal(0f, c.NearestDistance[f["C"]]);
+        Assert.Equal(1f, c.NearestDistance[f["B"]], 5);
+        Assert.False(c.NearestDistance.ContainsKey(f["A"]));
+        Assert.False(c.NearestDistance.TryGetValue(stranger, out _));
+        Assert.Equal(["B"], c.NearestPath.Keys.Select(n => n.name));
+        Assert.Same(f.Edge("B", "C"), c.NearestPath[f["B"]]);
+        Assert.Throws<KeyNotFoundException>(() => c.NearestPath[f["A"]]);
+        foreach (PlayerNode from in f.View.Nodes)
+        {
+            foreach (PlayerNode to in f.View.Nodes)
+            {
+                Assert.Equal(from.GetNearestDistance(to.Node), from.NearestDistance.TryGetValue(to.Node, out float d) ? d : float.PositiveInfinity);
+                Assert.Same(from.GetNearestEdge(to.Node), from.NearestPath.TryGetValue(to.Node, out Edge? e) ? e : null);
+            }
+        }
+        Assert.Equal(f.Graph.edges.Count, f.View.EdgeLength.Count);
+        Assert.Equal(5f, f.View.EdgeLength[f.Edge("A", "B")], 5);
+        Assert.Equal(f.View.Own(f.Edge("B", "C")), f.View.EdgeLength.ContainsKey(f.Edge("B", "C")));
+
+        // The views read the view's tables, so a rebuild shows through one taken before it.
+        IReadOnlyDictionary<Edge, float> lengths = f.View.EdgeLength;
+        f["C"].transform.position = new System.Numerics.Vector3(3f, 6f, 0f);
+        f.View.BuildGraph();
+        Assert.Equal(2f, lengths[f.Edge("B", "C")], 5);
     }
 
     [Fact]

@@ -45,6 +45,22 @@ public sealed class MusicAndSoundTests
     }
 
     [Fact]
+    public void HeroSound_IsHeardInFullWithinThirtyAndFadesOutAtSixty_AndItsObjectForgetsTheRangeWhenReused()
+    {
+        using var level = new RuntimeLevel();
+        level.Hero.PlayCharacterSound(track, false);
+        GameSound played = level.Hero.GetComponentInChildren<GameSound>(true)!;
+        Assert.Equal(30f, played.source!.minDistance);
+        Assert.Equal(60f, played.source.maxDistance);
+
+        played.Release();
+        GameSound next = Sound.Play(track, System.Numerics.Vector3.Zero, 1f, false, SoundPriority.Default, false, SoundKind.Music, true)!;
+        Assert.Same(played, next);
+        Assert.Equal(AudioSource.DefaultMinDistance, next.source!.minDistance);
+        Assert.Equal(AudioSource.DefaultMaxDistance, next.source.maxDistance);
+    }
+
+    [Fact]
     public void MissingClip_IsLoggedAndPlaysNothing()
     {
         using var level = new RuntimeLevel();

@@ -22,9 +22,10 @@ public sealed class RuntimeLevel : IDisposable
     /// <summary>The content folder wins over test content, so the doubled copy goes under its own name.</summary>
     public const string DoubledSceneName = "TestLevelDoubles";
 
-    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null, bool consentGiven = true)
+    public RuntimeLevel(bool loadScene = true, char letter = 'A', string? sceneJson = null, Action? beforeStart = null, string[]? emptyScenes = null, bool consentGiven = true,
+        float frameSeconds = HeadlessRuntime.DefaultFrameSeconds)
     {
-        Runtime = new HeadlessRuntime();
+        Runtime = new HeadlessRuntime(frameSeconds);
         // The consent flow would keep every tap off the level; its own tests ask for it with consentGiven: false.
         if (consentGiven)
             LevelLogic.SaveUserAgreeDataProcessing();

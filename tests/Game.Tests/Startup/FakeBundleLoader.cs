@@ -10,6 +10,8 @@ namespace Mirtavel.Game.Tests.Startup;
 internal sealed class FakeBundleLoader : ISceneBundleLoader
 {
     public bool online = true;
+    public bool cachedForTheStart;
+    public int offlineStarts;
     public int initializeCount;
     public int probeCount;
     public int cachePassCount;
@@ -27,6 +29,16 @@ internal sealed class FakeBundleLoader : ISceneBundleLoader
             onSuccess();
         else
             onFailed();
+    }
+
+    public IEnumerator StartFromCache(Action onReady, Action onMissing)
+    {
+        offlineStarts++;
+        yield return null;
+        if (cachedForTheStart)
+            onReady();
+        else
+            onMissing();
     }
 
     public void LoadBundleFromCache() => cachePassCount++;

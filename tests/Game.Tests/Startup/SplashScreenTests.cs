@@ -96,12 +96,22 @@ public sealed class SplashScreenTests : System.IDisposable
         Assert.Equal(1, f.loader.probeCount);
     }
 
-    [Fact]
-    public void NoConnection_ShowsTheNoInternetPanel_AndStays()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoConnection_GoesOnFromTheCacheWhenAllTheStartNeedsIsThere_ElseShowsTheNoInternetPanelAndStays(bool cached)
     {
         f.loader.online = false;
+        f.loader.cachedForTheStart = cached;
         Load();
         f.rt.StepSeconds(5.5f);
+        Assert.Equal(1, f.loader.offlineStarts);
+        if (cached)
+        {
+            Assert.Equal("IntroVideo", The.currentScene);
+            Assert.Equal("LoadingScreen", SceneManager.GetActiveScene().name);
+            return;
+        }
         Transform panel = GameObject.Find("Canvas")!.transform.Find("NoInternet")!;
         Assert.True(panel.gameObject.activeSelf);
         Assert.Equal("No internet connection", panel.Find("Error")!.GetComponent<Engine.UI.Text>()!.text);

@@ -37,11 +37,11 @@ public sealed class WidgetTests : System.IDisposable
         typeof(AspectRatioFitterByImage).GetField("_mode", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(fitter, mode);
 
     [Theory]
-    [InlineData(AspectRatioFitterByImage.AspectModeImage.WidthControlsHeight, 100, 300f, 150f, 2f)]
-    [InlineData(AspectRatioFitterByImage.AspectModeImage.HeightControlsWidth, 100, 80f, 40f, 2f)]
-    [InlineData(AspectRatioFitterByImage.AspectModeImage.None, 100, 300f, 40f, 7.5f)]
-    [InlineData(AspectRatioFitterByImage.AspectModeImage.WidthControlsHeight, 0, 300f, 300f, 1f)]
-    public void AspectFitter_SizesOneSideFromTheOther_ByTheSpritesAspect(AspectRatioFitterByImage.AspectModeImage mode, int spriteHeight, float width, float height, float ratio)
+    [InlineData(AspectRatioFitterByImage.AspectModeImage.WidthControlsHeight, 100, 300f, 150f, 2f, AspectRatioFitterByImage.DrivenSize.Height)]
+    [InlineData(AspectRatioFitterByImage.AspectModeImage.HeightControlsWidth, 100, 80f, 40f, 2f, AspectRatioFitterByImage.DrivenSize.Width)]
+    [InlineData(AspectRatioFitterByImage.AspectModeImage.None, 100, 300f, 40f, 7.5f, AspectRatioFitterByImage.DrivenSize.None)]
+    [InlineData(AspectRatioFitterByImage.AspectModeImage.WidthControlsHeight, 0, 300f, 300f, 1f, AspectRatioFitterByImage.DrivenSize.Height)]
+    public void AspectFitter_SizesOneSideFromTheOther_ByTheSpritesAspect_AndDrivesThatSideWhileEnabled(AspectRatioFitterByImage.AspectModeImage mode, int spriteHeight, float width, float height, float ratio, AspectRatioFitterByImage.DrivenSize drives)
     {
         RectTransform rect = Child("Picture", new Vector2(300f, 40f));
         Image image = rect.gameObject.AddComponent<Image>();
@@ -54,6 +54,9 @@ public sealed class WidgetTests : System.IDisposable
         Assert.Equal(width, rect.rect.Width, 3);
         Assert.Equal(height, rect.rect.Height, 3);
         Assert.Equal(ratio, fitter.AspectRatio, 3);
+        Assert.Equal(drives, fitter.Drives);
+        fitter.enabled = false;
+        Assert.Equal(AspectRatioFitterByImage.DrivenSize.None, fitter.Drives);
     }
 
     private sealed class DragCounter : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

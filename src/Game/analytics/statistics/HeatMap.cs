@@ -68,7 +68,7 @@ public sealed class HeatMap : Component
     {
         URL = isLocalServer ? testUrl : Setup.hitmapUrl;
         TaskHost.StartTask(ReceiveInfoHeatMapTask(on => gameObject.SetActive(on)));
-        sessionCounter = StoredSettings.GetInt(nameof(UserKind.Session), 0);
+        sessionCounter = SaneValue.Clamp("HeatMap", nameof(UserKind.Session), StoredSettings.GetInt(nameof(UserKind.Session), 0), 0, int.MaxValue - 1);
         IFieldSizeProvider? provider = FieldSizeProvider.CurrentFieldSizeProvider;
         SceneManager.sceneLoaded += OnCustomLevelWasLoaded;
         if (provider is null)
@@ -175,15 +175,19 @@ public sealed class HeatMap : Component
         return CellOf(point, bounds, size);
     }
 
-    /// <summary>The cell of a world point on a field centred at the origin; points beyond the left or bottom edge mirror back.</summary>
+    /// <summary>
+    /// The cell of a world point on a field centred at the origin; points beyond the left or bottom edge mirror back.
+    /// Worked in double precision: in single precision the field's top edge (15.35 over cells of 0.01) comes out a
+    /// hair under 1535 and is cut to row 1534.
+    /// </summary>
     public static Position CellOf(Vector2 point, Vector2 bounds, Position size)
     {
-        float cellX = bounds.X / size.x;
-        float cellY = bounds.Y / size.y;
-        return new Position((int)(Axis(point.X, bounds.X / 2f) / cellX), (int)(Axis(point.Y, bounds.Y / 2f) / cellY), 0);
+        double cellX = (double)bounds.X / size.x;
+        double cellY = (double)bounds.Y / size.y;
+        return new Position((int)(Axis(point.X, bounds.X / 2.0) / cellX), (int)(Axis(point.Y, bounds.Y / 2.0) / cellY), 0);
     }
 
-    private static float Axis(float v, float half) => v >= 0f ? v + half : MathF.Abs(half - MathF.Abs(v));
+    private static double Axis(double v, double half) => v >= 0.0 ? v + half : Math.Abs(half - Math.Abs(v));
 
     public IEnumerator ReceiveInfoHeatMapTask(Action<bool> callBack)
     {

@@ -8,6 +8,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Platform;
+using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
@@ -105,6 +106,9 @@ public static class BundleManager2
     {
         try
         {
+            // A pipe would hold the read for ever, a link would read whatever it points to.
+            if (!DataFile.EnsureRegularOrMissing(path, "BundleManager2"))
+                return null;
             return Encryption.Sha1ToInt(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -128,12 +132,18 @@ public static class BundleManager2
         }
     }
 
-    /// <summary>Opens the file as a bundle; its scenes become loadable and it stays a content source, which keeps its assets.</summary>
+    /// <summary>
+    /// Opens the file as a bundle; its scenes become loadable and it stays a content source, which keeps its assets.
+    /// It is not unloaded once its assets are counted in: an archive here lives in memory either way, and without it
+    /// the scenes just attached could not be loaded and the clean-up that follows would drop the templates too.
+    /// </summary>
     private static void Attach(Content content, string path)
     {
         byte[] bytes;
         try
         {
+            if (!DataFile.EnsureRegularOrMissing(path, "BundleManager2"))
+                return;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -125,5 +125,7 @@ public static class Sound
         source.bypassListenerEffects = false;
         source.bypassReverbZones = false;
         source.mute = false;
+        source.minDistance = AudioSource.DefaultMinDistance;
+        source.maxDistance = AudioSource.DefaultMaxDistance;
     }
 }

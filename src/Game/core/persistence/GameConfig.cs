@@ -47,15 +47,47 @@ public static class GameConfig
     public static string GetString(string key, string fallback = "") =>
         Values.GetString(key) ?? fallback;
 
+    /// <summary>
+    /// The range each numeric value must lie in; a value outside is clamped with one warning (<see cref="SaneValue"/>).
+    /// Every number of the shipped defaults has its row here (a test holds them to it).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (long Min, long Max)> NumericRanges = new Dictionary<string, (long, long)>(StringComparer.Ordinal)
+    {
+        ["analyticsQueueLimit"] = (1, 100_000),
+        ["analyticsOutboxBytes"] = (1024, 64L << 20),
+        ["netMaxRedirects"] = (0, 10),
+        ["netMaxTextBytes"] = (1024, 64L << 20),
+        ["netMaxDownloadBytes"] = (1L << 20, int.MaxValue),
+        ["bundleManifestMaxBytes"] = (1024, 16L << 20),
+        ["bundleDownloadMarginBytes"] = (0, 1L << 30),
+        ["bundleMaxEntryBytes"] = (1024, int.MaxValue),
+        ["bundleMaxUnpackedBytes"] = (1L << 20, int.MaxValue),
+        ["bundleMaxEntries"] = (1, 1_000_000),
+        ["bundleMaxCachedVersions"] = (1, 100),
+    };
+
     public static int GetInt(string key, int fallback = 0)
     {
         if (!Values.TryGetPropertyValue(key, out JsonNode? node) || !node.TryGetInt64(out long value))
-            return fallback;
+        {
+            // A number with a fraction or beyond every integer is still a number the player meant: it is clamped too.
+            if (node is null || !node.TryGetDouble(out double real) || !NumericRanges.ContainsKey(key))
+                return fallback;
+            value = double.IsNaN(real) ? fallback : (long)Math.Clamp(real, long.MinValue, long.MaxValue);
+        }
+        if (NumericRanges.TryGetValue(key, out (long Min, long Max) range))
+            value = SaneValue.Clamp("GameConfig", key, value, range.Min, range.Max);
         return value is >= int.MinValue and <= int.MaxValue ? (int)value : fallback;
     }
 
-    public static float GetFloat(string key, float fallback = 0f) =>
-        Values.TryGetPropertyValue(key, out JsonNode? node) && node.TryGetDouble(out double value) ? (float)value : fallback;
+    public static float GetFloat(string key, float fallback = 0f)
+    {
+        if (!Values.TryGetPropertyValue(key, out JsonNode? node) || !node.TryGetDouble(out double value))
+            return fallback;
+        return NumericRanges.TryGetValue(key, out (long Min, long Max) range)
+            ? (float)SaneValue.Clamp("GameConfig", key, value, range.Min, range.Max, fallback)
+            : (float)value;
+    }
 
     public static bool GetBool(string key, bool fallback = false) =>
         Values.TryGetPropertyValue(key, out JsonNode? node) && node.TryGetBoolean(out bool value) ? value : fallback;
@@ -67,7 +99,7 @@ public static class GameConfig
         string? userText = null;
         try
         {
-            if (File.Exists(userFile))
+            if (DataFile.EnsureRegularOrMissing(userFile, "GameConfig") && File.Exists(userFile))
                 userText = File.ReadAllText(userFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -92,6 +124,7 @@ public static class GameConfig
                 Log.Error("GameConfig: " + userSource + " is not a JSON object and is ignored: " + userError);
         }
 
+        SaneValue.Forget();
         CheckSealLength(merged, SaveHashPrefixKey, SaveHashPrefixLength);
         CheckSealLength(merged, SaveHashSuffixKey, SaveHashSuffixLength);
         values = merged;

@@ -53,21 +53,16 @@ public static class ProgressLogic
         string storedHash = Prefs.GetString(PrefsKind.SaveHash, string.Empty);
         if (saveText.Length > 0)
         {
-            if (storedHash == GetSecretHash(saveText))
-            {
-                if (JsonText.TryParseObject(saveText, out JsonObject? obj, out JsonParseError error))
-                    record = Progress.DeserializeJson(obj);
-                else
-                    Log.Error("ProgressLogic: the save does not parse: " + error);
-            }
-            else
-            {
-                Log.Error("Wrong save hash");
-            }
-
-            // The fresh record below overwrites the save; a child's progress is never dropped without a copy.
+            record = Unsealed(saveText, storedHash, out string why);
             if (record is null)
+            {
+                Log.Error(why);
+                // The record below overwrites the save; a child's progress is never dropped without a copy.
                 KeepRejected(saveText, storedHash);
+                record = FromBackup();
+                Save();
+                return;
+            }
         }
 
         if (record is null)
@@ -75,6 +70,49 @@ public static class ProgressLogic
             record = new Progress();
             Save();
         }
+    }
+
+    /// <summary>The record of a saved text whose seal holds and that reads; null (and why) otherwise.</summary>
+    private static Progress? Unsealed(string saveText, string storedHash, out string why)
+    {
+        why = string.Empty;
+        if (storedHash != GetSecretHash(saveText))
+        {
+            why = "Wrong save hash";
+            return null;
+        }
+        if (!JsonText.TryParseObject(saveText, out JsonObject? obj, out JsonParseError error))
+        {
+            why = "ProgressLogic: the save does not parse: " + error;
+            return null;
+        }
+        Progress? read = Progress.DeserializeJson(obj);
+        if (read is null)
+            why = "ProgressLogic: the save is no progress record";
+        return read;
+    }
+
+    /// <summary>
+    /// The backup file's record when its seal holds, else a fresh one. A byte changed in the main file must not cost
+    /// the progress the previous save still holds; and that backup is kept through the next save, which would
+    /// otherwise rotate the rejected main file into its place.
+    /// </summary>
+    private static Progress FromBackup()
+    {
+        SettingsStore? backup = StoredSettings.Current.ReadBackup();
+        string text = backup?.GetString(Prefs.Key(PrefsKind.Save)) ?? string.Empty;
+        if (text.Length > 0)
+        {
+            Progress? older = Unsealed(text, backup!.GetString(Prefs.Key(PrefsKind.SaveHash)), out _);
+            if (older is not null)
+            {
+                StoredSettings.Current.KeepBackupOnNextSave();
+                Log.Warning("ProgressLogic: the saved progress failed its check; went on with the record of the backup " + StoredSettings.Current.BackupPath);
+                return older;
+            }
+        }
+        Log.Warning("ProgressLogic: the saved progress failed its check and the backup holds no good record; starting fresh");
+        return new Progress();
     }
 
     public static string RejectedSaveKeyOf(int number) => RejectedSaveKey + "." + number.ToString(CultureInfo.InvariantCulture);
@@ -93,7 +131,7 @@ public static class ProgressLogic
             Log.Warning("ProgressLogic: the rejected save is a record that was never played; it is not kept");
             return;
         }
-        int newest = Math.Max(0, StoredSettings.GetInt(RejectedSaveCountKey));
+        int newest = SaneValue.Clamp("ProgressLogic", RejectedSaveCountKey, StoredSettings.GetInt(RejectedSaveCountKey), 0, 1_000_000);
         for (int n = newest; n > 0 && n > newest - KeptRejectedSaves; n--)
         {
             if (StoredSettings.GetString(RejectedSaveKeyOf(n)) == saveText)

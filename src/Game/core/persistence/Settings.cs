@@ -86,8 +86,8 @@ public static partial class Settings
 
     public static void Load()
     {
-        musicVolume = StoredSettings.GetFloat(MusicVolumeKey);
-        soundVolume = StoredSettings.GetFloat(SoundVolumeKey);
+        musicVolume = SaneValue.Clamp("Settings", MusicVolumeKey, StoredSettings.GetFloat(MusicVolumeKey), 0f, 1f, DefaultVolume);
+        soundVolume = SaneValue.Clamp("Settings", SoundVolumeKey, StoredSettings.GetFloat(SoundVolumeKey), 0f, 1f, DefaultVolume);
         enableNoise = StoredSettings.GetInt(NoiseKey) == 1;
         enableLensDirt = StoredSettings.GetInt(LensDirtKey) == 1;
         enableLensFlare = StoredSettings.GetInt(LensFlareKey) == 1;

@@ -56,6 +56,20 @@ public partial class AnimatorExtras
 
     public void AttachToGraph() => HandOverHero(GraphDirection.Left);
 
+    /// <summary>
+    /// The hand-over with the facing passed by the clip (its int argument: 0 left, 1 right). A value that names
+    /// no direction is art data gone wrong: it is logged and nothing is handed over.
+    /// </summary>
+    public void AttachToGraphWithDirection(GraphDirection direction)
+    {
+        if (!System.Enum.IsDefined(direction))
+        {
+            Log.Error("AnimatorExtras: " + nameof(AttachToGraphWithDirection) + " direction " + ((int)direction).ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not a direction on " + gameObject.name, gameObject);
+            return;
+        }
+        HandOverHero(direction);
+    }
+
     /// <summary>Hands control from the hero under control to the hero rig under this object (home scene).</summary>
     private void HandOverHero(GraphDirection direction)
     {

@@ -6,5 +6,6 @@ public enum MainMenuCallSource
 {
     Launch = 0,
     Robot = 1,
+    Locked = 2,
     AfterZ = 3,
 }

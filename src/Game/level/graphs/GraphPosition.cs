@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Runtime;
 
 namespace Mirtavel.Game.Level.Graphs;
@@ -123,6 +124,15 @@ public struct GraphPosition
         return travel > FarTravel ? _b : null;
     }
 
-    public override readonly string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "{0}->{1} {2:0.}%", _a?.name, _b?.name, travel * 100f);
+    /// <summary>
+    /// The place as text. It is asked for when a walk goes wrong, so it also logs the origin node's text form,
+    /// and says so when the far end is missing: the line that prints the text shows only names.
+    /// </summary>
+    public override readonly string ToString()
+    {
+        Log.Info("GraphPosition a: " + (_a is null ? "none" : _a.ToString()));
+        if (_b is null)
+            Log.Info("GraphPosition b: none");
+        return string.Format(CultureInfo.InvariantCulture, "{0}->{1} {2:0.}%", _a?.name, _b?.name, travel * 100f);
+    }
 }

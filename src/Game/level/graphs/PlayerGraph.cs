@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
@@ -54,7 +55,14 @@ public sealed partial class PlayerGraph
     public PlayerGraph(NodeKind graphKind)
     {
         GraphKind = graphKind;
+        EdgeLength = new ReadOnlyDictionary<Edge, float>(edgeLength);
     }
+
+    /// <summary>
+    /// The length of every edge of the graph, recorded when the view was built; an edge is owned when it is a key.
+    /// A read-only window on the view's own table, not a copy.
+    /// </summary>
+    public IReadOnlyDictionary<Edge, float> EdgeLength { get; }
 
     /// <summary>One entry per graph node, in graph order.</summary>
     public IReadOnlyList<PlayerNode> Nodes => nodeList;
@@ -272,6 +280,10 @@ public sealed partial class PlayerGraph
             return float.PositiveInfinity;
         return DistanceFrom(from.Index, b.a) + (1f - a.travel) * a.GetEdgeLength() + b.travel * b.GetEdgeLength();
     }
+
+    internal RouteRow<float> DistanceRow(int from) => new(this, distance, from, count, float.PositiveInfinity);
+
+    internal RouteRow<Edge> NearestPathRow(int from) => new(this, nearestPath!, from, count, null!);
 
     internal float DistanceFrom(int from, Node target) =>
         nodeMap.TryGetValue(target, out PlayerNode? to) ? distance[from * count + to.Index] : float.PositiveInfinity;

@@ -37,6 +37,12 @@ public sealed class PlayerNode
     /// <summary>This node's place in the view's node order (the graph's node order).</summary>
     public int Index { get; }
 
+    /// <summary>For each target node with a route, the first edge of a shortest path to it (no entry for this node itself).</summary>
+    public RouteRow<Edge> NearestPath => owner.NearestPathRow(Index);
+
+    /// <summary>The shortest directed path length to each reachable node, 0 to this node; no entry means unreachable.</summary>
+    public RouteRow<float> NearestDistance => owner.DistanceRow(Index);
+
     /// <summary>Shortest directed path length to <paramref name="target"/>; +∞ when unreachable or not owned.</summary>
     public float GetNearestDistance(Node target) => owner.DistanceFrom(Index, target);
 

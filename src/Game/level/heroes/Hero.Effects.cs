@@ -23,6 +23,12 @@ public partial class Hero
     private const int FootstepPuffCount = 2;
     private const float PitchLow = 0.9f;
     private const float PitchSpread = 0.2f;
+
+    /// <summary>The hero's sounds are heard in full within this distance of the listener...</summary>
+    public const float SoundMinDistance = 30f;
+
+    /// <summary>...and fade out to silence at this one.</summary>
+    public const float SoundMaxDistance = 60f;
     private const float KickSideOffset = 0.9f;
     private const float KickHeight = 0.7f;
     private const float PortalExitSecondsHome = 2f;
@@ -216,6 +222,12 @@ public partial class Hero
             return;
         played!.transform.SetParent(transform, worldPositionStays: false);
         played.transform.localPosition = Vector3.Zero;
+        if (played.source is not null)
+        {
+            // The engine applies the range to the voice on its next pass over the sources.
+            played.source.minDistance = SoundMinDistance;
+            played.source.maxDistance = SoundMaxDistance;
+        }
         if (randomPitch && played.source is not null)
         {
             RandomExt.SetTimeSeed();

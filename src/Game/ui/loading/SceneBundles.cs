@@ -74,6 +74,9 @@ public static class SceneBundles
         public IEnumerator CheckInternetConnection(Action onSuccess, Action onFailed) =>
             NewBundleManager.GetInstance().CheckInternetConnection(onSuccess, onFailed);
 
+        public IEnumerator StartFromCache(Action onReady, Action onMissing) =>
+            NewBundleManager.GetInstance().StartFromCache(onReady, onMissing);
+
         public void LoadBundleFromCache() => NewBundleManager.GetInstance().LoadBundleFromCache();
 
         public void StartLoadingBundle(List<string> names, CallbackType callbackType) =>

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Globalization;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Core.Audio;
@@ -13,7 +14,9 @@ namespace Mirtavel.Game.UI.ParentControl;
 /// <summary>
 /// The parental gate: a number from 10 to 99 written in capital-letter words, which a grown-up keys in on the keypad.
 /// Two digits are checked after a short pause; the right number answers true, a wrong one brings a new number, and
-/// Cancel answers false. Attempts are unlimited, but a child tapping at random hits one number in ninety.
+/// Cancel answers false. Attempts are unlimited, but after a few wrong ones the keypad waits, longer each time
+/// (<see cref="ParentGateWait"/>), with the time left on its display: a child tapping at random would otherwise hit one
+/// number in ninety within a minute or two.
 /// </summary>
 public class ParentControlScreen : BaseScreen
 {
@@ -49,6 +52,8 @@ public class ParentControlScreen : BaseScreen
     private string _localizedTens = string.Empty;
     private Action<int>? keyListener;
     private Action? cancelListener;
+    private bool waiting;
+    private string shownWait = string.Empty;
 
     static ParentControlScreen() => StaticReset.Register(static () => Numbers = NewNumbers());
 
@@ -59,6 +64,9 @@ public class ParentControlScreen : BaseScreen
     public int Entry => _tempValue;
 
     public bool IsChecking => _keyboard && _keyboard!.BlockKeyboard;
+
+    /// <summary>True while wrong answers keep the keypad waiting.</summary>
+    public bool IsWaiting => waiting;
 
     public void Show(Action<bool> onNumberEnterCallback)
     {
@@ -140,10 +148,16 @@ public class ParentControlScreen : BaseScreen
         yield return new WaitForSeconds(CheckDelaySeconds);
         if (_tempValue == _sample && _sample >= MinNumber)
         {
+            ParentGateWait.Forget();
             _onNumberEnterCallback?.Invoke(true);
             Close();
             yield break;
         }
+        // Neither the number asked nor the one typed goes to the log: it is read by whoever can read the screen.
+        float wait = ParentGateWait.RecordMiss();
+        Log.Info("ParentControlScreen: wrong answer");
+        if (wait > 0f)
+            Log.Info("ParentControlScreen: gate waits " + ((int)Math.Ceiling(wait)).ToString(CultureInfo.InvariantCulture) + " s");
         StopCoroutine(nameof(ResetWrongAnswer));
         StartCoroutine(nameof(ResetWrongAnswer));
     }
@@ -183,8 +197,60 @@ public class ParentControlScreen : BaseScreen
         _numberConverter ??= new NumberToWords(_localizedDigits, _localizedTens);
         if (_taskText)
             _taskText!.text = _numberConverter.Convert(_sample, true);
+        if (ParentGateWait.Remaining > 0f)
+            BeginWait();
+        else if (_keyboard)
+            _keyboard!.BlockKeyboard = false;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!waiting)
+            return;
+        float remaining = ParentGateWait.Remaining;
+        if (remaining > 0f)
+        {
+            ShowWait(remaining);
+            return;
+        }
+        waiting = false;
+        SetKeysInteractable(true);
+        if (_input)
+            _input!.SetValue(-1);
         if (_keyboard)
             _keyboard!.BlockKeyboard = false;
+    }
+
+    // The keys grey out and the display counts down, so the grown-up sees why nothing answers and for how long.
+    private void BeginWait()
+    {
+        waiting = true;
+        if (_keyboard)
+            _keyboard!.BlockKeyboard = true;
+        SetKeysInteractable(false);
+        shownWait = string.Empty;
+        ShowWait(ParentGateWait.Remaining);
+    }
+
+    private void ShowWait(float remaining)
+    {
+        string shown = ParentGateWait.Shown(remaining);
+        if (shown == shownWait || !_input || !_input!._inputText)
+            return;
+        shownWait = shown;
+        _input._inputText!.text = shown;
+    }
+
+    private void SetKeysInteractable(bool on)
+    {
+        if (!_keyboard)
+            return;
+        foreach (SlideKeyboardButton key in _keyboard!._keyboardButtons)
+        {
+            if (key)
+                key.interactable = on;
+        }
     }
 
     private static RandomSource NewNumbers() => new(System.Random.Shared.Next());

@@ -118,7 +118,11 @@ public partial class SplashScreen : Component
         Log.Info("Completed integrating new version changes. Now progress.saveVersion = " + Number(progress.saveVersion));
     }
 
-    public void SplashEnded()
+    /// <summary>The splash's time is up (called by name, <see cref="splashTime"/> after the start): check the permission.</summary>
+    public void SplashEnded() => CheckPermissions();
+
+    /// <summary>Asks for the storage permission; granted fades the splash out, refused shows the permission panel.</summary>
+    public void CheckPermissions()
     {
         PelEngine.TimeLog("Check permission");
         PermissionManager.Instance.CheckPermission(PermissionManager.WRITE_EXTERNAL_STORAGE, OnPermissionChecked);
@@ -151,7 +155,7 @@ public partial class SplashScreen : Component
         if (granted)
             SplashFadeOut();
         else
-            SplashEnded();
+            CheckPermissions();
     }
 
     public void OnExitButton()
@@ -188,7 +192,9 @@ public partial class SplashScreen : Component
         LoadingScreen.fromSplash = true;
         Log.Info("SplashScreen: AdvanceScene -> Start");
         AnaliticsEventProcessor.Instance.CheckInternetConnection();
-        StartCoroutine(SceneBundles.Loader.CheckInternetConnection(LevelManager.LoadDefaultLevel, () => ShowSplashError(SplashErrorType.NoInternet)));
+        // Without the content server the game goes on from the cache when all the start needs is there.
+        StartCoroutine(SceneBundles.Loader.CheckInternetConnection(LevelManager.LoadDefaultLevel,
+            () => StartCoroutine(SceneBundles.Loader.StartFromCache(LevelManager.LoadDefaultLevel, () => ShowSplashError(SplashErrorType.NoInternet)))));
     }
 
     private void ShowSplashError(SplashErrorType error)

@@ -15,14 +15,32 @@ public class AspectRatioFitterByImage : UIBehaviour, ILayoutSelfController
         HeightControlsWidth = 2,
     }
 
+    /// <summary>The sizes of its rectangle a layout component sets itself.</summary>
+    [Flags]
+    public enum DrivenSize
+    {
+        None = 0,
+        Width = 1,
+        Height = 2,
+    }
+
     [Serialized] private AspectModeImage _mode = AspectModeImage.None;
     private Image? _image;
     private float _aspectRatio;
+
+    // What this component drives of its rectangle: set by each fit, cleared when it stops fitting.
+    private DrivenSize _tracker;
     private Action? dirty;
 
     public float AspectRatio => _aspectRatio;
 
-    public RectTransform RectTransform => rectTransform;
+    /// <summary>The side of the rectangle the fitter sets from the other one; none in mode None or while disabled.</summary>
+    public DrivenSize Drives => _tracker;
+
+    public RectTransform RectTransform => _rect;
+
+    // Its own rectangle; the component base takes it on first use and keeps it.
+    private RectTransform _rect => rectTransform;
 
     /// <summary>The sprite's width over its height; 1 without one, for a flat sprite, or in mode None.</summary>
     public float GetAspect
@@ -52,7 +70,11 @@ public class AspectRatioFitterByImage : UIBehaviour, ILayoutSelfController
 
     protected override void OnEnable() => UpdateRect();
 
-    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+    protected override void OnDisable()
+    {
+        _tracker = DrivenSize.None;
+        LayoutRebuilder.MarkLayoutForRebuild(_rect);
+    }
 
     protected override void OnDestroy()
     {
@@ -68,16 +90,19 @@ public class AspectRatioFitterByImage : UIBehaviour, ILayoutSelfController
     {
         if (!isActiveAndEnabled)
             return;
-        Rect r = rectTransform.rect;
+        _tracker = DrivenSize.None;
+        Rect r = _rect.rect;
         switch (_mode)
         {
             case AspectModeImage.HeightControlsWidth:
+                _tracker = DrivenSize.Width;
                 _aspectRatio = GetAspect;
-                rectTransform.SetSizeWithCurrentAnchors(RectTransformAxis.Horizontal, r.Height * _aspectRatio);
+                _rect.SetSizeWithCurrentAnchors(RectTransformAxis.Horizontal, r.Height * _aspectRatio);
                 break;
             case AspectModeImage.WidthControlsHeight:
+                _tracker = DrivenSize.Height;
                 _aspectRatio = GetAspect;
-                rectTransform.SetSizeWithCurrentAnchors(RectTransformAxis.Vertical, r.Width / _aspectRatio);
+                _rect.SetSizeWithCurrentAnchors(RectTransformAxis.Vertical, r.Width / _aspectRatio);
                 break;
             default:
                 _ = GetAspect;
