@@ -15,6 +15,9 @@ namespace Mirtavel.App;
 /// <summary>The composition root: reads the command line, picks the window or the headless host, runs the game.</summary>
 public static class Program
 {
+    /// <summary>The exit status of a second copy started on a data folder that a running copy holds.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
         GameProject.Register();
@@ -47,6 +50,14 @@ public static class Program
                 Engine.Analytics.CrashReports.Record(crash);
         };
         DataPaths.ReportWhenNotWritable();
+        // Before the log file is opened: a second copy would rotate the first one's log.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("Mirtavel: the game is already running with the data folder " + DataPaths.DataFolder
+                + "; close that copy first, or start this one with another --data-dir");
+            return AlreadyRunningExitCode;
+        }
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
