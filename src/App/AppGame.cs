@@ -37,12 +37,16 @@ public sealed class AppGame : IHostedGame, IDisposable
     private readonly FrameTimeRecord stepTimes = new(TimedFrames);
     private double elapsed;
     private bool shutDown;
+    private Action? beforeSecondFrame;
 
     public const string DialogTemplatePath = "templates/ui/DialogView.json";
 
     /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
-    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
+    /// <param name="beforeSecondFrame">what the game waits for once its first frame is out (the content server's start)</param>
+    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null,
+        Action? beforeSecondFrame = null)
     {
+        this.beforeSecondFrame = beforeSecondFrame;
         IInputSource? real = host?.Input;
         IInputSource? source = real;
         if (script is not null)
@@ -52,8 +56,10 @@ public sealed class AppGame : IHostedGame, IDisposable
         if (bundle is not null)
             engineOptions.ContentSources.Add(bundle);
         runtime = new EngineRuntime(engineOptions);
+        StartupStages.Mark("runtime");
         StoredSettings.SaveOnQuitOf(runtime);
-        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+        StartupWork.Finish();
+        StartupStages.Mark("components");
         // The developer console of a scene's screen root also reads the stored settings, but only in its Awake,
         // after objects of the same scene may have read a volume; a --scene start and the test scenes have no
         // console at all. Reading them here first is cheap and makes the stored volumes hold from the first frame.
@@ -64,6 +70,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         UISystem.Install(runtime);
         Mirtavel.Engine.Gui.GUISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
+        StartupStages.Mark("systems");
         if (options.Letter is not null)
             The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
@@ -74,6 +81,7 @@ public sealed class AppGame : IHostedGame, IDisposable
             if (SceneManager.CanLoadScene(scene))
             {
                 SceneManager.LoadScene(scene);
+                StartupStages.Mark("scene");
                 return;
             }
             Log.Warning("No scene named \"" + scene + "\"; showing the demo scene");
@@ -98,6 +106,11 @@ public sealed class AppGame : IHostedGame, IDisposable
 
     public void Step(float deltaSeconds)
     {
+        if (stepTimes.Count == 1 && beforeSecondFrame is { } wait)
+        {
+            beforeSecondFrame = null;
+            wait();
+        }
         elapsed += deltaSeconds;
         if (scripted is not null)
             scripted.Time = elapsed;

@@ -4,6 +4,7 @@ using System.Threading.Tasks;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
@@ -17,6 +18,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupStages.Mark("main");
+        StartupWork.Begin(AppGame.FirstScene);
         GameProject.Register();
         if (!AppOptions.TryParse(args, out AppOptions options, out string error))
         {
@@ -50,9 +53,10 @@ public static class Program
         StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
         string dataPath = DataPaths.EnsureDataFolder();
+        StartupStages.Mark("settings");
         // Starting the embedded content server costs well over a tenth of a second and the first frame
-        // does not need it, so it starts beside the window; the game waits for it only when it builds its
-        // runtime. A command-line job (--fetch-all) runs before anything else.
+        // does not need it, so it starts beside the window; the game waits for it before its second frame
+        // (at once when a letter scene's bundle is needed). A command-line job (--fetch-all) runs before anything else.
         Task<ContentHosting> hosting = Task.Run(() => ContentHosting.HandleCommandLine(args, dataPath, null,
             source => EngineRuntime.Current?.Content.Add(source),
             source => EngineRuntime.Current?.Content.Remove(source)));
@@ -76,8 +80,9 @@ public static class Program
             ScreenshotFolder = options.ScreenshotFolder,
             ScreenshotEvery = options.ScreenshotEvery,
         });
-        using ContentHosting content = hosting.GetAwaiter().GetResult();
-        using var game = new AppGame(options, script, host, dataPath, BundleOfStartScene(content, options));
+        using var content = new PendingContentHosting(hosting);
+        using var game = new AppGame(options, script, host, dataPath, content.BundleOfStartScene(options), () => content.Wait());
+        StartupStages.Mark("game");
         return host.Run(game);
     }
 
