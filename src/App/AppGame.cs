@@ -38,6 +38,14 @@ public sealed class AppGame : IHostedGame, IDisposable
     private double elapsed;
     private bool shutDown;
     private Action? beforeSecondFrame;
+    /// <summary>
+    /// From this step on (the middle of a run of --frames, else the 300th), what the whole process allocates is
+    /// counted for the quit log: the scene's start is over by then, and a standing game should allocate nothing.
+    /// </summary>
+    private readonly int restFromStep;
+    private long allocatedAtRestStart;
+    private long restStart;
+    private int steps;
 
     public const string DialogTemplatePath = "templates/ui/DialogView.json";
 
@@ -47,6 +55,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         Action? beforeSecondFrame = null)
     {
         this.beforeSecondFrame = beforeSecondFrame;
+        restFromStep = options.Frames > 0 ? Math.Max(2, options.Frames / 2) : 300;
         IInputSource? real = host?.Input;
         IInputSource? source = real;
         if (script is not null)
@@ -117,6 +126,11 @@ public sealed class AppGame : IHostedGame, IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
         stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (++steps == restFromStep)
+        {
+            allocatedAtRestStart = GC.GetTotalAllocatedBytes(precise: true);
+            restStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
@@ -137,6 +151,14 @@ public sealed class AppGame : IHostedGame, IDisposable
     {
         if (!stepTimes.TryGetFigures(out _, out double p50, out double p99, out double max))
             return;
+        if (steps > restFromStep)
+        {
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtRestStart;
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(restStart).TotalSeconds;
+            Log.Info("allocated by the whole process from frame " + restFromStep + " on: " + bytes + " B in "
+                + seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, "
+                + (bytes / Math.Max(seconds, 1e-3)).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " B/s");
+        }
         Log.Info("frame logic over frames 2-" + stepTimes.Count + ": p50 " + FrameTimeRecord.F(p50) + " ms, p99 " + FrameTimeRecord.F(p99)
             + " ms, max " + FrameTimeRecord.F(max) + " ms; first frame " + FrameTimeRecord.F(stepTimes.First) + " ms");
     }

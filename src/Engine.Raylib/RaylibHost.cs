@@ -21,6 +21,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FrameTimeRecord stepTimes = new();
     private readonly FrameTimeRecord drawTimes = new();
     private bool disposed;
+    private long commandsAfterFirst;
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -86,6 +87,8 @@ public sealed unsafe class RaylibHost : IDisposable
             BeginDrawing();
             Renderer.Draw(game.DrawList, GetScreenWidth(), GetScreenHeight());
             long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (FrameCount > 0)
+                commandsAfterFirst += Renderer.LastCommandCount;
             FrameCount++;
             bool last = options.Frames > 0 && FrameCount >= options.Frames;
             if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
@@ -104,6 +107,7 @@ public sealed unsafe class RaylibHost : IDisposable
             if (FrameCount == 1)
             {
                 Logging.Log.Info(Platform.ProcessClock.Since("first frame presented"));
+                Logging.Log.Info(Platform.ProcessClock.PeakResident("at the first frame"));
                 Logging.Log.Info(Platform.StartupStages.Report());
             }
             if (options.Realtime && options.FixedDeltaSeconds > 0f)
@@ -115,7 +119,8 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             Logging.Log.Info(summary);
             Logging.Log.Info(stepTimes.Summary("of it the step")!);
-            Logging.Log.Info(drawTimes.Summary("of it handing the draw list to raylib")!);
+            Logging.Log.Info(drawTimes.Summary("of it handing the draw list to raylib")! + "; "
+                + (commandsAfterFirst / (double)Math.Max(1, FrameCount - 1)).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " draw commands a frame");
         }
         game.OnQuit();
         return status;
