@@ -42,6 +42,20 @@ internal sealed class PlainRoutes
 
     public Edge?[] NextHop { get; }
 
+    /// <summary>Whether every pair's next link is the one the game's view chose (the baseline must do the same work).</summary>
+    public bool AgreesWith(PlayerGraph view, Graph graph)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            for (int target = 0; target < n; target++)
+            {
+                if (i != target && !ReferenceEquals(NextHop[i * n + target], view.GetNearestEdge(graph.nodes[i], graph.nodes[target])))
+                    return false;
+            }
+        }
+        return true;
+    }
+
     public static PlainRoutes FloydWarshall(Graph graph)
     {
         var routes = new PlainRoutes(graph);

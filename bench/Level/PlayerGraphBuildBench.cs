@@ -27,6 +27,8 @@ public class PlayerGraphBuildBench
     {
         fixture = PlayerGraphBenchShapes.Make(Shape, N);
         graph = fixture.Graph;
+        if (!PlainRoutes.FloydWarshall(graph).AgreesWith((PlayerGraph)Dense(), graph))
+            throw new System.InvalidOperationException("the plain Floyd–Warshall does not route like the game's view on " + Shape + " " + N);
     }
 
     [GlobalCleanup]
