@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using System.Threading.Tasks;
@@ -11,10 +12,10 @@ namespace Mirtavel.App;
 /// <summary>
 /// Start-up work that needs neither the window nor the game's runtime, run on workers while the main thread
 /// waits for the window to open (a quarter of a second of X and GL on a software renderer): the stored settings
-/// (<see cref="OpenSettings"/>), and the reflection scan
-/// of the game's component types, then a throw-away parse of the first scene's text, which loads and compiles
-/// the parser the main thread reads the scene with moments later. The game waits for the work before it loads
-/// its first scene.
+/// (<see cref="OpenSettings"/>), and the reflection scan of the game's component types, then a throw-away parse
+/// of the first scene and of the templates it names, preparing each component type they name (its hooks and
+/// serialized fields, found by reflection): the main thread then reads the scene with the parser compiled and
+/// the types known. The game waits for the work before it loads its first scene.
 /// </summary>
 public static class StartupWork
 {
@@ -24,16 +25,56 @@ public static class StartupWork
     public static void Begin(string firstScene) => work ??= Task.Run(() =>
     {
         ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        string path = Path.Combine(ContentHosting.BuiltinFolder, "scenes", firstScene + ".json");
+        string scene = Path.Combine("scenes", firstScene + ".json");
+        foreach (string template in Prepare(scene))
+            Prepare(template);
+    });
+
+    /// <summary>
+    /// Parses a content file once and prepares every component type it names; gives the templates it refers to.
+    /// Only a head start: the scene's real read reports what is wrong with a file.
+    /// </summary>
+    private static List<string> Prepare(string contentPath)
+    {
+        var templates = new List<string>();
         try
         {
-            using var parsed = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            string text = File.ReadAllText(Path.Combine(ContentHosting.BuiltinFolder, contentPath));
+            using var parsed = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 64 });
+            Walk(parsed.RootElement, templates);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            // Only a head start: the scene's real read reports what is wrong with the file.
+            templates.Clear();
         }
-    });
+        return templates;
+    }
+
+    private static void Walk(JsonElement element, List<string> templates)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement item in element.EnumerateArray())
+                Walk(item, templates);
+            return;
+        }
+        if (element.ValueKind != JsonValueKind.Object)
+            return;
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            JsonElement value = property.Value;
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                Walk(value, templates);
+                continue;
+            }
+            string text = value.GetString()!;
+            if (property.NameEquals("type") && ComponentRegistry.TryGetType(text, out Type type))
+                ComponentRegistry.Prepare(type);
+            else if (text.StartsWith("templates/", StringComparison.Ordinal) && text.EndsWith(".json", StringComparison.Ordinal) && !text.Contains("..", StringComparison.Ordinal))
+                templates.Add(text);
+        }
+    }
 
     /// <summary>
     /// Opens the stored settings and makes sure of the data folder, on a worker: reading the file and keeping its
