@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Collections.Generic;
-using System.Text.Json.Nodes;
 using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
@@ -11,7 +9,7 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The failed downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateFail : GameStat
+public sealed class UpdateFail() : NamedStat("Update Fail")
 {
     public static readonly List<UpdateFailData> Collector = new();
 
@@ -42,31 +40,14 @@ public sealed class UpdateFail : GameStat
         Queue(stat);
     }
 
-    public override string GetName() => "Update Fail";
-
     public override Dictionary<string, object?> GetAmplitudeParams() => new() { ["bundleType"] = bundleType, ["data"] = data };
 
-    public override IEnumerator Report(StatisticsKind statisticKind, AbstractStatisticReporter reporter)
+    protected override Dictionary<string, object?> EngineEventData() => new() { ["data"] = data };
+
+    protected override void Send(StatisticsKind kind, AbstractStatisticReporter reporter)
     {
-        if (statisticKind == StatisticsKind.EngineAnalytics)
-        {
-            EngineAnalyticsClient.Shared.CustomEvent(GetName(), new Dictionary<string, object?> { ["data"] = data });
-        }
-        else if (statisticKind == StatisticsKind.Amplitude)
-        {
+        if (kind == StatisticsKind.Amplitude)
             ProductAnalyticsClient.Instance.SetUserProperties(new Dictionary<string, object?> { ["updateErrorCount"] = ProgressLogic.progress.bundleErrorCount });
-            ProductAnalyticsClient.Instance.LogEvent(GetName(), GetAmplitudeParams());
-        }
-        yield return null;
-    }
-
-    public override string Serialize() => SerializeJson().ToJsonString();
-
-    public override JsonObject SerializeJson()
-    {
-        JsonObject o = Begin(nameof(UpdateFail));
-        Texts(o, "data", data);
-        Text(o, "bundleType", bundleType);
-        return Common(o);
+        base.Send(kind, reporter);
     }
 }

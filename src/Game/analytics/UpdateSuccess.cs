@@ -1,7 +1,4 @@
-using System.Collections;
 using System.Collections.Generic;
-using System.Text.Json.Nodes;
-using Mirtavel.Engine.Analytics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
@@ -10,7 +7,7 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The finished downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateSuccess : GameStat
+public sealed class UpdateSuccess() : NamedStat("Update Success")
 {
     public static readonly List<UpdateSuccessData> Collector = new();
 
@@ -37,8 +34,6 @@ public sealed class UpdateSuccess : GameStat
         Queue(stat);
     }
 
-    public override string GetName() => "Update Success";
-
     public override Dictionary<string, object?> GetAmplitudeParams() => new()
     {
         ["bundleType"] = bundleType,
@@ -46,22 +41,5 @@ public sealed class UpdateSuccess : GameStat
         ["data"] = data,
     };
 
-    public override IEnumerator Report(StatisticsKind statisticKind, AbstractStatisticReporter reporter)
-    {
-        if (statisticKind == StatisticsKind.EngineAnalytics)
-            EngineAnalyticsClient.Shared.CustomEvent(GetName(), new Dictionary<string, object?> { ["data"] = data });
-        else if (statisticKind == StatisticsKind.Amplitude)
-            ProductAnalyticsClient.Instance.LogEvent(GetName(), GetAmplitudeParams());
-        yield return null;
-    }
-
-    public override string Serialize() => SerializeJson().ToJsonString();
-
-    public override JsonObject SerializeJson()
-    {
-        JsonObject o = Begin(nameof(UpdateSuccess));
-        Texts(o, "data", data);
-        Text(o, "bundleType", bundleType);
-        return Common(o);
-    }
+    protected override Dictionary<string, object?> EngineEventData() => new() { ["data"] = data };
 }
