@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
 using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
@@ -20,9 +19,6 @@ public sealed class LevelEnd() : NamedStat("Level End")
     protected override void Send(StatisticsKind kind, AbstractStatisticReporter reporter)
     {
         base.Send(kind, reporter);
-        if (kind == StatisticsKind.AppsFlyerAnalytics && letter == "C")
-            InstallAttributionClient.Shared.TrackRichEvent("LevelEnd_C", new Dictionary<string, string> { [AttributionEventEnd] = "LevelEnd_C" });
-        else if (kind == StatisticsKind.Tenjin && letter == "C" && reporter is TenjinReporter tenjin)
-            tenjin.ReportEvent("LevelEnd_C");
+        SendAttribution(kind, reporter, "LevelEnd_C", AttributionEventEnd, letter == "C", letter == "C");
     }
 }

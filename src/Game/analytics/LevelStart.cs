@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
 using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;
@@ -19,9 +18,6 @@ public sealed class LevelStart() : NamedStat("Level Start")
     protected override void Send(StatisticsKind kind, AbstractStatisticReporter reporter)
     {
         base.Send(kind, reporter);
-        if (kind == StatisticsKind.AppsFlyerAnalytics && letter == "A")
-            InstallAttributionClient.Shared.TrackRichEvent("LevelStart_A", new Dictionary<string, string> { [AttributionEventStart] = "LevelStart_A" });
-        else if (kind == StatisticsKind.Tenjin && letter is "A" or "C" && reporter is TenjinReporter tenjin)
-            tenjin.ReportEvent("LevelStart_" + letter);
+        SendAttribution(kind, reporter, "LevelStart_" + letter, AttributionEventStart, letter == "A", letter is "A" or "C");
     }
 }

@@ -43,4 +43,18 @@ public abstract class NamedStat : GameStat
                 ProductAnalyticsClient.Instance.LogEvent(GetName(), parameters);
         }
     }
+
+    /// <summary>
+    /// An attribution event named <paramref name="eventName"/>: to the first attribution client (with the name
+    /// again under <paramref name="richParameter"/>) when <paramref name="toFirst"/>, to the second, through its
+    /// reporter, when <paramref name="toSecond"/>.
+    /// </summary>
+    protected static void SendAttribution(StatisticsKind kind, AbstractStatisticReporter reporter, string eventName,
+        string richParameter, bool toFirst, bool toSecond)
+    {
+        if (kind == StatisticsKind.AppsFlyerAnalytics && toFirst)
+            InstallAttributionClient.Shared.TrackRichEvent(eventName, new Dictionary<string, string> { [richParameter] = eventName });
+        else if (kind == StatisticsKind.Tenjin && toSecond && reporter is TenjinReporter tenjin)
+            tenjin.ReportEvent(eventName);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Analytics;
-using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
@@ -9,15 +8,8 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The failed downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateFail() : NamedStat("Update Fail")
+public sealed class UpdateFail() : DownloadPass<UpdateFailData>("Update Fail")
 {
-    public static readonly List<UpdateFailData> Collector = new();
-
-    public List<string> data = new();
-    public string? bundleType = "unknown";
-
-    static UpdateFail() => StaticReset.Register(Collector.Clear);
-
     public static void ReportUpdateFail(string bundleName, string error, DownloadMethod method)
     {
         Collector.Add(new UpdateFailData { bundleName = bundleName, error = error, method = method });
@@ -25,24 +17,10 @@ public sealed class UpdateFail() : NamedStat("Update Fail")
         ProgressLogic.Save();
     }
 
-    public static void Flush(string variant)
-    {
-        if (Collector.Count == 0)
-            return;
-        var stat = new UpdateFail { bundleType = variant };
-        foreach (UpdateFailData entry in Collector)
-        {
-            string text = entry.Serialize();
-            stat.data.Add(text);
-            Log.Info("=A=" + text);
-        }
-        Collector.Clear();
-        Queue(stat);
-    }
+    public static void Flush(string variant) => FlushPass<UpdateFail>(variant, static text => Log.Info("=A=" + text));
 
     public override Dictionary<string, object?> GetAmplitudeParams() => new() { ["bundleType"] = bundleType, ["data"] = data };
 
-    protected override Dictionary<string, object?> EngineEventData() => new() { ["data"] = data };
 
     protected override void Send(StatisticsKind kind, AbstractStatisticReporter reporter)
     {

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Core;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
@@ -7,15 +6,8 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The finished downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateSuccess() : NamedStat("Update Success")
+public sealed class UpdateSuccess() : DownloadPass<UpdateSuccessData>("Update Success")
 {
-    public static readonly List<UpdateSuccessData> Collector = new();
-
-    public List<string> data = new();
-    public string? bundleType = "unknown";
-
-    static UpdateSuccess() => StaticReset.Register(Collector.Clear);
-
     public static void ReportUpdateSuccess(string bundleName, float duration, DownloadMethod method, string cdn)
     {
         if (string.IsNullOrEmpty(bundleName))
@@ -23,16 +15,7 @@ public sealed class UpdateSuccess() : NamedStat("Update Success")
         Collector.Add(new UpdateSuccessData { bundleName = bundleName, duration = duration, method = method, server = cdn });
     }
 
-    public static void Flush(string variant)
-    {
-        if (Collector.Count == 0)
-            return;
-        var stat = new UpdateSuccess { bundleType = variant };
-        foreach (UpdateSuccessData entry in Collector)
-            stat.data.Add(entry.Serialize());
-        Collector.Clear();
-        Queue(stat);
-    }
+    public static void Flush(string variant) => FlushPass<UpdateSuccess>(variant);
 
     public override Dictionary<string, object?> GetAmplitudeParams() => new()
     {
@@ -40,6 +23,4 @@ public sealed class UpdateSuccess() : NamedStat("Update Success")
         ["bundle"] = Setup.bundleVersionCode,
         ["data"] = data,
     };
-
-    protected override Dictionary<string, object?> EngineEventData() => new() { ["data"] = data };
 }
