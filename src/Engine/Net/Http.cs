@@ -161,11 +161,19 @@ public static class Http
         MaxDownloadBytes = DefaultMaxDownloadBytes;
     }
 
+    /// <summary>How long a kept connection waits for the next request of its burst before it is closed.</summary>
+    public static readonly TimeSpan IdleConnectionTimeout = TimeSpan.FromSeconds(4);
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+
+            // Requests come in bursts (a loading pass, the start-up's checks) and the game stands for minutes between
+            // them. The pool's cleaning timer runs every quarter of this while a connection is kept, allocating at every
+            // turn; at the default minute it kept a standing game allocating for over a minute after its last request.
+            PooledConnectionIdleTimeout = IdleConnectionTimeout,
             AutomaticDecompression = System.Net.DecompressionMethods.None,
 
             // The handler would follow a redirect to any host and throw past our handlers on a scheme it
