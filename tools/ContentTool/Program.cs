@@ -23,31 +23,33 @@ public static class Program
     /// <summary>The help, written from the commands and options above.</summary>
     public static string Help => line.HelpText();
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, System.IO.TextWriter output, System.IO.TextWriter error)
     {
         ProgramLine.Line parsed = line.Parse(args);
-        if (parsed.Answer(Console.Out, Console.Error) is int exit)
+        if (parsed.Answer(output, error) is int exit)
             return exit;
         string command = parsed.Command.Name;
         string content = parsed.Get(contentIn)!;
-        string? output = parsed.Get(command == "levels" ? levelsOut : buildOut);
+        string? outFolder = parsed.Get(command == "levels" ? levelsOut : buildOut);
 
         List<string> problems = ContentChecker.Check(content);
         foreach (string problem in problems)
-            Console.Error.WriteLine("content: " + problem);
+            error.WriteLine("content: " + problem);
         if (problems.Count > 0)
             return 1;
         if (command == "check")
             return 0;
         if (command == "levels")
         {
-            System.IO.Directory.CreateDirectory(output!);
+            System.IO.Directory.CreateDirectory(outFolder!);
             foreach (KeyValuePair<string, string> scene in Levels.LevelGenerator.GenerateAll(content))
-                System.IO.File.WriteAllText(System.IO.Path.Combine(output!, scene.Key + ".json"), scene.Value, new System.Text.UTF8Encoding(false));
+                System.IO.File.WriteAllText(System.IO.Path.Combine(outFolder!, scene.Key + ".json"), scene.Value, new System.Text.UTF8Encoding(false));
             return 0;
         }
-        IReadOnlyList<KeyValuePair<string, string>> bundles = ContentBuilder.Build(content, output!);
-        Console.WriteLine("content: built " + bundles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bundles into " + output);
+        IReadOnlyList<KeyValuePair<string, string>> bundles = ContentBuilder.Build(content, outFolder!);
+        output.WriteLine("content: built " + bundles.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bundles into " + outFolder);
         return 0;
     }
 
