@@ -26,8 +26,20 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     public const string FolderName = "analytics";
     public const long DefaultMaxBytes = 256 * 1024;
 
-    /// <summary>How long a flush waits for the lines on their way before it gives up on them.</summary>
-    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a flush waits for the lines on their way, by default, before it gives up on them.</summary>
+    public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(5);
+
+    private static long flushTimeoutTicks = DefaultFlushTimeout.Ticks;
+
+    /// <summary>
+    /// How long a flush waits for the lines on their way before it gives up on them: short at a quit, which must
+    /// not hang; a test that reads the files gives a busy machine's worker longer.
+    /// </summary>
+    public static TimeSpan FlushTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref flushTimeoutTicks));
+        set => Interlocked.Exchange(ref flushTimeoutTicks, value > TimeSpan.Zero ? value.Ticks : DefaultFlushTimeout.Ticks);
+    }
 
     private static readonly List<WeakReference<AnalyticsOutbox>> all = new();
 
@@ -37,7 +49,11 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     private bool draining;
     private bool warned;
 
-    static AnalyticsOutbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+    static AnalyticsOutbox()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+        Core.StaticReset.Register(static () => FlushTimeout = DefaultFlushTimeout);
+    }
 
     public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)
     {
