@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.IO;
 using System.Linq;
@@ -18,7 +17,7 @@ public sealed class ProgramLine
     public const int HelpExitCode = 0;
     public const int BadLineExitCode = 2;
 
-    // A path that starts with '@' is a path, not a file of more arguments; "[diagram]" is not a scene name.
+    // A path that starts with '@' is a path, not a file of more arguments.
     private static readonly ParserConfiguration plain = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
 
     private readonly Dictionary<Option, string> headings = new();
@@ -26,18 +25,20 @@ public sealed class ProgramLine
     public ProgramLine(string executable, string about, string helpDescription)
     {
         Executable = executable;
-        Root = new RootCommand(about);
-        Root.Options.Clear();
-        Root.Directives.Clear();
-        HelpOption = new HelpOption("--help", "-h") { Description = helpDescription, Recursive = true };
+        // A plain command, not a RootCommand: making one of those costs the start some 15 ms, and it brings a
+        // --version and directives these programs do not have.
+        Root = new Command(executable, about);
+        // A plain flag: the library's own help option costs some 6 ms of every start to make, and the help here
+        // is written from these definitions anyway.
+        HelpOption = new Option<bool>("--help", "-h") { Description = helpDescription, Recursive = true, Arity = ArgumentArity.Zero };
         Root.Options.Add(HelpOption);
     }
 
     public string Executable { get; }
 
-    public RootCommand Root { get; }
+    public Command Root { get; }
 
-    public HelpOption HelpOption { get; }
+    public Option<bool> HelpOption { get; }
 
     /// <summary>Adds an option to the program; a heading starts a group of its own in the help.</summary>
     public T Add<T>(T option, string? heading = null) where T : Option
@@ -133,9 +134,9 @@ public sealed class ProgramLine
     private static string Left(Option option) =>
         option.Arity.MaximumNumberOfValues == 0 ? option.Name : option.Name + " " + option.HelpName;
 
-    private static string Synopsis(Command command)
+    private string Synopsis(Command command)
     {
-        var own = command.Options.Where(o => o is not System.CommandLine.Help.HelpOption).ToList();
+        var own = command.Options.Where(o => o != HelpOption).ToList();
         if (own.Count > 3)
             return "[options]";
         return string.Join(" ", own.Select(o => o.Required ? Left(o) : "[" + Left(o) + "]"));
@@ -150,7 +151,7 @@ public sealed class ProgramLine
         {
             this.program = program;
             Result = result;
-            HelpAsked = result.GetResult(program.HelpOption) is not null;
+            HelpAsked = result.GetValue(program.HelpOption);
             Error = HelpAsked ? null : FirstError(program, result);
         }
 
