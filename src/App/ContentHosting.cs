@@ -116,7 +116,11 @@ public sealed class ContentHosting : IDisposable
         BundleCache.Current = cache;
         var hosting = new ContentHosting(baseAddress, server, cache);
         if (fetchAll)
+        {
+            long began = Stopwatch.GetTimestamp();
             hosting.ExitCode = hosting.FetchAll(Console.Out);
+            Log.Info("content: fetch-all took " + Stopwatch.GetElapsedTime(began).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        }
         return hosting;
     }
 

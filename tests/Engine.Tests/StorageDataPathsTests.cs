@@ -62,6 +62,24 @@ public sealed class StorageDataPathsTests
     }
 
     [Fact]
+    public void DataFolderLock_IsHeldByOneAtATime_AndFreeAgainOnceLetGo()
+    {
+        using var folder = new StorageTempFolder();
+        DataFolderLock? first = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path));
+
+        first!.Dispose();
+
+        using DataFolderLock? next = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(next);
+        // A folder that cannot even be made takes no lock file; the game starts without the lock.
+        File.WriteAllText(folder.File("a-file"), "x");
+        using DataFolderLock? none = DataFolderLock.TryAcquire(Path.Combine(folder.File("a-file"), "data"));
+        Assert.NotNull(none);
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeWritten_IsNamedOnce_AndOpeningItThrowsNothing()
     {
         using var folder = new StorageTempFolder();

@@ -27,14 +27,11 @@ public static class ConstructionGenerator
     private const int OutlineOrder = -2;
     private const int RobotOrder = 20;
 
-    private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     public static void AddTo(SortedDictionary<string, string> scenes, string contentFolder)
     {
-        string path = Path.Combine(contentFolder, TablePath);
-        if (!File.Exists(path))
+        using JsonDocument? table = LevelGenerator.ReadTable(contentFolder, TablePath);
+        if (table is null)
             return;
-        using JsonDocument table = JsonDocument.Parse(File.ReadAllText(path), readOptions);
         string name = table.RootElement.GetProperty("scene").GetString()!;
         scenes[name] = Generate(table.RootElement, contentFolder);
     }
@@ -76,7 +73,7 @@ public static class ConstructionGenerator
     {
         if (stroke.ValueKind == JsonValueKind.Object)
         {
-            double[] a = Numbers(stroke.GetProperty("arc"));
+            double[] a = LevelGenerator.Numbers(stroke.GetProperty("arc"));
             double from = a[4] * Math.PI / 180, to = a[5] * Math.PI / 180;
             // Arc length of the ellipse, measured finely enough for even steps.
             double length = 0;
@@ -97,7 +94,7 @@ public static class ConstructionGenerator
         double[]? last = null;
         foreach (JsonElement point in stroke.EnumerateArray())
         {
-            double[] p = Numbers(point);
+            double[] p = LevelGenerator.Numbers(point);
             if (last is null)
             {
                 yield return (p[0], p[1]);
@@ -229,7 +226,7 @@ public static class ConstructionGenerator
             ["winFlashPauseTime"] = 0.15,
         };
         if (letter.Value.TryGetProperty("towards", out JsonElement towards))
-            fields["flashDirection"] = Transform2.Vec(Numbers(towards));
+            fields["flashDirection"] = Transform2.Vec(LevelGenerator.Numbers(towards));
         int id = w.Add("letter:" + l, "Constructor " + l, library, Transform2.At(0, 0), LevelGenerator.C("ConstructionLetter", fields));
         for (int i = 0; i < slots.Count; i++)
             w.Reserve(SlotKey(l, i));
@@ -252,12 +249,4 @@ public static class ConstructionGenerator
     }
 
     private static string SlotKey(string letter, int index) => "slot:" + letter + ":" + index.ToString(CultureInfo.InvariantCulture);
-
-    private static double[] Numbers(JsonElement e)
-    {
-        var values = new double[e.GetArrayLength()];
-        for (int i = 0; i < values.Length; i++)
-            values[i] = e[i].GetDouble();
-        return values;
-    }
 }
