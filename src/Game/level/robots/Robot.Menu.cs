@@ -28,11 +28,8 @@ namespace Mirtavel.Game.Level.Robots;
 public partial class Robot
 {
     private const float ButtonLockSeconds = 1f;
-    private const float DiveDropY = -10f;
-    private const float RiseStartY = -13f;
-    private const float DiveArcHeight = 5f;
+    private const float MenuFlightSeconds = 0.3f;
     private const float SlideOutArcDepth = 5f;
-    private const float DiveDarkAlpha = 0.2f;
     private const float MenuDarkAlpha = 0.4f;
 
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
@@ -214,7 +211,11 @@ public partial class Robot
             homeButtonSoundEnglish.Play();
     }
 
-    /// <summary>Slide in: dive toward the camera while the time scale eases to 0, then rise large in front of it.</summary>
+    /// <summary>
+    /// Slide in: the robot flies straight from where it is to the menu pose in front of the camera, growing to
+    /// menu size while the time scale eases to 0 and the scene dims, so the menu stands there at once. (A dive below
+    /// the window and a rise back would leave the child without robot or menu for most of the slide.)
+    /// </summary>
     public IEnumerator StartMenu()
     {
         (Vector3 fromPosition, Quaternion fromRotation, Vector3 fromScale, Image? dark, Color darkFrom, Color outlineFrom) = BeginSlide(false);
@@ -222,51 +223,31 @@ public partial class Robot
         AnimationCurve s = PelEngine.CreateSmoothCurve();
         if (animator)
             animator!.SetTrigger("Dive");
-        float t = 0f;
-        while (true)
-        {
-            Vector3 target = CameraPosition + new Vector3(0f, DiveDropY, MenuOffset.Z);
-            t += Time.unscaledDeltaTime;
-            float c = s.Evaluate(t);
-            Time.timeScale = MathEx.Lerp(timeScaleFrom, 0f, c);
-            if (dark)
-                dark!.color = Color.Lerp(darkFrom, new Color(0f, 0f, 0f, DiveDarkAlpha), t);
-            transform.position = MathEx.Lerp(fromPosition, target, c) + new Vector3(0f, DiveArcHeight * MathF.Sin(c * MathF.PI), 0f);
-            if (container)
-            {
-                container!.rotation = Quaternion.Slerp(fromRotation, MenuRotation, MathEx.Clamp01(c));
-                container.localScale = fromScale;
-            }
-            if (t > 1f)
-                break;
-            yield return Wait.EndOfFrame;
-        }
-        darkFrom = dark ? dark!.color : Clear;
-        t = 0f;
+        // The menu's clips follow the dive state; their graphics show from the next frame on.
+        yield return Wait.EndOfFrame;
         if (animator)
         {
             animator!.SetTrigger("BookBlock");
             animator.SetTrigger(bookMenu ? "OpenBookMenu" : "Open");
         }
+        float t = 0f;
         while (true)
         {
-            Vector3 cameraPosition = CameraPosition;
-            Vector3 start = cameraPosition + new Vector3(0f, RiseStartY, MenuOffset.Z);
-            Vector3 end = cameraPosition + MenuOffset;
-            t += Time.unscaledDeltaTime;
-            float e = menuMoveCurve.Evaluate(t);
-            Time.timeScale = 0f;
+            t += Time.unscaledDeltaTime / MenuFlightSeconds;
+            float c = s.Evaluate(MathEx.Clamp01(t));
+            Time.timeScale = MathEx.Lerp(timeScaleFrom, 0f, c);
             if (dark)
-                dark!.color = Color.Lerp(darkFrom, new Color(0f, 0f, 0f, MenuDarkAlpha), t);
-            transform.position = MathEx.Lerp(start, end, e);
+                dark!.color = Color.Lerp(darkFrom, new Color(0f, 0f, 0f, MenuDarkAlpha), MathEx.Clamp01(t));
+            transform.position = MathEx.Lerp(fromPosition, CameraPosition + MenuOffset, c);
             if (container)
             {
-                container!.rotation = MenuRotation;
-                container.localScale = GetMenuScale();
+                container!.rotation = Quaternion.Slerp(fromRotation, MenuRotation, c);
+                container.localScale = MathEx.Lerp(fromScale, GetMenuScale(), c);
             }
-            SetOutline(Color.Lerp(outlineFrom, Clear, e));
+            SetOutline(Color.Lerp(outlineFrom, Clear, c));
             if (t >= 1f)
             {
+                Time.timeScale = 0f;
                 menu = true;
                 StartCoroutine(ButtonLockTimer(ButtonLockSeconds));
                 transition = false;
