@@ -1,5 +1,9 @@
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Engine.Physics2D;
+using Mirtavel.Engine.Platform;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
@@ -31,5 +35,93 @@ public sealed class LevelARobotMenuTests
 
         Assert.True(The.gameLogic!.robotMenu);
         Assert.True(robot.transform.Find(grip)!.GetComponent<RobotButton>()!.grabbed);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void NoWing_OverlapsHomeOrResume_AtAnyVolume_AndBothButtonsAreInTheWindow(int width, int height)
+    {
+        using var run = new LevelsRun("LevelA");
+        Screen.Display = new Display(width, height);
+        run.Runtime.StepSeconds(12f);
+        run.Runtime.PressKey(KeyCode.Escape);
+        run.Runtime.StepSeconds(2f);
+        Robot robot = The.robot!;
+        Assert.True(robot.menu);
+        BoxCollider2D home = Box(robot, "Container/Rig/Menu/HomeButton");
+        BoxCollider2D resume = Box(robot, "Container/Rig/Menu/ResumeButton");
+        foreach (BoxCollider2D button in new[] { home, resume })
+        {
+            Vector3 centre = Camera.main!.WorldToScreenPoint(button.transform.TransformPoint(new Vector3(button.offset, 0f)));
+            Assert.True(centre.X > 0 && centre.X < width && centre.Y > 0 && centre.Y < height, button.name + " is outside the window at " + centre);
+        }
+        foreach (float volume in new[] { 0f, 0.1f, 0.25f, 0.5f, 0.75f, 1f })
+        {
+            Settings.musicVolume = volume;
+            Settings.soundVolume = volume;
+            run.Runtime.StepSeconds(1f);
+            foreach (string grip in new[] { "Container/Rig/WingL/WingLGrip", "Container/Rig/WingR/WingRGrip" })
+            {
+                BoxCollider2D wing = Box(robot, grip);
+                Assert.False(Overlaps(wing, home), grip + " overlaps Home at volume " + volume);
+                Assert.False(Overlaps(wing, resume), grip + " overlaps Resume at volume " + volume);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheMenu_StandsInFrontOfTheCamera_ThreeTenthsOfASecondAfterTheBackKey_WithTheRobotInViewAllTheWay()
+    {
+        using var run = new LevelsRun("LevelA");
+        run.Runtime.StepSeconds(12f);
+        run.Runtime.PressKey(KeyCode.Escape);
+        Robot robot = The.robot!;
+        for (float t = 0f; t < 0.45f; t += run.Runtime.FrameSeconds)
+        {
+            run.Runtime.Step();
+            Vector3 seen = Camera.main!.WorldToScreenPoint(robot.transform.position);
+            Assert.InRange(seen.Y, 0f, Screen.height);
+        }
+
+        Assert.True(robot.menu);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheBackKey_DoesNothing_WhileTheHeroFliesIntoThePortal()
+    {
+        using var run = new LevelsRun("LevelA");
+        run.Runtime.StepSeconds(12f);
+        Hero hero = The.hero!;
+        hero.graphTraveler!.finishing = true;
+
+        run.Runtime.PressKey(KeyCode.Escape);
+        run.Runtime.StepSeconds(1f);
+
+        Assert.False(The.robot!.transition || The.robot.menu, "no menu opens on the way out");
+        Assert.False(The.gameLogic!.robotMenu);
+    }
+
+    private static BoxCollider2D Box(Robot robot, string path) => robot.transform.Find(path)!.GetComponent<BoxCollider2D>()!;
+
+    // The wing's box sampled on a grid in its own frame, each point asked of the button's collider.
+    private static bool Overlaps(BoxCollider2D wing, BoxCollider2D button)
+    {
+        const int steps = 12;
+        for (int i = 0; i <= steps; i++)
+        {
+            for (int j = 0; j <= steps; j++)
+            {
+                var local = new Vector2(wing.offset.X + wing.size.X * (i / (float)steps - 0.5f), wing.offset.Y + wing.size.Y * (j / (float)steps - 0.5f));
+                Vector3 world = wing.transform.TransformPoint(new Vector3(local, 0f));
+                if (button.OverlapPoint(new Vector2(world.X, world.Y)))
+                    return true;
+            }
+        }
+        return false;
     }
 }
