@@ -106,6 +106,40 @@ public sealed class LevelARobotMenuTests
         Assert.False(The.gameLogic!.robotMenu);
     }
 
+    [Theory]
+    [InlineData("LevelA")]
+    [InlineData("LevelB")]
+    public void WithTheMenuOpen_EverythingOfTheScene_ButTheRobot_IsDrawnUnderTheDimmer(string level)
+    {
+        using var run = new LevelsRun(level);
+        run.Runtime.StepSeconds(14f);
+        run.Runtime.PressKey(KeyCode.Escape);
+        run.Runtime.StepSeconds(2f);
+        Robot robot = The.robot!;
+        Assert.True(robot.menu);
+
+        DrawList list = run.Runtime.DrawList;
+        int order = 0, dimmer = -1;
+        var after = new System.Collections.Generic.List<string>();
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            foreach (DrawCommand c in list.GetPassCommands(p))
+            {
+                order++;
+                if (dimmer < 0 && c.Source is Engine.UI.Canvas canvas && canvas.gameObject == The.gameUI!.robotDarkLayer!.gameObject)
+                {
+                    dimmer = order;
+                    continue;
+                }
+                if (dimmer < 0 || c.Source is not Renderer r || r.GetComponentInParent<Robot>() == robot)
+                    continue;
+                after.Add(r.gameObject.name);
+            }
+        }
+        Assert.True(dimmer > 0, "the dimmer is drawn");
+        Assert.Empty(after);
+    }
+
     private static BoxCollider2D Box(Robot robot, string path) => robot.transform.Find(path)!.GetComponent<BoxCollider2D>()!;
 
     // The wing's box sampled on a grid in its own frame, each point asked of the button's collider.
