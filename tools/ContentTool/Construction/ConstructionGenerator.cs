@@ -25,7 +25,7 @@ public static class ConstructionGenerator
     private const int HillsOrder = -90;
     private const int FadeOrder = -50;
     private const int OutlineOrder = -2;
-    private const int RobotOrder = 20;
+    private const double RobotScale = 1.1;
 
     private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -139,7 +139,10 @@ public static class ConstructionGenerator
                 ["bounds"] = Transform2.Vec(ScreenWidth, ScreenHeight),
                 ["CameraHeightLeft"] = ScreenHeight,
                 ["CameraHeightRight"] = ScreenHeight,
-                ["spawnRobot"] = false,
+                // The companion robot itself (not a picture of it): its belly badge opens the pause menu here
+                // as in the letters, and the back key does the same.
+                ["spawnRobot"] = true,
+                ["introduceRobot"] = true,
                 ["useIntroCutscene"] = false,
                 ["useOutroCutscene"] = false,
             }));
@@ -157,6 +160,7 @@ public static class ConstructionGenerator
                 ["hintHand"] = LevelGenerator.Asset("templates/ConstructionHintHand.json"),
                 ["gameUI"] = LevelGenerator.Asset("templates/ConstructionOverlay.json"),
                 ["uiRoot"] = LevelGenerator.Asset("templates/ui/UIRoot.json"),
+                ["robot"] = LevelGenerator.Asset("templates/Robot.json"),
             }),
             LevelGenerator.C("GameSounds", new JsonObject { ["touchSound"] = LevelGenerator.Asset("audio/sfx/tap.ogg") }));
         w.Add("music", "MusicBox", null, Transform2.At(0, 0),
@@ -174,8 +178,9 @@ public static class ConstructionGenerator
         int robotBody = w.Reserve("robotBody");
         w.Add("robot", "ConstructionRobot", null, Transform2.At(7.4, -3.4, -2),
             LevelGenerator.C("Animator", new JsonObject { ["runtimeAnimatorController"] = LevelGenerator.Asset("animation/construction/ConstructionRobot.controller.json") }));
-        w.Add("robotBody", "Body", robot, Transform2.At(0, 0).Scaled(0.45),
-            LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/characters/robot.png"), ["sortingOrder"] = RobotOrder }));
+        // The robot's hover and its flight at the win move this anchor; the robot keeps to it.
+        w.Add("robotBody", "Body", robot, Transform2.At(0, 0),
+            LevelGenerator.C("RobotMover", new JsonObject { ["scale"] = RobotScale }));
         w.Add("letterParent", "Letter", null, Transform2.At(0, 0));
 
         var tips = new JsonArray();
