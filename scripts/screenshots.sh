@@ -70,8 +70,17 @@ for size in "${sizes[@]}"; do
           run "$size" "start-$letter" "$work/s$letter" 120 30 "" --scene "Level$letter"
         done ;;
       home)
-        consented "$work/h"
-        run "$size" home "$work/h" 600 50 "" --scene MainMenuLight ;;
+        # The home as a child first meets it: after letter A (played once at 1280x720 by its script, its progress
+        # kept for every size), with portal B open and the hand pointing at it; then a fresh home (portal A).
+        if [ ! -d "$work/afterA" ]; then
+          consented "$work/afterA"
+          dotnet "$app" --data-dir "$work/afterA" --scene LevelA --frames 1500 --fixed-dt 0.0333333 \
+            --input-script content/levels/LevelA.play.txt > /dev/null 2>&1 || true
+        fi
+        rm -rf "$work/h"; cp -r "$work/afterA" "$work/h"
+        run "$size" home "$work/h" 600 50 "" --scene MainMenuLight
+        consented "$work/h0"
+        run "$size" home-first "$work/h0" 300 50 "" --scene MainMenuLight ;;
       construction)
         consented "$work/c"
         run "$size" construction "$work/c" 900 50 "" --scene Construction --letter A ;;

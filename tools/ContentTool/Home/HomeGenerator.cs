@@ -24,8 +24,8 @@ public static class HomeGenerator
     private const int HouseOrder = -20;
     private const int ShelfOrder = -15;
     private const int PortalOrder = 2;
-    private const int PortalLetterOrder = 4;
     private const int SwarmOrder = 5;
+    private const int PortalLetterOrder = SwarmOrder + 2;
     private const int BookOrder = 7;
     private const double PortalScale = 0.55;
     private const double PictureUnits = 5.12;
@@ -409,24 +409,37 @@ public static class HomeGenerator
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_ring.png"), ["sortingOrder"] = PortalOrder + 1 }));
         w.Add(key + ":locked", "Asleep", id, Transform2.At(0, 0).Scaled(PortalScale),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_closed.png"), ["sortingOrder"] = PortalOrder }));
-        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1),
-            C("TextMesh", new JsonObject
-            {
-                ["text"] = letter.ToString(),
-                ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
-                ["fontSize"] = 120,
-                ["characterSize"] = Transform2.Round(1.3 * 10 / 120),
-                ["anchor"] = "MiddleCenter",
-                ["alignment"] = "Center",
-                ["color"] = "#ffffff",
-                ["sortingOrder"] = PortalLetterOrder,
-            }));
+        // The letter is white on the pale swirl: a dark outline (offset copies under it) makes it read at a glance,
+        // and it draws on the swarm's layer above the butterflies that hover over the portal.
+        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1), PortalLetter(letter, "#ffffff", PortalLetterOrder));
+        for (int k = 0; k < LetterOutline.Length; k++)
+        {
+            (double dx, double dy) = LetterOutline[k];
+            w.Add(key + ":outline" + k.ToString(CultureInfo.InvariantCulture), "Outline", text, Transform2.At(dx, dy, 0.01),
+                PortalLetter(letter, "#3b2a6b", PortalLetterOrder - 1));
+        }
         w.Add(key + ":ring", "Download", id, Transform2.At(0, -1.5).Scaled(0.2));
         w.Add(key + ":ringSprite", "Ring", ring, Transform2.At(0, 0),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/ring_burst.png"), ["sortingOrder"] = PortalLetterOrder }));
         w.Add(key + ":error", "Error", id, Transform2.At(0.9, 0.9).Scaled(0.25),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/ui/button_retry.png"), ["sortingOrder"] = PortalLetterOrder + 1 }));
     }
+
+    private static readonly (double, double)[] LetterOutline =
+        [(0.07, 0), (-0.07, 0), (0, 0.07), (0, -0.07), (0.05, 0.05), (-0.05, 0.05), (0.05, -0.05), (-0.05, -0.05)];
+
+    private static JsonObject PortalLetter(char letter, string colour, int order) => C("TextMesh", new JsonObject
+    {
+        ["text"] = letter.ToString(),
+        ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
+        ["fontSize"] = 120,
+        ["characterSize"] = Transform2.Round(1.5 * 10 / 120),
+        ["anchor"] = "MiddleCenter",
+        ["alignment"] = "Center",
+        ["color"] = colour,
+        ["sortingLayerID"] = SortingLayerIds.Foreground,
+        ["sortingOrder"] = order,
+    });
 
     private static void AddSwarm(SceneWriter w, string key, string name, double[] at, string[] colours)
     {
