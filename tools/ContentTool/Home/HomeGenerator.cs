@@ -139,8 +139,9 @@ public static class HomeGenerator
         w.Add("houseGraphics", "House", house, Transform2.At(0, 0).Scaled(Num(t, "houseScale", 1.6)),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/house.png"), ["sortingOrder"] = HouseOrder }));
         w.Add("bookGround", "Book Ground", house, Transform2.At(Num(t, "bookGroundX", 2.5), groundY - houseAt[1] + 0.9));
-        w.Add("shelf", "Shelf", house, Transform2.At(0, Num(t, "shelfY", 2.7)).Scaled(1.9, 0.14),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/log.png"), ["sortingOrder"] = ShelfOrder }));
+        // A board drawn as a board: the books stand on its lit top edge, its brackets under it.
+        w.Add("shelf", "Shelf", house, Transform2.At(0, Num(t, "shelfY", 2.7)).Scaled(0.95, 0.6),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/shelf_plank.png"), ["sortingOrder"] = ShelfOrder }));
         AddBooks(w, t, house, contentFolder);
 
         double[] bedAt = Numbers(t.GetProperty("bedAt"));
