@@ -2,8 +2,8 @@
 # Photographs the real window at the five window sizes the game is checked at, one folder per size and scene:
 # letter A played by a scripted child (word labels, swarm, the cat's jump, the exit portal), the robot's menu in a
 # level (wings at low and full volume, the dimmer), the first frames of levels B, M, S and Z (the robot), the
-# home (portals, shelf, grass), the construction of A (scattered pieces, the robot, the win and its fade), and the
-# consent popup and the parental gate of a fresh data folder.
+# home after letter A and a fresh home (portals, the hand, shelf, grass), the construction of A (scattered pieces,
+# the robot and its menu), and the consent popup and the parental gate of a fresh data folder.
 # Usage (from the repository, after `dotnet build src/App`):
 #   ../shared/tools/with-display.sh scripts/screenshots.sh OUT [SIZE...] [-- SCENE...]
 # SIZE is WxH (default: 800x600 1024x768 1280x720 1920x1080 2560x1080); SCENE is one of
@@ -56,13 +56,15 @@ for size in "${sizes[@]}"; do
         scale_script "$w" "$h" content/levels/LevelA.play.txt > "$work/a.txt"
         run "$size" levela "$work/a" 1400 25 "$work/a.txt" --scene LevelA ;;
       menu)
-        # The robot's button, then a wing dragged to the bottom (volume 0), then to the top, then Resume.
+        # The back key opens the menu; both wings (raised at full volume, 0.42 window heights beside the middle
+        # and 0.13 above it) are dragged to the bottom (volume 0), then the music wing back to the top.
         consented "$work/m"
         awk -v w="$w" -v h="$h" 'BEGIN {
+          dx = 0.42 * h; y = h / 2 + 0.13 * h;
           printf "16.0 key Escape\n";
-          printf "20.0 drag %.0f %.0f %.0f %.0f 0.5\n", w * 0.62, h * 0.5, w * 0.62, h * 0.05;
-          printf "20.0 drag %.0f %.0f %.0f %.0f 0.5\n", w * 0.38, h * 0.5, w * 0.38, h * 0.05;
-          printf "24.0 drag %.0f %.0f %.0f %.0f 0.5\n", w * 0.62, h * 0.2, w * 0.62, h * 0.95 }' > "$work/m.txt"
+          printf "19.0 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 + dx, y, w / 2 + dx, h * 0.05;
+          printf "20.5 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 - dx, y, w / 2 - dx, h * 0.05;
+          printf "24.0 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 + dx, h * 0.22, w / 2 + dx, h * 0.95 }' > "$work/m.txt"
         run "$size" menu "$work/m" 900 10 "$work/m.txt" --scene LevelA ;;
       starts)
         for letter in B M S Z1; do
@@ -78,12 +80,17 @@ for size in "${sizes[@]}"; do
             --input-script content/levels/LevelA.play.txt > /dev/null 2>&1 || true
         fi
         rm -rf "$work/h"; cp -r "$work/afterA" "$work/h"
-        run "$size" home "$work/h" 600 50 "" --scene MainMenuLight
+        # The rating question opens by itself on this second visit: its close button (350, 172 canvas units
+        # from the middle) puts it away.
+        awk -v w="$w" -v h="$h" 'BEGIN { s = sqrt(w / 1280 * h / 720); printf "9.0 tap %.0f %.0f\n", w / 2 + 350 * s, h / 2 + 172 * s }' > "$work/h.txt"
+        run "$size" home "$work/h" 600 50 "$work/h.txt" --scene MainMenuLight
         consented "$work/h0"
         run "$size" home-first "$work/h0" 300 50 "" --scene MainMenuLight ;;
       construction)
+        # The scatter, then the back key: the robot's menu over the construction.
         consented "$work/c"
-        run "$size" construction "$work/c" 900 50 "" --scene Construction --letter A ;;
+        printf '%s\n' '24.0 key Escape' > "$work/c.txt"
+        run "$size" construction "$work/c" 840 40 "$work/c.txt" --scene Construction --letter A ;;
       consent)
         # A fresh data folder: the consent popup, then its OK (the canvas scales from 1280x720, the button sits
         # 250 canvas units below the middle) opens the parental gate.
