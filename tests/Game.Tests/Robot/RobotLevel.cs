@@ -16,8 +16,8 @@ namespace Mirtavel.Game.Tests.RobotTests;
 /// </summary>
 public sealed class RobotLevel : IDisposable
 {
-    /// <summary>Dive (just over 1 s of real time), rise (1 s) and a frame to spare, at 30 frames a second.</summary>
-    public const float SlideInSeconds = 2.2f;
+    /// <summary>The straight flight to the menu pose (0.3 s of real time after one frame) and a frame to spare, at 30 frames a second.</summary>
+    public const float SlideInSeconds = 0.4f;
 
     public const float ButtonLockSeconds = 1.1f;
     public const float SlideOutSeconds = 1.1f;

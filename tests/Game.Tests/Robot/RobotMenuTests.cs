@@ -24,7 +24,7 @@ public sealed class RobotMenuTests
         Settings.musicVolume = 0.5f;
 
         level.Runtime.PressKey(KeyCode.Escape);
-        level.Runtime.StepSeconds(0.5f);
+        level.Runtime.StepSeconds(0.15f);
         Assert.True(robot.transition);
         Assert.False(robot.menu);
         Assert.InRange(Time.timeScale, 0.01f, 0.99f);
@@ -32,7 +32,7 @@ public sealed class RobotMenuTests
         Assert.True(GameLogic.paused);
         Assert.Equal(Robot.MenuLayer, robot.gameObject.layer);
 
-        level.Runtime.StepSeconds(RobotLevel.SlideInSeconds - 0.5f);
+        level.Runtime.StepSeconds(RobotLevel.SlideInSeconds - 0.15f);
         Assert.True(robot.menu);
         Assert.False(robot.transition);
         Assert.Equal(0f, Time.timeScale);
