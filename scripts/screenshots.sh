@@ -57,14 +57,15 @@ for size in "${sizes[@]}"; do
         run "$size" levela "$work/a" 1400 25 "$work/a.txt" --scene LevelA ;;
       menu)
         # The back key opens the menu; both wings (raised at full volume, 0.42 window heights beside the middle
-        # and 0.13 above it) are dragged to the bottom (volume 0), then the music wing back to the top.
+        # and 0.13 above it) are dragged to the bottom (volume 0; a wing then hangs 0.225 window heights beside the
+        # middle, 0.155 above the bottom), then the right one back to the top.
         consented "$work/m"
         awk -v w="$w" -v h="$h" 'BEGIN {
           dx = 0.42 * h; y = h / 2 + 0.13 * h;
           printf "16.0 key Escape\n";
           printf "19.0 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 + dx, y, w / 2 + dx, h * 0.05;
           printf "20.5 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 - dx, y, w / 2 - dx, h * 0.05;
-          printf "24.0 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 + dx, h * 0.22, w / 2 + dx, h * 0.95 }' > "$work/m.txt"
+          printf "24.0 drag %.0f %.0f %.0f %.0f 0.5\n", w / 2 + 0.225 * h, h * 0.155, w / 2 + 0.225 * h, h * 0.95 }' > "$work/m.txt"
         run "$size" menu "$work/m" 900 10 "$work/m.txt" --scene LevelA ;;
       starts)
         for letter in B M S Z1; do
