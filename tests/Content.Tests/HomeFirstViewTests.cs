@@ -47,4 +47,40 @@ public sealed class HomeFirstViewTests
             Assert.True(seen.X >= 0f && seen.X <= width, "portal " + next + " or the hero is outside the first view at x " + seen.X);
         }
     }
+
+    [Fact]
+    public void AnOpenPortalsLetter_IsRingedByADarkOutline_AndDrawnOverTheSwarmAndTheHand()
+    {
+        using var rt = new HeadlessRuntime();
+        Screen.Display = new Display(1280, 720);
+        HomeScenes.Prepare(rt, true);
+        ProgressLogic.progress.hasRatedGame = true;
+        ProgressLogic.progress.GetLevel("A").completedCount = 1;
+        SceneManager.LoadScene("MainMenuLight");
+        rt.StepSeconds(3f);
+
+        LevelButton portal = MainMenuLevelSelection.instance!.GetButton("B")!;
+        TextMesh letter = portal.letterText!;
+        var outline = new System.Collections.Generic.List<TextMesh>();
+        letter.GetComponentsInChildren(false, outline);
+        outline.Remove(letter);
+        Assert.Equal(8, outline.Count);
+        Assert.All(outline, o => Assert.True(o.color.r < 0.4f && o.color.g < 0.4f, "the outline is dark"));
+
+        int order = 0, letterAt = -1, lastSwarmOrHand = -1;
+        DrawList list = rt.DrawList;
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            foreach (DrawCommand c in list.GetPassCommands(p))
+            {
+                order++;
+                if (ReferenceEquals(c.Source, letter))
+                    letterAt = order;
+                if (c.Source is Engine.Core.Component k && (k.GetComponentInParent<Game.World.Interaction.Butterflies>() || k.GetComponentInParent<Game.Core.Runtime.HintHand>()))
+                    lastSwarmOrHand = order;
+            }
+        }
+        Assert.True(letterAt > 0 && lastSwarmOrHand > 0, "the letter and the swarm are drawn");
+        Assert.True(letterAt > lastSwarmOrHand, "portal B's letter is drawn over the swarm and the hand");
+    }
 }
