@@ -77,7 +77,7 @@ for size in "${sizes[@]}"; do
         # kept for every size), with portal B open and the hand pointing at it; then a fresh home (portal A).
         if [ ! -d "$work/afterA" ]; then
           consented "$work/afterA"
-          dotnet "$app" --data-dir "$work/afterA" --scene LevelA --frames 1500 --fixed-dt 0.0333333 \
+          dotnet "$app" --data-dir "$work/afterA" --scene LevelA --frames 1750 --fixed-dt 0.0333333 \
             --input-script content/levels/LevelA.play.txt > /dev/null 2>&1 || true
         fi
         rm -rf "$work/h"; cp -r "$work/afterA" "$work/h"
