@@ -93,10 +93,10 @@ for size in "${sizes[@]}"; do
         printf '%s\n' '24.0 key Escape' > "$work/c.txt"
         run "$size" construction "$work/c" 840 40 "$work/c.txt" --scene Construction --letter A ;;
       consent)
-        # A fresh data folder: the consent popup, then its OK (the canvas scales from 1280x720, the button sits
-        # 250 canvas units below the middle) opens the parental gate.
+        # A fresh data folder: the consent popup, then its OK (the screens' canvas fits 1280x720 into the window,
+        # the button sits 250 canvas units below the middle) opens the parental gate.
         rm -rf "$work/g"; mkdir -p "$work/g"
-        awk -v w="$w" -v h="$h" 'BEGIN { s = sqrt(w / 1280 * h / 720); printf "8.0 tap %.0f %.0f\n", w / 2, h / 2 - 250 * s }' > "$work/g.txt"
+        awk -v w="$w" -v h="$h" 'BEGIN { s = w / 1280 < h / 720 ? w / 1280 : h / 720; printf "8.0 tap %.0f %.0f\n", w / 2, h / 2 - 250 * s }' > "$work/g.txt"
         run "$size" consent "$work/g" 330 60 "$work/g.txt" --scene LevelA ;;
       *) echo "screenshots: unknown scene $scene" >&2; exit 2 ;;
     esac

@@ -78,4 +78,24 @@ public sealed class ConstructionLooksTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheSky_AndTheWinsDarkening_CoverTheWholeWindow(int width, int height)
+    {
+        using var run = new ConstructionRun("A", () => ProgressLogic.progress.GetLevel("A").completedCount = 1);
+        Screen.Display = new Display(width, height);
+        run.Runtime.StepFrames(3);
+        Camera camera = Camera.main!;
+        Vector3 low = camera.ScreenToWorldPoint(new Vector3(0f, 0f, 0f));
+        Vector3 high = camera.ScreenToWorldPoint(new Vector3(width, height, 0f));
+        foreach (string name in new[] { "Sky", "BackgroundFade" })
+        {
+            Bounds b = GameObject.Find(name)!.GetComponent<SpriteRenderer>()!.bounds;
+            Assert.True(b.min.X <= low.X && b.max.X >= high.X && b.min.Y <= low.Y && b.max.Y >= high.Y,
+                name + " leaves the window's edge bare at " + width + "x" + height);
+        }
+    }
 }

@@ -26,6 +26,7 @@ public static class ConstructionGenerator
     private const int FadeOrder = -50;
     private const int OutlineOrder = -2;
     private const double RobotScale = 1.1;
+    private const double BackdropWidth = 40;
 
     private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -168,11 +169,12 @@ public static class ConstructionGenerator
             LevelGenerator.C("MusicBox", new JsonObject()));
 
         // A calm sky with soft hills low down: nothing competes with the letter in the middle.
-        w.Add("sky", "Sky", null, new Transform2(0, 0, 30, (ScreenWidth + 4) / 10.24, (ScreenHeight + 4) / 10.24),
+        // Sky, hills and the darkening reach past the sides of a window wider than 16:9 (26.7 units at 21:9).
+        w.Add("sky", "Sky", null, new Transform2(0, 0, 30, BackdropWidth / 10.24, (ScreenHeight + 4) / 10.24),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/sky.png"), ["sortingOrder"] = BackgroundOrder }));
-        w.Add("hills", "Hills", null, new Transform2(0, -4.6, 29, 2.4, 1.1),
+        w.Add("hills", "Hills", null, new Transform2(0, -4.6, 29, BackdropWidth / 10.24, 1.1),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/hills_far.png"), ["sortingOrder"] = HillsOrder, ["color"] = "#ffffffb0" }));
-        w.Add("fade", "BackgroundFade", null, new Transform2(0, 0, 20, (ScreenWidth + 4) / 10.24, (ScreenHeight + 4) / 10.24),
+        w.Add("fade", "BackgroundFade", null, new Transform2(0, 0, 20, BackdropWidth / 10.24, (ScreenHeight + 4) / 10.24),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/sky.png"), ["sortingOrder"] = FadeOrder, ["color"] = "#00000000" }));
 
         int robotBody = w.Reserve("robotBody");
