@@ -91,16 +91,21 @@ public sealed class LevelARobotMenuTests
         Assert.Equal(0f, Time.timeScale);
     }
 
-    [Fact]
-    public void TheBackKey_DoesNothing_WhileTheHeroFliesIntoThePortal()
+    [Theory]
+    [InlineData("portal")]
+    [InlineData("back button")]
+    public void TheBackKey_DoesNothing_WhileTheLevelIsOnItsWayOut(string way)
     {
         using var run = new LevelsRun("LevelA");
         run.Runtime.StepSeconds(12f);
-        Hero hero = The.hero!;
-        hero.graphTraveler!.finishing = true;
+        if (way == "portal")
+            The.hero!.graphTraveler!.finishing = true;
+        else
+            The.gameUI!.BackButtonClick();
+        run.Runtime.Step();
 
         run.Runtime.PressKey(KeyCode.Escape);
-        run.Runtime.StepSeconds(1f);
+        run.Runtime.StepFrames(3);
 
         Assert.False(The.robot!.transition || The.robot.menu, "no menu opens on the way out");
         Assert.False(The.gameLogic!.robotMenu);
