@@ -104,11 +104,7 @@ public sealed class ConsentPlayTests
     }
 
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
+    [MemberData(nameof(WindowSizes.Five), MemberType = typeof(WindowSizes))]
     public void TheConsentCard_AndTheGatesCard_AreWhollyInTheWindow(int width, int height)
     {
         using var run = new LevelsRun("LevelA", consentGiven: false);
