@@ -24,7 +24,7 @@ public sealed class ConstructionLooksTests
         Assert.True(robot.gameObject.activeInHierarchy, "the construction has the companion robot");
 
         run.Runtime.PressKey(KeyCode.Escape);
-        run.Runtime.StepSeconds(1f);
+        run.Runtime.StepSeconds(2.5f); // the dive and the rise
 
         Assert.True(robot.menu);
         Assert.True(GameLogic.paused);
@@ -39,7 +39,7 @@ public sealed class ConstructionLooksTests
         SpriteRenderer badge = robot.bellyIcon!;
 
         run.Runtime.Tap(ConstructionRun.Pixel(badge.bounds.center));
-        run.Runtime.StepSeconds(1f);
+        run.Runtime.StepSeconds(2.5f);
 
         Assert.True(robot.menu);
     }
