@@ -24,24 +24,15 @@ public static class Program
         StartupStages.Mark("main");
         StartupWork.Begin(AppGame.FirstScene);
         GameProject.Register();
-        if (!AppOptions.TryParse(args, out AppOptions options, out string error))
-        {
-            Console.Error.WriteLine("Mirtavel: " + error);
-            Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.Usage);
-            return 0;
-        }
+        if (AppOptions.Read(args, Console.Out, Console.Error, out int lineExit) is not { } options)
+            return lineExit;
         if (options.CheckImagePath is { } image)
             return CheckImage(image);
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath && !TryLoadScript(scriptPath, out script))
             return 2;
 
-        DataPaths.Configure(args);
+        DataPaths.SetDataFolder(options.DataDir);
         // Standard error shows warnings and errors; the log file keeps every line.
         Log.EchoToStandardError = false;
         var console = new ConsoleLogSink(options.Verbose);
@@ -67,10 +58,10 @@ public static class Program
         // Starting the embedded content server costs well over a tenth of a second and the first frame
         // does not need it, so it starts beside the window; the game waits for it before its second frame
         // (at once when a letter scene's bundle is needed). A command-line job (--fetch-all) runs before anything else.
-        Task<ContentHosting> hosting = dataFolder.ContinueWith(opened => ContentHosting.HandleCommandLine(args, opened.GetAwaiter().GetResult(), null,
+        Task<ContentHosting> hosting = dataFolder.ContinueWith(opened => ContentHosting.Start(options.ContentUrl, options.FetchAll, opened.GetAwaiter().GetResult(), null,
             source => EngineRuntime.Current?.Content.Add(source),
             source => EngineRuntime.Current?.Content.Remove(source)), TaskScheduler.Default);
-        if (Array.IndexOf(args, ContentHosting.FetchAllFlag) >= 0 || options.Headless)
+        if (options.FetchAll || options.Headless)
         {
             using ContentHosting job = hosting.GetAwaiter().GetResult();
             if (job.ExitCode is int code)

@@ -32,17 +32,28 @@ public sealed class RenderAppHeadlessTests
     }
 
     [Theory]
-    [InlineData("--frames", "zero")]
-    [InlineData("--no-such-option")]
-    [InlineData("--screenshot", "/tmp/x.png")]
-    [InlineData("--every", "5")]
-    [InlineData("--screenshots", "/tmp/x", "--every", "0")]
-    [InlineData("--realtime")]
-    public void App_WithABadCommandLine_ExitsWithUsage(params string[] args)
+    [InlineData("--frames", "--frames", "zero")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--screenshot", "--screenshot", "/tmp/x.png")]
+    [InlineData("--every", "--every", "5")]
+    [InlineData("--every", "--screenshots", "/tmp/x", "--every", "0")]
+    [InlineData("--realtime", "--realtime")]
+    public void App_WithABadCommandLine_ExitsWith2_AndOneLineNamingTheFault(string named, params string[] args)
     {
         (int code, string output) = RunApp(args);
         Assert.Equal(2, code);
-        Assert.Contains("Usage", output);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Mirtavel: ", line);
+        Assert.Contains(named, line);
+        Assert.Contains("--help", line);
+    }
+
+    [Fact]
+    public void App_Help_ExitsWith0_OnStandardOutput()
+    {
+        (int code, string output) = RunApp("--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: Mirtavel [options]", output);
     }
 
     [Fact]

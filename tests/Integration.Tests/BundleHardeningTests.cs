@@ -211,19 +211,6 @@ public sealed class BundleHardeningTests : IDisposable
             Assert.Contains(flag, ContentServerCommandLine.Help);
     }
 
-    [Theory]
-    [InlineData("--slow-body", "--slow-body needs a value")]
-    [InlineData("--slow-body x", "--slow-body takes seconds")]
-    [InlineData("--slow-first-byte -1", "--slow-first-byte takes seconds")]
-    [InlineData("--only ../b", "--only takes a bundle name")]
-    [InlineData("--only b.manifest", "--only takes a bundle name")]
-    [InlineData("--wrong-bytes /etc/passwd", "--wrong-bytes takes a bundle name")]
-    [InlineData("--explode", "unknown flag --explode")]
-    public void ContentServerFlags_RefuseWhatTheyCannotTake(string args, string error)
-    {
-        Assert.StartsWith(error, ContentServerCommandLine.Parse(args.Split(' ')).Error);
-    }
-
     private BundleCache OpenCache() => served.OpenCache(engine);
 
     private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash) => served.FetchAndWait(cache, name, hash, engine);

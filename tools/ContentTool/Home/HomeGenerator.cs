@@ -21,8 +21,8 @@ public static class HomeGenerator
     private const int HillsOrder = -70;
     private const int HouseOrder = -20;
     private const int ShelfOrder = -15;
-    private const int PortalLetterOrder = 4;
     private const int SwarmOrder = 5;
+    private const int PortalLetterOrder = SwarmOrder + 2;
     private const int BookOrder = 7;
     private const double PortalScale = 0.55;
     private const double PictureUnits = 5.12;
@@ -133,8 +133,9 @@ public static class HomeGenerator
         w.Add("houseGraphics", "House", house, Transform2.At(0, 0).Scaled(Number(t, "houseScale", 1.6)),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/house.png"), ["sortingOrder"] = HouseOrder }));
         w.Add("bookGround", "Book Ground", house, Transform2.At(Number(t, "bookGroundX", 2.5), groundY - houseAt[1] + 0.9));
-        w.Add("shelf", "Shelf", house, Transform2.At(0, Number(t, "shelfY", 2.7)).Scaled(1.9, 0.14),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/log.png"), ["sortingOrder"] = ShelfOrder }));
+        // A board drawn as a board: the books stand on its lit top edge, its brackets under it.
+        w.Add("shelf", "Shelf", house, Transform2.At(0, Number(t, "shelfY", 2.7)).Scaled(0.95, 0.6),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/shelf_plank.png"), ["sortingOrder"] = ShelfOrder }));
         AddBooks(w, t, house, contentFolder);
 
         double[] bedAt = Numbers(t.GetProperty("bedAt"));
@@ -403,24 +404,37 @@ public static class HomeGenerator
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_ring.png"), ["sortingOrder"] = SceneBands.Portal + 1 }));
         w.Add(key + ":locked", "Asleep", id, Transform2.At(0, 0).Scaled(PortalScale),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_closed.png"), ["sortingOrder"] = SceneBands.Portal }));
-        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1),
-            C("TextMesh", new JsonObject
-            {
-                ["text"] = letter.ToString(),
-                ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
-                ["fontSize"] = 120,
-                ["characterSize"] = Transform2.Round(1.3 * 10 / 120),
-                ["anchor"] = "MiddleCenter",
-                ["alignment"] = "Center",
-                ["color"] = "#ffffff",
-                ["sortingOrder"] = PortalLetterOrder,
-            }));
+        // The letter is white on the pale swirl: a dark outline (offset copies under it) makes it read at a glance,
+        // and it draws on the swarm's layer above the butterflies that hover over the portal.
+        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1), PortalLetter(letter, "#ffffff", PortalLetterOrder));
+        for (int k = 0; k < LetterOutline.Length; k++)
+        {
+            (double dx, double dy) = LetterOutline[k];
+            w.Add(key + ":outline" + k.ToString(CultureInfo.InvariantCulture), "Outline", text, Transform2.At(dx, dy, 0.01),
+                PortalLetter(letter, "#3b2a6b", PortalLetterOrder - 1));
+        }
         w.Add(key + ":ring", "Download", id, Transform2.At(0, -1.5).Scaled(0.2));
         w.Add(key + ":ringSprite", "Ring", ring, Transform2.At(0, 0),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/ring_burst.png"), ["sortingOrder"] = PortalLetterOrder }));
         w.Add(key + ":error", "Error", id, Transform2.At(0.9, 0.9).Scaled(0.25),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/ui/button_retry.png"), ["sortingOrder"] = PortalLetterOrder + 1 }));
     }
+
+    private static readonly (double, double)[] LetterOutline =
+        [(0.07, 0), (-0.07, 0), (0, 0.07), (0, -0.07), (0.05, 0.05), (-0.05, 0.05), (0.05, -0.05), (-0.05, -0.05)];
+
+    private static JsonObject PortalLetter(char letter, string colour, int order) => C("TextMesh", new JsonObject
+    {
+        ["text"] = letter.ToString(),
+        ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
+        ["fontSize"] = 120,
+        ["characterSize"] = Transform2.Round(1.5 * 10 / 120),
+        ["anchor"] = "MiddleCenter",
+        ["alignment"] = "Center",
+        ["color"] = colour,
+        ["sortingLayerID"] = SortingLayerIds.Foreground,
+        ["sortingOrder"] = order,
+    });
 
     private static void AddSwarm(SceneWriter w, string key, string name, double[] at, string[] colours)
     {
