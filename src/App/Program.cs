@@ -44,7 +44,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             if (e.ExceptionObject is Exception crash)
-                Engine.Analytics.CrashReports.Record(crash);
+                Game.Analytics.Clients.CrashReports.Record(crash);
         };
         DataPaths.ReportWhenNotWritable();
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();

@@ -254,7 +254,7 @@ public sealed class HeadlessRuntime : IDisposable
         {
             Log.MessageLogged -= onLog;
             // Lines still on their way land in this run's folder, not in one a later test has deleted.
-            Engine.Analytics.AnalyticsOutbox.FlushAll();
+            PendingWrites.FlushAll();
             Runtime.Dispose();
             StaticReset.ResetAll();
             Log.EchoToStandardError = echoBefore;

@@ -3,7 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Game.Analytics.Hub;

@@ -10,7 +10,7 @@ using System.Threading;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// The local file an analytics client writes instead of a network service: one JSON object per line in the data
@@ -37,7 +37,11 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     private bool draining;
     private bool warned;
 
-    static AnalyticsOutbox() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+    static AnalyticsOutbox()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
+        PendingWrites.Register(FlushAll);
+    }
 
     public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)
     {
