@@ -57,7 +57,7 @@ public sealed class RenderAppHeadlessTests
         using Process process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         string stdout = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60000), "the App did not quit");
+        Assert.True(process.WaitForExit(Mirtavel.TestKit.RealTime.Ceiling), "the App did not quit");
         return (process.ExitCode, stdout + stderr.Result);
     }
 }

@@ -2,13 +2,13 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Net;
-using System.Threading;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
+using Mirtavel.TestKit;
 using Xunit;
 using HttpRequest = Mirtavel.Engine.Net.HttpRequest;
 
@@ -33,7 +33,7 @@ public sealed class HttpTests : IDisposable
     public void Get_OutcomeReachesTheRequestOnlyThroughTheMainThreadQueue()
     {
         HttpRequest request = Http.Get(served.Address("a.manifest"));
-        SpinWait.SpinUntil(() => MainThreadQueue.Count > 0, TimeSpan.FromSeconds(10));
+        RealTime.Until(() => MainThreadQueue.Count > 0);
 
         Assert.False(request.IsDone);
         Assert.Equal(0, request.StatusCode);

@@ -106,21 +106,29 @@ public sealed class GameRun : IDisposable
 
     public void Wait(float seconds) => Engine.StepSeconds(seconds);
 
-    /// <summary>Steps frames until the condition holds, failing after the given seconds of game time.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds, failing after the given seconds of game time: for what the game
+    /// does by its own clock (a popup, a portal opening, the robot's walk).
+    /// </summary>
     public void Until(Func<bool> condition, float seconds, string what)
     {
         int frames = (int)Math.Ceiling(seconds / FrameSeconds);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition())
-                return;
+        for (int i = 0; i < frames && !condition(); i++)
             Engine.Step();
-            // Requests complete on the thread pool; give them some real time, as the window's frames would.
-            if (i % 4 == 0)
-                System.Threading.Thread.Sleep(1);
-        }
         if (!condition())
             throw new Xunit.Sdk.XunitException("after " + seconds + " s of play: " + what + " never happened (scene " + ActiveScene + ")" + LastLogs());
+    }
+
+    /// <summary>
+    /// Steps frames until a condition that waits on real-time work holds (the connection check, a download, a
+    /// bundle read and checked by the cache's workers): at least the given seconds of game time, and by the wall
+    /// clock up to <see cref="RealTime.Ceiling"/>, so a busy machine's slow answer is waited for.
+    /// </summary>
+    public void AwaitWork(Func<bool> condition, float seconds, string what)
+    {
+        if (!Engine.StepUntil(condition, seconds))
+            throw new Xunit.Sdk.XunitException("after " + seconds + " s of play and " + RealTime.Ceiling.TotalSeconds + " s of real time: " + what
+                + " never happened (scene " + ActiveScene + ")" + LastLogs());
     }
 
     /// <summary>The game's last log lines, for a failure message.</summary>
@@ -132,7 +140,8 @@ public sealed class GameRun : IDisposable
         return text.ToString();
     }
 
-    public void UntilScene(string scene, float seconds) => Until(() => ActiveScene == scene, seconds, "the scene " + scene);
+    /// <summary>A scene change may load a bundle (read and checked on the cache's workers), so it is waited for as real-time work.</summary>
+    public void UntilScene(string scene, float seconds) => AwaitWork(() => ActiveScene == scene, seconds, "the scene " + scene);
 
     /// <summary>
     /// A tap as the App's window and its input scripts give one: mouse button 0 pressed on one frame at the

@@ -46,10 +46,10 @@ public sealed class WholeGameFaultTests : IDisposable
         run.Start();
         run.UntilScene("BundleLoadingScreen", 30f);
         if (midBundle)
-            run.Until(() => run.Server.RequestsFor("mainmenu") >= 1, 30f, "the home's bundle asked for");
+            run.AwaitWork(() => run.Server.RequestsFor("mainmenu") >= 1, 30f, "the home's bundle asked for");
         run.StopServer();
         run.Engine.AllowErrors = true;
-        run.Until(() => Dialog.GetInstance().CurrentDialogView is { IsShown: true }, 60f, "the download's dialog");
+        run.AwaitWork(() => Dialog.GetInstance().CurrentDialogView is { IsShown: true }, 60f, "the download's dialog");
         DialogView dialog = Dialog.GetInstance().CurrentDialogView!;
         Assert.Contains(TextsOf(dialog), t => t is BundleCallback.NoInternetText or BundleCallback.BundleErrorText);
         Button retry = ButtonLabelled(dialog, BundleCallback.RetryButton);
@@ -58,7 +58,7 @@ public sealed class WholeGameFaultTests : IDisposable
         run.RestartServer();
         run.Engine.AllowErrors = false;
         run.TapUI(retry.GetComponent<RectTransform>()!);
-        run.Until(() => GameRun.ActiveScene != "BundleLoadingScreen", 60f, "the download finished after Retry");
+        run.AwaitWork(() => GameRun.ActiveScene != "BundleLoadingScreen", 60f, "the download finished after Retry");
         // A retried first download goes home without the film (its request is repeated as a plain start).
         Assert.Equal("MainMenuLight", GameRun.ActiveScene);
         foreach (string bundle in new[] { "prefabs", "mainmenu", "comics_all" })
@@ -124,7 +124,7 @@ public sealed class WholeGameFaultTests : IDisposable
         run.ExpectedAtStart.Add((LogType.Error, "kept the damaged file"));
         run.Start();
         child.SkipTheFilmAfter(0f);
-        run.Until(() => GameRun.ActiveScene.StartsWith("MainMenu", StringComparison.Ordinal), 60f, "home after the restart");
+        run.AwaitWork(() => GameRun.ActiveScene.StartsWith("MainMenu", StringComparison.Ordinal), 60f, "home after the restart");
         Progress progress = ProgressLogic.progress;
         Assert.Equal(1, progress.GetLevel("A").completedCount);
         Assert.Equal(1, progress.GetLevel("Constructor_B").completedCount);
@@ -160,7 +160,7 @@ public sealed class WholeGameFaultTests : IDisposable
 
         run.ExpectedAtStart.Add((LogType.Error, "Wrong save hash"));
         run.Start();
-        run.Until(() => GameRun.ActiveScene != "SplashScreen", 30f, what + ": the splash passed");
+        run.AwaitWork(() => GameRun.ActiveScene != "SplashScreen", 30f, what + ": the splash passed");
         Assert.Equal(damaged, StoredSettings.GetString(ProgressLogic.RejectedSaveKeyOf(1)));
         Assert.Equal(1, StoredSettings.GetInt(ProgressLogic.RejectedSaveCountKey));
         Progress fresh = run.SavedProgress();
@@ -219,7 +219,7 @@ public sealed class WholeGameFaultTests : IDisposable
     {
         run.Start();
         run.UntilScene("BundleLoadingScreen", 30f);
-        run.Until(() => GameRun.ActiveScene != "BundleLoadingScreen", 60f, "the end of the first download");
+        run.AwaitWork(() => GameRun.ActiveScene != "BundleLoadingScreen", 60f, "the end of the first download");
         child.SkipTheFilmAfter(0f);
         run.UntilScene("MainMenuLight", 60f);
     }

@@ -57,7 +57,7 @@ public sealed class WholeGameTests : IDisposable
 
         Slider bar = Object.FindFirstObjectByType<BundleLoadingScreen>()!.loadingBar!;
         var positions = new List<float>();
-        run.Until(() =>
+        run.AwaitWork(() =>
         {
             if (positions.Count == 0 || positions[^1] != bar.value)
                 positions.Add(bar.value);
@@ -152,7 +152,7 @@ public sealed class WholeGameTests : IDisposable
     private void AfterZ_TheFullHomeOpens_AndEveryLetterIsSaved()
     {
         run.UntilScene("MainMenu", 40f);
-        run.Until(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
+        run.AwaitWork(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
         Progress saved = run.SavedProgress();
         Assert.True(saved.allLevelsCompleted);
         Assert.Equal(1, saved.booksEarned.GetValueOrDefault(BooksLogic.FinishBook));
@@ -176,7 +176,7 @@ public sealed class WholeGameTests : IDisposable
         child.BuildTheLetter();
         child.FollowTheRobotHome("LevelA");
         run.UntilScene("MainMenu", 40f);
-        run.Until(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
+        run.AwaitWork(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
         Assert.True(run.SavedProgress().bookTutorial);
 
         BookIndex book = child.ReadTheBook(1, 12f);
@@ -206,7 +206,7 @@ public sealed class WholeGameTests : IDisposable
         // Every start passes the film, which a child who has seen it skips at once.
         child.SkipTheFilmAfter(0f);
         run.UntilScene("MainMenu", 60f);
-        run.Until(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
+        run.AwaitWork(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
         foreach (string bundle in FirstRunBundles)
             Assert.Equal(0, run.Server.RequestsFor(bundle));
         foreach (char letter in "bcdefghijklmnopqrstuvwxyz")
@@ -232,7 +232,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(saved.bothTaviksUnlocked);
         Assert.Equal(2, saved.GetLevel("Z").completedCount);
         run.UntilScene("MainMenu", 40f);
-        run.Until(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
+        run.AwaitWork(() => SceneManager.sceneCount == 1, 20f, "the loading scene gone");
     }
 
     private void TheHeroChoice_IsSaved_AndTheGameStaysAtItsEnd()

@@ -52,6 +52,8 @@ public sealed class HeadlessRuntime : IDisposable
         {
             EngineRuntime.Current?.Dispose();
             StaticReset.ResetAll();
+            // A test that reads the outboxes waits for their writer as long as a busy machine needs.
+            PendingWrites.FlushTimeout = RealTime.Ceiling;
             echoBefore = Log.EchoToStandardError;
             Log.EchoToStandardError = false;
             onLog = OnLog;
@@ -161,6 +163,14 @@ public sealed class HeadlessRuntime : IDisposable
         for (int i = 0; i < frames; i++)
             Step();
     }
+
+    /// <summary>
+    /// Steps frames until a condition that waits on real-time work (a request, a download, the bundle cache's
+    /// workers) holds: at least the given game seconds, then frames paced to the clock up to
+    /// <see cref="RealTime.Ceiling"/>; false when both ran out.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, float gameSeconds = 0f) =>
+        RealTime.StepUntil(condition, Step, FrameSeconds, gameSeconds);
 
     /// <summary>Steps whole frames until at least the given real seconds have passed.</summary>
     public void StepSeconds(float seconds)

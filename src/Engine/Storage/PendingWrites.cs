@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using System.Threading;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 
 namespace Mirtavel.Engine.Storage;
@@ -11,7 +13,23 @@ namespace Mirtavel.Engine.Storage;
 /// </summary>
 public static class PendingWrites
 {
+    /// <summary>How long a flush waits for the lines on their way, by default, before it gives up on them.</summary>
+    public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(5);
+
     private static readonly List<Action> flushes = new();
+    private static long flushTimeoutTicks = DefaultFlushTimeout.Ticks;
+
+    static PendingWrites() => StaticReset.Register(static () => FlushTimeout = DefaultFlushTimeout);
+
+    /// <summary>
+    /// How long a writer's flush waits for the lines on their way before it gives up on them: short at a quit,
+    /// which must not hang; a test that reads the files gives a busy machine's worker longer.
+    /// </summary>
+    public static TimeSpan FlushTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref flushTimeoutTicks));
+        set => Interlocked.Exchange(ref flushTimeoutTicks, value > TimeSpan.Zero ? value.Ticks : DefaultFlushTimeout.Ticks);
+    }
 
     public static void Register(Action flush)
     {

@@ -141,11 +141,15 @@ public sealed partial class Server
         onSuccess(text);
     }
 
-    /// <summary>Waits for the request on real time, at most the HTTP time-out and a grace; the pause menu does not stretch it.</summary>
+    /// <summary>
+    /// Waits for the request by the wall clock, at most the HTTP time-out and a grace: neither the pause menu nor a
+    /// fixed-step run's clock stretches or shrinks it.
+    /// </summary>
     private static IEnumerator WaitFor(HttpRequest request)
     {
-        float deadline = Time.realtimeSinceStartup + (float)Http.TimeoutSeconds + WaitGraceSeconds;
-        while (!request.IsDone && Time.realtimeSinceStartup < deadline)
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double patience = Http.TimeoutSeconds + WaitGraceSeconds;
+        while (!request.IsDone && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < patience)
             yield return null;
     }
 

@@ -15,10 +15,16 @@ public sealed class AnalyticsOutboxTests : IDisposable
 {
     private readonly StorageTempFolder folder = new();
 
-    public AnalyticsOutboxTests() => DataPaths.SetDataFolder(folder.Path);
+    public AnalyticsOutboxTests()
+    {
+        DataPaths.SetDataFolder(folder.Path);
+        // The writer is a thread-pool worker, which a busy machine may start late.
+        AnalyticsOutbox.FlushTimeout = Mirtavel.TestKit.RealTime.Ceiling;
+    }
 
     public void Dispose()
     {
+        AnalyticsOutbox.FlushTimeout = AnalyticsOutbox.DefaultFlushTimeout;
         DataPaths.ResetForTests();
         folder.Dispose();
     }

@@ -26,8 +26,15 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     public const string FolderName = "analytics";
     public const long DefaultMaxBytes = 256 * 1024;
 
-    /// <summary>How long a flush waits for the lines on their way before it gives up on them.</summary>
-    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>How long a flush waits for the lines on their way, by default, before it gives up on them.</summary>
+    public static TimeSpan DefaultFlushTimeout => PendingWrites.DefaultFlushTimeout;
+
+    /// <summary>The wait every pending writer keeps to (<see cref="PendingWrites.FlushTimeout"/>).</summary>
+    public static TimeSpan FlushTimeout
+    {
+        get => PendingWrites.FlushTimeout;
+        set => PendingWrites.FlushTimeout = value;
+    }
 
     private static readonly List<WeakReference<AnalyticsOutbox>> all = new();
 

@@ -48,10 +48,11 @@ public static partial class LegacyBundleManager
         else
         {
             HttpRequest request = Http.Get(address, null, MaxPingBytes);
-            float deadline = Time.realtimeSinceStartup + PingTimeoutSeconds;
+            // The answer comes in real time, which the game's clock need not follow (a fixed-step run).
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             while (!request.IsDone)
             {
-                if (Time.realtimeSinceStartup >= deadline)
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds >= PingTimeoutSeconds)
                 {
                     timedOut = true;
                     break;

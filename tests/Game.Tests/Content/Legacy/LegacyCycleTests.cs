@@ -158,15 +158,8 @@ public sealed class LegacyCycleTests : IDisposable
         bool called = false;
 
         Server.StartTask(LegacyBundleManager.DownloadAndAttachBundles(() => called = true));
-        // The legacy cache gets ready on the thread pool; step until the task is done, 20 s of wall time at most.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!called && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            rt.Step();
-            System.Threading.Thread.Sleep(1);
-        }
-
-        Assert.True(called);
+        // The legacy cache gets ready on the thread pool; step until the task is done, by the wall clock.
+        Assert.True(RealTime.Until(() => called, rt.Step));
         Assert.True(BundleManager.ready);
         Assert.Equal(10, rt.CountLogs(LogType.Log, "===(L:b) ERROR"));
         Assert.True(rt.HasLogged(LogType.Log, "===(L:c) Retry download cycle  fallbackAfterSuccess = 2; loadedCount = 1; errorCount = 1"));
