@@ -17,7 +17,7 @@ namespace Mirtavel.Game.Core.Cameras;
 /// the zoom, shakes on request and follows the hero or a scripted point during cutscenes. Every move is written
 /// as a target that the per-frame step blends the real view towards; the scripted moves are in the other file.
 /// </summary>
-public partial class GameCamera : Component
+public partial class GameCamera : Component, ISceneCamera
 {
     public const float DragThresholdPixels = TouchData.DragThresholdPixels;
     public const float WheelZoomPerUnit = 0.5f;
@@ -68,6 +68,12 @@ public partial class GameCamera : Component
     public CutsceneCamera? cutsceneCamera;
     public bool cutsceneCameraLock;
     public bool grabbedObject;
+
+    bool ISceneCamera.grabbedObject
+    {
+        get => grabbedObject;
+        set => grabbedObject = value;
+    }
     private float savedCameraSize;
     public float smoothTime = 8f;
     public float smoothVelocity = 1f;

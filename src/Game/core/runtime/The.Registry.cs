@@ -2,6 +2,8 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
@@ -16,10 +18,29 @@ public static partial class The
 {
     public static GameUI? gameUI;
     public static GameLogic? gameLogic;
-    public static GameCamera? camera;
-    public static GameSounds? gameSounds;
+    public static GameCamera? camera
+    {
+        get => SceneSlot<GameCamera>.Value;
+        set
+        {
+            SceneSlot<GameCamera>.Value = value;
+            SceneSlot<ISceneCamera>.Value = value;
+        }
+    }
+
+    public static GameSounds? gameSounds
+    {
+        get => SceneSlot<GameSounds>.Value;
+        set => SceneSlot<GameSounds>.Value = value;
+    }
+
     public static ConstructionLevelLogic? constructionLogic;
-    public static MusicBox? musicBox;
+    public static MusicBox? musicBox
+    {
+        get => SceneSlot<MusicBox>.Value;
+        set => SceneSlot<MusicBox>.Value = value;
+    }
+
     public static GameTemplates? gameTemplates;
     public static Hero? _hero;
     public static Hero? heroBrother;
@@ -28,14 +49,33 @@ public static partial class The
     public static RobotPath? robotPath;
     public static TavikHouse? tavikHouse;
     public static Sun? sun;
-    public static LensFlare2d? lensFlare;
+    public static LensFlare2d? lensFlare
+    {
+        get => SceneSlot<LensFlare2d>.Value;
+        set
+        {
+            SceneSlot<LensFlare2d>.Value = value;
+            SceneSlot<ILensFlareSwitch>.Value = value;
+        }
+    }
+
     public static TeleportExit? teleportExit;
     public static HomeTavikAnimator? homeTavikAnimator;
 
     /// <summary>The home director while the home scene is open; the console's robot test reaches it here.</summary>
     public static MainMenuTavik? mainMenuTavik => MainMenuTavik.instance;
-    public static string currentScene = string.Empty;
-    public static string previousLevel = string.Empty;
+    public static string currentScene
+    {
+        get => SceneValues.currentScene;
+        set => SceneValues.currentScene = value;
+    }
+
+    public static string previousLevel
+    {
+        get => SceneValues.previousLevel;
+        set => SceneValues.previousLevel = value;
+    }
+
     public static MainMenuCallSource source;
     public static Graph? Graph;
     public static PlayerGraph? playerGraph;
@@ -43,9 +83,17 @@ public static partial class The
     public static HintHand? currentHintHand;
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
-    public static BloomEffect? bloomEffect;
+    public static BloomEffect? bloomEffect
+    {
+        get => SceneSlot<BloomEffect>.Value;
+        set => SceneSlot<BloomEffect>.Value = value;
+    }
 
-    public static bool writeExternalStorageAllowed;
+    public static bool writeExternalStorageAllowed
+    {
+        get => SceneValues.writeExternalStorageAllowed;
+        set => SceneValues.writeExternalStorageAllowed = value;
+    }
 
     private static readonly bool registryResetRegistered = RegisterRegistryReset();
 
@@ -82,15 +130,12 @@ public static partial class The
         lensFlare = null;
         teleportExit = null;
         homeTavikAnimator = null;
-        currentScene = string.Empty;
-        previousLevel = string.Empty;
         source = MainMenuCallSource.Launch;
         Graph = null;
         playerGraph = null;
         player = null;
         currentHintHand = null;
         bloomEffect = null;
-        writeExternalStorageAllowed = false;
-        currentLevel = string.Empty;
+        SceneValues.ResetForTests();
     }
 }

@@ -40,15 +40,15 @@ public class PelphysBodyDrag : Component
             if (hit && hit!.gameObject == gameObject)
             {
                 grabbed = true;
-                if (The.camera)
-                    The.camera!.grabbedObject = true;
+                if (SceneSlot<ISceneCamera>.Value is { } camera)
+                    camera.grabbedObject = true;
             }
         }
         if (Input.GetMouseButtonUp(0))
         {
             grabbed = false;
-            if (The.camera)
-                The.camera!.grabbedObject = false;
+            if (SceneSlot<ISceneCamera>.Value is { } camera)
+                camera.grabbedObject = false;
         }
     }
 }
