@@ -34,7 +34,12 @@ public static partial class The
         set => SceneSlot<GameSounds>.Value = value;
     }
 
-    public static ConstructionLevelLogic? constructionLogic;
+    public static ConstructionLevelLogic? constructionLogic
+    {
+        get => SceneSlot<ConstructionLevelLogic>.Value;
+        set => SceneSlot<ConstructionLevelLogic>.Value = value;
+    }
+
     public static MusicBox? musicBox
     {
         get => SceneSlot<MusicBox>.Value;
@@ -42,13 +47,33 @@ public static partial class The
     }
 
     public static GameTemplates? gameTemplates;
-    public static Hero? _hero;
+    public static Hero? _hero
+    {
+        get => SceneSlot<Hero>.Value;
+        set => SceneSlot<Hero>.Value = value;
+    }
+
     public static Hero? heroBrother;
     public static Butterflies? butterflies;
-    public static Robot? robot;
-    public static RobotPath? robotPath;
+    public static Robot? robot
+    {
+        get => SceneSlot<Robot>.Value;
+        set => SceneSlot<Robot>.Value = value;
+    }
+
+    public static RobotPath? robotPath
+    {
+        get => SceneSlot<RobotPath>.Value;
+        set => SceneSlot<RobotPath>.Value = value;
+    }
+
     public static TavikHouse? tavikHouse;
-    public static Sun? sun;
+    public static Sun? sun
+    {
+        get => SceneSlot<Sun>.Value;
+        set => SceneSlot<Sun>.Value = value;
+    }
+
     public static LensFlare2d? lensFlare
     {
         get => SceneSlot<LensFlare2d>.Value;
@@ -59,7 +84,12 @@ public static partial class The
         }
     }
 
-    public static TeleportExit? teleportExit;
+    public static TeleportExit? teleportExit
+    {
+        get => SceneSlot<TeleportExit>.Value;
+        set => SceneSlot<TeleportExit>.Value = value;
+    }
+
     public static HomeTavikAnimator? homeTavikAnimator;
 
     /// <summary>The home director while the home scene is open; the console's robot test reaches it here.</summary>
@@ -77,7 +107,12 @@ public static partial class The
     }
 
     public static MainMenuCallSource source;
-    public static Graph? Graph;
+    public static Graph? Graph
+    {
+        get => SceneSlot<Graph>.Value;
+        set => SceneSlot<Graph>.Value = value;
+    }
+
     public static PlayerGraph? playerGraph;
     public static PlayerClass? player;
     public static HintHand? currentHintHand;

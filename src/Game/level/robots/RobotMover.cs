@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Robots;
 
@@ -27,8 +27,8 @@ public class RobotMover : Component
 
     protected override void Update()
     {
-        if (!robot && The.robot)
-            robot = The.robot;
+        if (!robot && SceneSlot<Robot>.Value)
+            robot = SceneSlot<Robot>.Value;
     }
 
     protected override void LateUpdate()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.World.Behaviours;
@@ -42,15 +42,15 @@ public sealed class DragRigidbody2D : Component
             if (hit && hit == _collider)
             {
                 grabbed = true;
-                if (The.camera)
-                    The.camera!.grabbedObject = true;
+                if (SceneSlot<ISceneCamera>.Value is { } camera)
+                    camera.grabbedObject = true;
             }
         }
         if (Input.GetMouseButtonUp(0))
         {
             grabbed = false;
-            if (The.camera)
-                The.camera!.grabbedObject = false;
+            if (SceneSlot<ISceneCamera>.Value is { } camera)
+                camera.grabbedObject = false;
         }
     }
 }

@@ -9,7 +9,6 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Construction;
@@ -148,7 +147,7 @@ public class Let : Component
         snapOrig.AddLet();
         if (!firstTimeConstructor && LetSpriteRed)
             LetSpriteRed!.enabled = true;
-        LetPlaced.ReportLetPlaced(The.currentLevel);
+        LetPlaced.ReportLetPlaced(SceneValues.currentLevel);
     }
 
     public void Disassemble() => Scatter(false);
@@ -193,7 +192,7 @@ public class Let : Component
 
     public void RandomFlash()
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         if (placed || (logic && logic!.LevelWon))
             return;
         // The same flash as FlashFlare(1.5, 5), stepped by the piece itself: a free piece flashes every few seconds for
@@ -343,7 +342,7 @@ public class Let : Component
         velocity = v;
         Vector3 p = transform.position + new Vector3(v.X, v.Y, 0f) * dt;
         Nudge(ref p);
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         if (logic)
             Walls(logic!, ref p);
         transform.position = p;
@@ -352,7 +351,7 @@ public class Let : Component
     /// <summary>Eases a drifting piece off a filled slot, so free pieces do not sit on the growing letter.</summary>
     private void Nudge(ref Vector3 p)
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         ConstructionLetter? letter = logic ? logic!.letter : null;
         if (!letter)
             return;
@@ -457,7 +456,7 @@ public class Let : Component
 
     private void FindSnapSlot(Vector3 finger)
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         ConstructionLetter? letter = logic ? logic!.letter : null;
         if (!letter)
             return;
@@ -548,7 +547,7 @@ public class Let : Component
         flyingAway = true;
         float w = PelEngine.GetWorldScreenWidth();
         float h = PelEngine.GetWorldScreenHeight();
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         Vector3 centre = logic ? logic!.transform.position : Vector3.Zero;
         float u1 = Random.value;
         float u2 = Random.value;
