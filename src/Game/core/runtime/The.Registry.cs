@@ -50,7 +50,11 @@ public static partial class The
     public static Hero? _hero
     {
         get => SceneSlot<Hero>.Value;
-        set => SceneSlot<Hero>.Value = value;
+        set
+        {
+            SceneSlot<Hero>.Value = value;
+            SceneSlot<ISceneHero>.Value = value;
+        }
     }
 
     public static Hero? heroBrother;
@@ -58,7 +62,11 @@ public static partial class The
     public static Robot? robot
     {
         get => SceneSlot<Robot>.Value;
-        set => SceneSlot<Robot>.Value = value;
+        set
+        {
+            SceneSlot<Robot>.Value = value;
+            SceneSlot<ISceneRobot>.Value = value;
+        }
     }
 
     public static RobotPath? robotPath

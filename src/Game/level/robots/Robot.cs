@@ -23,7 +23,7 @@ namespace Mirtavel.Game.Level.Robots;
 /// after-frame pass, so it places itself where they left it this frame.
 /// </summary>
 [ExecutionOrder(ExecutionOrderValue)]
-public partial class Robot : Component
+public partial class Robot : Component, ISceneRobot
 {
     public const int ExecutionOrderValue = RobotMover.ExecutionOrderValue + 100;
 
@@ -119,6 +119,8 @@ public partial class Robot : Component
 
     /// <summary>The robot carries the portrait (home director writes it, the letter-Z script reads it).</summary>
     [NonSerialized] public bool grabbedPicture;
+
+    bool ISceneRobot.grabbedPicture => grabbedPicture;
 
     public Color menuDotColor = Color.white;
     public Transform? bedAnchor;
