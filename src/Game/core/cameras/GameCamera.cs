@@ -108,7 +108,7 @@ public partial class GameCamera : Component, ISceneCamera
 
     public float LevelTop => levelTop;
 
-    private static LevelLogic.LevelType? LevelType => The.level ? The.level!.levelType : null;
+    private static LevelType? CurrentLevelType => The.level ? The.level!.levelType : null;
 
     private static float ScreenAspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 
@@ -191,8 +191,8 @@ public partial class GameCamera : Component, ISceneCamera
     protected override void Update()
     {
         TouchData.Update();
-        LevelLogic.LevelType? type = LevelType;
-        if (type == LevelLogic.LevelType.Construction)
+        LevelType? type = CurrentLevelType;
+        if (type == LevelType.Construction)
         {
             ConstructionSway();
             return;
@@ -218,7 +218,7 @@ public partial class GameCamera : Component, ISceneCamera
         ApplyView();
     }
 
-    private void ReadInput(GameLogic? logic, bool cutscene, LevelLogic.LevelType? type, float dt)
+    private void ReadInput(GameLogic? logic, bool cutscene, LevelType? type, float dt)
     {
         bool held = grabbedObject || (logic && (logic!.robotMenu || logic.cutsceneBlock || logic.scrollLock));
         if (cutscene || held)
@@ -227,7 +227,7 @@ public partial class GameCamera : Component, ISceneCamera
             swiping = false;
             return;
         }
-        if (type != LevelLogic.LevelType.MainMenu && cameraWithoutTouch > 0f)
+        if (type != LevelType.MainMenu && cameraWithoutTouch > 0f)
         {
             cameraWithoutTouch -= dt;
             if (cameraWithoutTouch <= 0f)
@@ -435,7 +435,7 @@ public partial class GameCamera : Component, ISceneCamera
 
     protected override void LateUpdate()
     {
-        if (LevelType == LevelLogic.LevelType.Construction || Time.timeScale == 0f || GameLogic.paused)
+        if (CurrentLevelType == LevelType.Construction || Time.timeScale == 0f || GameLogic.paused)
             return;
         if (swiping)
         {

@@ -55,7 +55,7 @@ public partial class GameLogic : Component
 
     static GameLogic() => StaticReset.Register(static () => paused = false);
 
-    private static bool IsLetterLevel => The.level && The.level!.levelType == LevelLogic.LevelType.Letter;
+    private static bool IsLetterLevel => The.level && The.level!.levelType == LevelType.Letter;
 
     protected override void Awake()
     {
@@ -158,7 +158,7 @@ public partial class GameLogic : Component
 
     public bool UseTouch(GameObject collider1)
     {
-        if (The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu && MainMenuTavik.UseTouch(collider1))
+        if (The.level && The.level!.levelType == LevelType.MainMenu && MainMenuTavik.UseTouch(collider1))
             return true;
         TavikButton? button = collider1.GetComponent<TavikButton>();
         if (button)

@@ -98,7 +98,11 @@ public static partial class The
         set => SceneSlot<TeleportExit>.Value = value;
     }
 
-    public static HomeTavikAnimator? homeTavikAnimator;
+    public static HomeTavikAnimator? homeTavikAnimator
+    {
+        get => SceneSlot<HomeTavikAnimator>.Value;
+        set => SceneSlot<HomeTavikAnimator>.Value = value;
+    }
 
     /// <summary>The home director while the home scene is open; the console's robot test reaches it here.</summary>
     public static MainMenuTavik? mainMenuTavik => MainMenuTavik.instance;

@@ -27,6 +27,7 @@ public static partial class The
         {
             SceneSlot<LevelLogic>.Value = value;
             SceneSlot<IOptionalObjects>.Value = value;
+            SceneSlot<ISceneLevel>.Value = value;
         }
     }
 

@@ -6,6 +6,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 
 namespace Mirtavel.Game.Level.Heroes;
@@ -164,7 +165,7 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
 
     protected override void Awake()
     {
-        if (The.level && The.level!.levelType != LevelLogic.LevelType.Letter)
+        if (The.level && The.level!.levelType != LevelType.Letter)
             enabled = false;
     }
 

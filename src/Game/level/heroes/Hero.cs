@@ -153,7 +153,7 @@ public partial class Hero : Component, ISceneHero
 
     protected override void Start()
     {
-        bool home = The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
         HeroKind look;
         if (home)
         {
@@ -174,7 +174,7 @@ public partial class Hero : Component, ISceneHero
         if (home)
             bodyMaterial = heroKind == HeroKind.Brother ? tavikBrotherMaterial : tavikDefaultMaterial;
         ApplyLook(look);
-        if (The.level && The.level!.levelType == LevelLogic.LevelType.Letter)
+        if (The.level && The.level!.levelType == LevelType.Letter)
         {
             if (The.level.outerSpace)
                 EnableSpaceGraphics();

@@ -286,7 +286,7 @@ public partial class Robot : Component, ISceneRobot
 
     private static Quaternion MenuRotation => MathEx.Euler(0f, 180f, 0f);
 
-    private static bool IsHomeScene => The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+    private static bool IsHomeScene => The.level && The.level!.levelType == LevelType.MainMenu;
 
     public void EnableAccessToMenu() => canAccessMenu = true;
 
