@@ -24,7 +24,7 @@ namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The in-level overlay: fades, cutscene bars, word labels, exit questions and the panels it holds.</summary>
 [ExecutionOrder(GameUI.ExecutionOrderValue)]
-public partial class GameUI : Component
+public partial class GameUI : Component, ISceneOverlay
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 20;
     public const float BackFadeStepPerFrame = 0.1f;

@@ -16,8 +16,26 @@ namespace Mirtavel.Game.Core.Runtime;
 
 public static partial class The
 {
-    public static GameUI? gameUI;
-    public static GameLogic? gameLogic;
+    public static GameUI? gameUI
+    {
+        get => SceneSlot<GameUI>.Value;
+        set
+        {
+            SceneSlot<GameUI>.Value = value;
+            SceneSlot<ISceneOverlay>.Value = value;
+        }
+    }
+
+    public static GameLogic? gameLogic
+    {
+        get => SceneSlot<GameLogic>.Value;
+        set
+        {
+            SceneSlot<GameLogic>.Value = value;
+            SceneSlot<ISceneGame>.Value = value;
+        }
+    }
+
     public static GameCamera? camera
     {
         get => SceneSlot<GameCamera>.Value;
