@@ -8,14 +8,17 @@ namespace Mirtavel.Game.Core.Toolkit;
 /// </summary>
 public static class SceneSlot<T> where T : class
 {
+    // An interface cannot compare equal to null the way the engine's stale objects do, so read through one a stale
+    // object reads as null; read as its own type it is the object itself, as a field of The always was.
+    private static readonly bool filtersStale = typeof(T).IsInterface;
     private static T? value;
 
     static SceneSlot() => Engine.Core.StaticReset.Register(static () => value = null);
 
-    /// <summary>The current object; one of an unloaded scene reads as null, as the engine's objects compare.</summary>
+    /// <summary>The current object; through an interface, one of an unloaded scene reads as null.</summary>
     public static T? Value
     {
-        get => value is Engine.Core.Object o && !o ? null : value;
+        get => filtersStale && value is Engine.Core.Object o && !o ? null : value;
         set => SceneSlot<T>.value = value;
     }
 }
