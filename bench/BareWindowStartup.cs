@@ -8,7 +8,8 @@ namespace Mirtavel.Bench;
 /// <summary>
 /// The reference for the App's start-up: a bare raylib window of the same size presents one cleared frame
 /// and prints how long after the process started that was. Run it beside the App, which logs the same
-/// figure ("first frame presented N ms after the process started") to its log file:
+/// figures ("first frame presented N ms after the process started", "peak RSS at the first frame: N MiB") to its
+/// log file; its one frame is also its last, so the time from it to the process's end is the bare way out:
 /// <c>dotnet bench/bin/Release/net10.0/Mirtavel.Bench.dll bare-window</c>.
 /// </summary>
 public static class BareWindowStartup
@@ -24,6 +25,10 @@ public static class BareWindowStartup
         EndDrawing();
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine("first frame presented " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms after the process started");
+        using (Process self = Process.GetCurrentProcess())
+            Console.WriteLine("peak RSS at the first frame: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MiB");
+        // The first frame is the last: what follows is the way out, which the App's own exit is measured against.
+        Console.WriteLine("last frame at " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + " ms since the epoch");
         if (IsAudioDeviceReady())
             CloseAudioDevice();
         CloseWindow();

@@ -1,47 +1,131 @@
 #!/usr/bin/env bash
-# The speed figures of docs/app.md "Figures", side by side in one run: three rounds, each the App's cold start
-# (fresh data folder, to the splash's first frame) beside a bare raylib window, the App's warm start (bundles
-# already downloaded) to a playable home, the App's window frame time on letter A beside a bare raylib loop
-# drawing the same sprites, and the frame logic of letter A, the home and the construction.
+# The speed figures of docs/app.md "Figures", each beside its bare peer, in one run:
+#   1. start-up: PAIRS alternating cold starts of the App (fresh data folder, to the splash's first frame) and of a
+#      bare raylib window; time to the first frame, peak RSS at the first frame, last frame to the process's end;
+#   2. bundles: every bundle fetched through the game (--fetch-all) from nginx beside curl fetching the same files
+#      one after another, and the game's fetch from its embedded server beside the one from nginx;
+#   3. the whole process's allocation at rest (home, letter A, the construction, the second half of 20 s standing), with the
+#      embedded server and with the bundles from nginx (--content-url);
+#   4. letter A's window frame: handing the draw list to raylib per draw command, beside LevelX's, and the whole
+#      frame beside a bare raylib loop drawing the same sprites;
+#   5. the frame logic of every level played headless by its play script (p99 against 2 % of a 33 ms frame);
+#   6. the warm start (bundles cached) to a playable home, beside the cold first run that downloaded them.
 # Usage (from the repository, after `dotnet publish src/App -c Release -o OUT` and `dotnet build bench -c Release`):
-#   scripts/figures.sh OUT [ROUNDS]
-# Needs a display (run it under ../shared/tools/with-display.sh on a machine without one).
+#   scripts/figures.sh OUT [PAIRS]
+# Needs a display (run it under ../shared/tools/with-display.sh on a machine without one) and nginx (the script
+# scripts/serve-bundles-nginx.sh installs it when it is missing). Every figure is a ratio against its peer measured
+# in the same minute: on a shared machine only the ratios mean anything.
 set -euo pipefail
 out=$(cd "$1" && pwd)
-rounds=${2:-3}
+pairs=${2:-10}
 app="$out/Mirtavel.dll"
 bench=bench/bin/Release/net10.0/Mirtavel.Bench.dll
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+nginx_pid=""
+cleanup() { [ -n "$nginx_pid" ] && kill "$nginx_pid" 2>/dev/null || true; rm -rf "$work"; }
+trap cleanup EXIT
 consent='{ "format": 1, "int": { "USER_AGREE_DATA_PROCESSING": 1 }, "float": {}, "string": {} }'
 fresh() { rm -rf "$1"; mkdir -p "$1"; echo "$consent" > "$1/settings.json"; }
-lines() { grep -hoE "(first frame presented|home playable|window frame time|frame logic) .*" "$1/mirtavel.log" || true; }
+log() { grep -hoE "$2.*" "$1/mirtavel.log" | head -1 || true; }
+num() { grep -oE "$1 [0-9.]+" | head -1 | grep -oE "[0-9.]+$" || true; }
+now_ms() { date +%s%3N; }
+# The log's stamp of a line (UTC, to the millisecond) as milliseconds since the epoch.
+stamp_ms() { local line; line=$(grep -h "$2" "$1/mirtavel.log" | tail -1 | cut -c1-23); [ -n "$line" ] && date -u -d "$line" +%s%3N || true; }
+median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "n/a"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "" || b == "" || b + 0 == 0) print "n/a"; else printf "%.2fx", a / b }'; }
 
-# The scripted child of the warm start taps where the film's SKIP button is, every quarter second once the splash
-# is over: the first tap skips the film, a later one the loading scene's wait on its comic page.
+echo "== 1. start-up, $pairs alternating pairs (App | bare window)"
+: > "$work/starts"
+for i in $(seq 1 "$pairs"); do
+  fresh "$work/cold"
+  dotnet "$app" --frames 30 --data-dir "$work/cold" >/dev/null 2>&1 || true
+  end=$(now_ms)
+  a_ms=$(log "$work/cold" "first frame presented" | num presented)
+  a_rss=$(log "$work/cold" "peak RSS at the first frame" | num frame:)
+  last=$(stamp_ms "$work/cold" "window frame time")
+  a_exit=$([ -n "$last" ] && echo $((end - last)) || echo "")
+  dotnet "$bench" bare-window > "$work/bare.txt" 2>/dev/null || true
+  end=$(now_ms)
+  b_ms=$(num presented < "$work/bare.txt")
+  b_rss=$(num frame: < "$work/bare.txt")
+  b_last=$(grep -oE "last frame at [0-9]+" "$work/bare.txt" | grep -oE "[0-9]+$" || true)
+  b_exit=$([ -n "$b_last" ] && echo $((end - b_last)) || echo "")
+  echo "pair $i: first frame $a_ms | $b_ms ms; peak RSS $a_rss | $b_rss MiB; last frame to exit $a_exit | $b_exit ms"
+  echo "$a_ms $b_ms $a_rss $b_rss $a_exit $b_exit" >> "$work/starts"
+done
+col() { awk -v c="$1" '$c != "" { print $c }' "$work/starts" | median; }
+pair_ratio() { awk -v a="$1" -v b="$2" '$a != "" && $b + 0 > 0 { print $a / $b }' "$work/starts" | median; }
+echo "start to first frame, median: $(col 1) | $(col 2) ms, median of the pairs' ratios $(pair_ratio 1 2)x (goal <= 1.3x)"
+echo "peak RSS at the first frame, median: $(col 3) | $(col 4) MiB, median ratio $(pair_ratio 3 4)x (goal <= 1.3x)"
+echo "last frame to process exit, median: $(col 5) | $(col 6) ms (goal <= 300 ms)"
+
+echo "== 2. bundles (57 files of $out/content/bundles/android)"
+address=$(scripts/serve-bundles-nginx.sh "$out/content/bundles/android" "$work/nginx" | tail -1)
+nginx_pid=$(cat "$work/nginx/nginx.pid" 2>/dev/null || true)
+# One curl for all the files, one after another over one connection: the plainest client there is.
+curl_args=()
+for f in "$out"/content/bundles/android/*; do curl_args+=(-o /dev/null "$address$(basename "$f")"); done
+start=$(now_ms)
+curl -s "${curl_args[@]}"
+curl_ms=$(($(now_ms) - start))
+fresh "$work/f1"; dotnet "$app" --fetch-all --content-url "$address" --data-dir "$work/f1" >/dev/null 2>&1 || true
+nginx_ms=$(log "$work/f1" "content: fetch-all took" | num took)
+fresh "$work/f2"; dotnet "$app" --fetch-all --data-dir "$work/f2" >/dev/null 2>&1 || true
+embedded_ms=$(log "$work/f2" "content: fetch-all took" | num took)
+echo "all bundles through the game from nginx | curl of the same files one by one: $nginx_ms | $curl_ms ms, $(ratio "$nginx_ms" "$curl_ms") (goal <= 3x)"
+echo "all bundles through the game from the embedded server | from nginx: $embedded_ms | $nginx_ms ms, $(ratio "$embedded_ms" "$nginx_ms") (goal <= 1.1x)"
+
+echo "== 3. whole-process allocation at rest (embedded server | bundles from nginx)"
+for scene in "MainMenuLight" "LevelA" "Construction --letter A"; do
+  # shellcheck disable=SC2086
+  fresh "$work/r1"; dotnet "$app" --scene $scene --frames 600 --fixed-dt 0.0333333 --realtime --data-dir "$work/r1" >/dev/null 2>&1 || true
+  # shellcheck disable=SC2086
+  fresh "$work/r2"; dotnet "$app" --scene $scene --frames 600 --fixed-dt 0.0333333 --realtime --content-url "$address" --data-dir "$work/r2" >/dev/null 2>&1 || true
+  echo "$scene standing: $(log "$work/r1" "allocated by the whole process" | grep -oE "[0-9]+ B/s") | $(log "$work/r2" "allocated by the whole process" | grep -oE "[0-9]+ B/s") (goal 0 B/s)"
+done
+
+echo "== 4. letter A's window frame (LevelX is the peer per draw command; the bare loop draws the same sprites)"
+for scene in LevelA LevelX; do
+  fresh "$work/$scene"
+  dotnet "$app" --scene "$scene" --frames 1350 --fixed-dt 0.0333333 --input-script "content/levels/$scene.play.txt" \
+    --data-dir "$work/$scene" >/dev/null 2>&1 || true
+done
+hand() { log "$work/$1" "of it handing the draw list"; }
+a_p50=$(hand LevelA | num p50)
+a_n=$(hand LevelA | grep -oE "[0-9.]+ draw commands a frame" | grep -oE "^[0-9.]+" || true)
+x_p50=$(hand LevelX | num p50)
+x_n=$(hand LevelX | grep -oE "[0-9.]+ draw commands a frame" | grep -oE "^[0-9.]+" || true)
+a_per=$(awk -v t="$a_p50" -v n="$a_n" 'BEGIN { if (n > 0) printf "%.4f", t / n }')
+x_per=$(awk -v t="$x_p50" -v n="$x_n" 'BEGIN { if (n > 0) printf "%.4f", t / n }')
+echo "handing the draw list to raylib, p50: LevelA $a_p50 ms for $a_n commands | LevelX $x_p50 ms for $x_n commands"
+echo "per draw command: $a_per | $x_per ms, $(ratio "$a_per" "$x_per") (goal <= 2x)"
+echo "letter A's whole frame, the App | a bare loop of the same sprites:"
+echo "  $(log "$work/LevelA" "window frame time")"
+echo "  $(dotnet "$bench" letter-a-window 1350 0.0333333 2>/dev/null | tail -1)"
+
+echo "== 5. frame logic, headless, every level by its play script (goal p99 <= 0.67 ms)"
+worst=0
+for script in content/levels/*.play.txt; do
+  scene=$(basename "$script" .play.txt)
+  fresh "$work/h"
+  dotnet "$app" --headless --scene "$scene" --frames 1350 --fixed-dt 0.0333333 --input-script "$script" --data-dir "$work/h" >/dev/null 2>&1 || true
+  line=$(log "$work/h" "frame logic over")
+  p99=$(echo "$line" | num p99)
+  echo "$scene: p50 $(echo "$line" | num p50) ms, p99 $p99 ms, max $(echo "$line" | num max) ms"
+  worst=$(awk -v a="$worst" -v b="${p99:-0}" 'BEGIN { print (b > a) ? b : a }')
+done
+echo "worst p99: $worst ms"
+
+echo "== 6. warm start to a playable home | the cold first run that downloaded the bundles"
+# The scripted child taps where the film's SKIP button is, every quarter second once the splash is over: the
+# first tap skips the film, a later one the loading scene's wait on its comic page.
 taps="$work/taps.txt"
 for i in $(seq 0 130); do awk -v i="$i" 'BEGIN { printf "%.2f tap 1175 615\n", 6 + i * 0.25 }' >> "$taps"; done
-
-# One start that downloads every bundle the home needs; each warm round starts from a copy of its folder.
 fresh "$work/downloaded"
-dotnet "$app" --frames 900 --data-dir "$work/downloaded" --input-script "$taps" >/dev/null 2>&1 || true
+dotnet "$app" --frames 1200 --data-dir "$work/downloaded" --input-script "$taps" >/dev/null 2>&1 || true
+cold=$(log "$work/downloaded" "home playable" | num playable)
 rm -f "$work/downloaded/mirtavel.log"
-
-for r in $(seq 1 "$rounds"); do
-  echo "== round $r"
-  fresh "$work/cold"; dotnet "$app" --frames 30 --data-dir "$work/cold" >/dev/null 2>&1 || true
-  echo "cold start, the App: $(lines "$work/cold" | grep "first frame presented")"
-  echo "cold start, bare window: $(dotnet "$bench" bare-window 2>/dev/null)"
-  rm -rf "$work/warm"; cp -r "$work/downloaded" "$work/warm"
-  dotnet "$app" --frames 2400 --data-dir "$work/warm" --input-script "$taps" >/dev/null 2>&1 || true
-  echo "warm start, the App: $(lines "$work/warm" | grep -E "first frame presented|home playable" | paste -sd ';')"
-  fresh "$work/a"
-  dotnet "$app" --scene LevelA --frames 1350 --fixed-dt 0.0333333 --input-script content/levels/LevelA.play.txt \
-    --data-dir "$work/a" >/dev/null 2>&1 || true
-  echo "letter A, the App: $(lines "$work/a" | grep -E 'window frame|frame logic' | paste -sd ';')"
-  echo "letter A, bare loop: $(dotnet "$bench" letter-a-window 1350 0.0333333 2>/dev/null | tail -1)"
-  fresh "$work/home"; dotnet "$app" --scene MainMenuLight --frames 1800 --fixed-dt 0.0333333 --data-dir "$work/home" >/dev/null 2>&1 || true
-  echo "home, the App: $(lines "$work/home" | grep -E 'window frame|frame logic' | paste -sd ';')"
-  fresh "$work/c"; dotnet "$app" --scene Construction --letter A --frames 1800 --fixed-dt 0.0333333 --data-dir "$work/c" >/dev/null 2>&1 || true
-  echo "construction of A, the App: $(lines "$work/c" | grep -E 'window frame|frame logic' | paste -sd ';')"
-done
+rm -rf "$work/warm"; cp -r "$work/downloaded" "$work/warm"
+dotnet "$app" --frames 1200 --data-dir "$work/warm" --input-script "$taps" >/dev/null 2>&1 || true
+warm=$(log "$work/warm" "home playable" | num playable)
+echo "home playable after the process started: warm $warm ms | cold $cold ms"

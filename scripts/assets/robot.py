@@ -137,10 +137,10 @@ def robot_template():
     music_orbs = [menu_part("MusicOrb%d" % k, "characters/robot_volume_orb.png", [-1.0, 0], 7, 0.14, "#ffffff00") for k in range(3)]
     # The menu is seen turned half round (the container faces the camera from behind), so a local +x button shows
     # on the screen's left and pictures with a direction are flipped back.
-    menu_part("HomeButton", "ui/button_home.png", [0.3, -1.02, -0.03], 9, 0.15,
-              extra=[("BoxCollider2D", {"size": [2.3, 2.3]}), ("RobotButton", {"type": "Home"})])
-    menu_part("ResumeButton", "ui/button_resume.png", [-0.3, -1.02, -0.03], 9, 0.15, flip=True,
-              extra=[("BoxCollider2D", {"size": [2.3, 2.3]}), ("RobotButton", {"type": "Resume"})])
+    menu_part("HomeButton", "ui/button_home.png", [0.18, -1.1, -0.03], 9, 0.14,
+              extra=[("BoxCollider2D", {"size": [2.4, 2.4]}), ("RobotButton", {"type": "Home"})])
+    menu_part("ResumeButton", "ui/button_resume.png", [-0.18, -1.1, -0.03], 9, 0.14, flip=True,
+              extra=[("BoxCollider2D", {"size": [2.4, 2.4]}), ("RobotButton", {"type": "Resume"})])
 
     hand = t.add("HintHandTutorial", root, position=[1.5, -1.3, -0.05], scale=0.9, active=False,
                  components=[sprite("ui/hint_hand.png", 20)])

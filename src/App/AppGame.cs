@@ -37,12 +37,25 @@ public sealed class AppGame : IHostedGame, IDisposable
     private readonly FrameTimeRecord stepTimes = new(TimedFrames);
     private double elapsed;
     private bool shutDown;
+    private Action? beforeSecondFrame;
+    /// <summary>
+    /// From this step on (the middle of a run of --frames, else the 300th), what the whole process allocates is
+    /// counted for the quit log: the scene's start is over by then, and a standing game should allocate nothing.
+    /// </summary>
+    private readonly int restFromStep;
+    private long allocatedAtRestStart;
+    private long restStart;
+    private int steps;
 
     public const string DialogTemplatePath = "templates/ui/DialogView.json";
 
     /// <param name="bundle">the content bundle of the start scene, when that scene travels in one</param>
-    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null)
+    /// <param name="beforeSecondFrame">what the game waits for once its first frame is out (the content server's start)</param>
+    public AppGame(AppOptions options, InputScript? script, RaylibHost? host, string dataPath, IContentSource? bundle = null,
+        Action? beforeSecondFrame = null)
     {
+        this.beforeSecondFrame = beforeSecondFrame;
+        restFromStep = options.Frames > 0 ? Math.Max(2, options.Frames / 2) : 300;
         IInputSource? real = host?.Input;
         IInputSource? source = real;
         if (script is not null)
@@ -52,8 +65,10 @@ public sealed class AppGame : IHostedGame, IDisposable
         if (bundle is not null)
             engineOptions.ContentSources.Add(bundle);
         runtime = new EngineRuntime(engineOptions);
+        StartupStages.Mark("runtime");
         StoredSettings.SaveOnQuitOf(runtime);
-        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+        StartupWork.Finish();
+        StartupStages.Mark("components");
         // The developer console of a scene's screen root also reads the stored settings, but only in its Awake,
         // after objects of the same scene may have read a volume; a --scene start and the test scenes have no
         // console at all. Reading them here first is cheap and makes the stored volumes hold from the first frame.
@@ -64,6 +79,7 @@ public sealed class AppGame : IHostedGame, IDisposable
         UISystem.Install(runtime);
         Mirtavel.Engine.Gui.GUISystem.Install(runtime);
         PlatformSystem.Install(runtime, refusePermissions: GameConfig.GetBool(RefusePermissionsKey));
+        StartupStages.Mark("systems");
         if (options.Letter is not null)
             The.currentLevel = options.Letter;
         string scene = options.Scene ?? FirstScene;
@@ -74,6 +90,7 @@ public sealed class AppGame : IHostedGame, IDisposable
             if (SceneManager.CanLoadScene(scene))
             {
                 SceneManager.LoadScene(scene);
+                StartupStages.Mark("scene");
                 return;
             }
             Log.Warning("No scene named \"" + scene + "\"; showing the demo scene");
@@ -98,12 +115,22 @@ public sealed class AppGame : IHostedGame, IDisposable
 
     public void Step(float deltaSeconds)
     {
+        if (stepTimes.Count == 1 && beforeSecondFrame is { } wait)
+        {
+            beforeSecondFrame = null;
+            wait();
+        }
         elapsed += deltaSeconds;
         if (scripted is not null)
             scripted.Time = elapsed;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
         stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (++steps == restFromStep)
+        {
+            allocatedAtRestStart = GC.GetTotalAllocatedBytes(precise: true);
+            restStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
@@ -124,6 +151,14 @@ public sealed class AppGame : IHostedGame, IDisposable
     {
         if (!stepTimes.TryGetFigures(out _, out double p50, out double p99, out double max))
             return;
+        if (steps > restFromStep)
+        {
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtRestStart;
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(restStart).TotalSeconds;
+            Log.Info("allocated by the whole process from frame " + restFromStep + " on: " + bytes + " B in "
+                + seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, "
+                + (bytes / Math.Max(seconds, 1e-3)).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " B/s");
+        }
         Log.Info("frame logic over frames 2-" + stepTimes.Count + ": p50 " + FrameTimeRecord.F(p50) + " ms, p99 " + FrameTimeRecord.F(p99)
             + " ms, max " + FrameTimeRecord.F(max) + " ms; first frame " + FrameTimeRecord.F(stepTimes.First) + " ms");
     }

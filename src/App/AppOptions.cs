@@ -1,214 +1,184 @@
 using System;
 using System.Collections.Generic;
+using System.CommandLine;
 using System.Globalization;
+using System.IO;
+using Mirtavel.CommandLine;
 
 namespace Mirtavel.App;
 
-/// <summary>The App's command line. Options the content hosting and data folder read are accepted and left to them.</summary>
+/// <summary>The App's command line: every option the App, its data folder and its content hosting read.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = """
-        Usage: Mirtavel [options]
-        Mirtavel, an alphabet game for children: a level for each letter from A to Z, a game that builds the letter,
-        and a home with the letters' portals, story books and a robot. It opens on its splash screen and goes on
-        from there as the game does (the content bundles fetched, the intro film, then home); the bundles come from
-        a content server it runs itself on this machine, unless --content-url names another.
-          --data-dir DIR        keep settings, caches and logs in DIR
-          --scene NAME          start in the scene NAME instead of the splash (SplashScreen)
-          --letter X            play as if letter X (A-Z) had been chosen: the construction scene builds it
-          --demo                show the engine's demo scene instead of the game
-          --frames N            quit after N frames
-          --fixed-dt SECONDS    step every frame by SECONDS instead of real time (not throttled)
-          --realtime            with --fixed-dt: pace the frames to the clock, so sounds play as heard
-          --screenshot FILE     write the last frame as PNG to FILE before quitting (needs --frames)
-          --size WxH            open the window at W by H pixels (default 1280x720)
-          --screenshots DIR     write a numbered picture DIR/frame-NNNNN.png every N frames
-          --every N             the N of --screenshots (default 30)
-          --input-script FILE   replay the taps, drags and keys in FILE (see docs/app.md)
-          --headless            run without a window, sound or real input
-          --check-image FILE    exit 0 when the PNG in FILE shows a picture, 1 when it is blank
-          --verbose             show informational log lines on standard error too (else only the log file has them)
-          --content-url URL     take content bundles from URL instead of the built-in server
-          --fetch-all           fetch every content bundle, list them and exit
-          --help                show this text
-        """;
-
     public const int DefaultScreenshotEvery = 30;
-
-    private static readonly HashSet<string> passThroughFlags = new() { "--fetch-all" };
-    private static readonly HashSet<string> passThroughValues = new() { "--data-dir", "--content-url" };
-
-    public string? Scene { get; private set; }
-
-    /// <summary>The letter the game plays, upper case; null when not given.</summary>
-    public string? Letter { get; private set; }
-
-    public int Frames { get; private set; }
-
-    public float FixedDeltaSeconds { get; private set; }
-
-    public string? ScreenshotPath { get; private set; }
-
-    public string? InputScriptPath { get; private set; }
-
-    /// <summary>A fixed-step run paced to the clock (frame N shows at N × the fixed step).</summary>
-    public bool Realtime { get; private set; }
-
-    /// <summary>Folder for a numbered picture every <see cref="ScreenshotEvery"/> frames.</summary>
-    public string? ScreenshotFolder { get; private set; }
-
-    public int ScreenshotEvery { get; private set; } = DefaultScreenshotEvery;
-
-    /// <summary>Informational log lines go to standard error as well as to the log file.</summary>
-    public bool Verbose { get; private set; }
-
-    public bool Headless { get; private set; }
-
-    /// <summary>Shows the engine's demo scene instead of the game.</summary>
-    public bool Demo { get; private set; }
-
-    public bool Help { get; private set; }
-
-    private bool everyGiven;
-
-    public string? CheckImagePath { get; private set; }
-
-    /// <summary>The window's starting size in pixels.</summary>
-    public int Width { get; private set; } = DefaultWidth;
-
-    public int Height { get; private set; } = DefaultHeight;
-
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     private const int MinSide = 160;
     private const int MaxSide = 8192;
 
-    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    private const string About = """
+        Mirtavel, an alphabet game for children: a level for each letter from A to Z, a game that builds the letter,
+        and a home with the letters' portals, story books and a robot. It opens on its splash screen and goes on
+        from there as the game does (the content bundles fetched, the intro film, then home); the bundles come from
+        a content server it runs itself on this machine, unless --content-url names another.
+        """;
+
+    private static readonly Option<string?> dataDir = ProgramLine.Text("--data-dir", "DIR", "keep settings, caches and logs in DIR");
+    private static readonly Option<string?> scene = ProgramLine.Text("--scene", "NAME", "start in the scene NAME instead of the splash (SplashScreen)");
+    private static readonly Option<string?> letter = ProgramLine.Value<string?>("--letter", "X",
+        "play as if letter X (A-Z) had been chosen: the construction scene builds it",
+        // Only a letter of the alphabet: the value becomes a level id that names scenes.
+        text => text.Length == 1 && char.IsAsciiLetter(text[0]) ? (text.ToUpperInvariant(), null) : (null, "needs one letter from A to Z"), null);
+    private static readonly Option<bool> demo = ProgramLine.Flag("--demo", "show the engine's demo scene instead of the game");
+    private static readonly Option<int> frames = ProgramLine.Value("--frames", "N", "quit after N frames", WholeNumber, 0);
+    private static readonly Option<float> fixedDt = ProgramLine.Value("--fixed-dt", "SECONDS",
+        "step every frame by SECONDS instead of real time (not throttled)", Step, 0f);
+    private static readonly Option<bool> realtime = ProgramLine.Flag("--realtime", "with --fixed-dt: pace the frames to the clock, so sounds play as heard");
+    private static readonly Option<string?> screenshot = ProgramLine.Text("--screenshot", "FILE",
+        "write the last frame as PNG to FILE before quitting (needs --frames)");
+    private static readonly Option<(int Width, int Height)> size = ProgramLine.Value("--size", "WxH",
+        "open the window at W by H pixels (default " + DefaultWidth + "x" + DefaultHeight + ")", Size, (DefaultWidth, DefaultHeight));
+    private static readonly Option<string?> screenshots = ProgramLine.Text("--screenshots", "DIR", "write a numbered picture DIR/frame-NNNNN.png every N frames");
+    private static readonly Option<int> every = ProgramLine.Value("--every", "N", "the N of --screenshots (default " + DefaultScreenshotEvery + ")",
+        WholeNumber, DefaultScreenshotEvery);
+    private static readonly Option<string?> inputScript = ProgramLine.Text("--input-script", "FILE", "replay the taps, drags and keys in FILE (see docs/app.md)");
+    private static readonly Option<bool> headless = ProgramLine.Flag("--headless", "run without a window, sound or real input");
+    private static readonly Option<string?> checkImage = ProgramLine.Text("--check-image", "FILE",
+        "exit 0 when the PNG in FILE shows a picture, 1 when it is blank");
+    private static readonly Option<bool> verbose = ProgramLine.Flag("--verbose",
+        "show informational log lines on standard error too (else only the log file has them)");
+    private static readonly Option<string?> contentUrl = ProgramLine.Text("--content-url", "URL",
+        "take content bundles from URL instead of the built-in server");
+    private static readonly Option<bool> fetchAll = ProgramLine.Flag("--fetch-all", "fetch every content bundle, list them and exit");
+
+    private static readonly ProgramLine line = CreateLine();
+
+    private AppOptions(ProgramLine.Line parsed)
     {
-        options = new AppOptions();
-        error = string.Empty;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            if (passThroughFlags.Contains(arg))
-                continue;
-            if (passThroughValues.Contains(arg))
-            {
-                if (i + 1 >= args.Length)
-                    return Fail(arg + " needs a value", out error);
-                i++;
-                continue;
-            }
-            switch (arg)
-            {
-                case "--help":
-                case "-h":
-                    options.Help = true;
-                    break;
-                case "--headless":
-                    options.Headless = true;
-                    break;
-                case "--demo":
-                    options.Demo = true;
-                    break;
-                case "--realtime":
-                    options.Realtime = true;
-                    break;
-                case "--verbose":
-                    options.Verbose = true;
-                    break;
-                case "--scene":
-                case "--letter":
-                case "--frames":
-                case "--fixed-dt":
-                case "--screenshot":
-                case "--input-script":
-                case "--screenshots":
-                case "--every":
-                case "--check-image":
-                case "--size":
-                    if (i + 1 >= args.Length)
-                        return Fail(arg + " needs a value", out error);
-                    if (!options.TrySet(arg, args[++i], out error))
-                        return false;
-                    break;
-                default:
-                    return Fail("unknown option \"" + arg + "\"", out error);
-            }
-        }
-        if (options.ScreenshotPath is not null && options.Frames == 0)
-            return Fail("--screenshot needs --frames (the screenshot is of the last frame)", out error);
-        if (options.Realtime && options.FixedDeltaSeconds == 0f)
-            return Fail("--realtime needs --fixed-dt (real-time runs are paced already)", out error);
-        if (options.everyGiven && options.ScreenshotFolder is null)
-            return Fail("--every needs --screenshots DIR", out error);
-        return true;
+        DataDir = parsed.Get(dataDir);
+        Scene = parsed.Get(scene);
+        Letter = parsed.Get(letter);
+        Demo = parsed.Get(demo);
+        Frames = parsed.Get(frames);
+        FixedDeltaSeconds = parsed.Get(fixedDt);
+        Realtime = parsed.Get(realtime);
+        ScreenshotPath = parsed.Get(screenshot);
+        (Width, Height) = parsed.Get(size);
+        ScreenshotFolder = parsed.Get(screenshots);
+        ScreenshotEvery = parsed.Get(every);
+        InputScriptPath = parsed.Get(inputScript);
+        Headless = parsed.Get(headless);
+        CheckImagePath = parsed.Get(checkImage);
+        Verbose = parsed.Get(verbose);
+        ContentUrl = parsed.Get(contentUrl);
+        FetchAll = parsed.Get(fetchAll);
     }
 
-    private bool TrySet(string flag, string value, out string error)
+    /// <summary>The help, written from the options above.</summary>
+    public static string HelpText => line.HelpText();
+
+    /// <summary>Every option the App takes, in the order of its help.</summary>
+    public static IEnumerable<string> OptionNames
     {
-        error = string.Empty;
-        switch (flag)
+        get
         {
-            case "--scene":
-                Scene = value;
-                return true;
-            case "--letter":
-                // Only a letter of the alphabet: the value becomes a level id that names scenes.
-                if (value.Length != 1 || !char.IsAsciiLetter(value[0]))
-                    return Fail("--letter needs one letter from A to Z", out error);
-                Letter = value.ToUpperInvariant();
-                return true;
-            case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    return Fail("--frames needs a whole number of at least 1", out error);
-                Frames = frames;
-                return true;
-            case "--fixed-dt":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0f || dt > 1f)
-                    return Fail("--fixed-dt needs seconds above 0 and at most 1", out error);
-                FixedDeltaSeconds = dt;
-                return true;
-            case "--screenshot":
-                ScreenshotPath = value;
-                return true;
-            case "--input-script":
-                InputScriptPath = value;
-                return true;
-            case "--size":
-                return TrySetSize(value, out error);
-            case "--screenshots":
-                ScreenshotFolder = value;
-                return true;
-            case "--every":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int every) || every < 1)
-                    return Fail("--every needs a whole number of at least 1", out error);
-                ScreenshotEvery = every;
-                everyGiven = true;
-                return true;
-            default:
-                CheckImagePath = value;
-                return true;
+            foreach (Option option in line.Root.Options)
+                yield return option.Name;
         }
     }
 
-    private bool TrySetSize(string value, out string error)
+    /// <summary>The data folder named on the line; null for the user's data folder.</summary>
+    public string? DataDir { get; }
+
+    public string? Scene { get; }
+
+    /// <summary>The letter the game plays, upper case; null when not given.</summary>
+    public string? Letter { get; }
+
+    public int Frames { get; }
+
+    public float FixedDeltaSeconds { get; }
+
+    public string? ScreenshotPath { get; }
+
+    public string? InputScriptPath { get; }
+
+    /// <summary>A fixed-step run paced to the clock (frame N shows at N × the fixed step).</summary>
+    public bool Realtime { get; }
+
+    /// <summary>Folder for a numbered picture every <see cref="ScreenshotEvery"/> frames.</summary>
+    public string? ScreenshotFolder { get; }
+
+    public int ScreenshotEvery { get; }
+
+    /// <summary>Informational log lines go to standard error as well as to the log file.</summary>
+    public bool Verbose { get; }
+
+    public bool Headless { get; }
+
+    /// <summary>Shows the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; }
+
+    public string? CheckImagePath { get; }
+
+    /// <summary>The content server named on the line; null for the stored setting or the built-in server.</summary>
+    public string? ContentUrl { get; }
+
+    /// <summary>Fetch every bundle, list them and exit.</summary>
+    public bool FetchAll { get; }
+
+    /// <summary>The window's starting size in pixels.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>
+    /// Reads the command line. Null when the program is to exit with <paramref name="exitCode"/>: the help was
+    /// asked for and written to <paramref name="output"/> (0), or the line is wrong and one line naming the fault
+    /// went to <paramref name="error"/> (2).
+    /// </summary>
+    public static AppOptions? Read(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
-        error = string.Empty;
-        int x = value.IndexOf('x');
-        if (x < 0
-            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
-            || width < MinSide || height < MinSide || width > MaxSide || height > MaxSide)
-            return Fail("--size needs WIDTHxHEIGHT in pixels, each from " + MinSide + " to " + MaxSide, out error);
-        Width = width;
-        Height = height;
-        return true;
+        ProgramLine.Line parsed = line.Parse(args);
+        int? answer = parsed.Answer(output, error);
+        exitCode = answer ?? 0;
+        return answer is null ? new AppOptions(parsed) : null;
     }
 
-    private static bool Fail(string message, out string error)
+    private static ProgramLine CreateLine()
     {
-        error = message;
-        return false;
+        var program = new ProgramLine("Mirtavel", About, "show this text");
+        foreach (Option option in new Option[]
+                 {
+                     dataDir, scene, letter, demo, frames, fixedDt, realtime, screenshot, size, screenshots, every,
+                     inputScript, headless, checkImage, verbose, contentUrl, fetchAll,
+                 })
+            program.Add(option);
+        program.Require(r => ProgramLine.Given(r, screenshot) && !ProgramLine.Given(r, frames)
+            ? "--screenshot needs --frames (the screenshot is of the last frame)" : null);
+        program.Require(r => ProgramLine.Given(r, realtime) && !ProgramLine.Given(r, fixedDt)
+            ? "--realtime needs --fixed-dt (real-time runs are paced already)" : null);
+        program.Require(r => ProgramLine.Given(r, every) && !ProgramLine.Given(r, screenshots)
+            ? "--every needs --screenshots DIR" : null);
+        return program;
+    }
+
+    private static (int, string?) WholeNumber(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? (n, null) : (0, "needs a whole number of at least 1");
+
+    private static (float, string?) Step(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) && float.IsFinite(dt) && dt > 0f && dt <= 1f
+            ? (dt, null)
+            : (0f, "needs seconds above 0 and at most 1");
+
+    private static ((int, int), string?) Size(string text)
+    {
+        int x = text.IndexOf('x');
+        if (x >= 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width >= MinSide && height >= MinSide && width <= MaxSide && height <= MaxSide)
+            return ((width, height), null);
+        return ((DefaultWidth, DefaultHeight), "needs WIDTHxHEIGHT in pixels, each from " + MinSide + " to " + MaxSide);
     }
 }

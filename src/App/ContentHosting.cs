@@ -25,9 +25,6 @@ namespace Mirtavel.App;
 /// </summary>
 public sealed class ContentHosting : IDisposable
 {
-    public const string ContentUrlFlag = "--content-url";
-    public const string FetchAllFlag = "--fetch-all";
-
     /// <summary>Stored setting: the content server's base address, ending in "/android/"; empty for the built-in server.</summary>
     public const string ContentUrlSettingKey = "ContentServerUrl";
 
@@ -82,19 +79,20 @@ public sealed class ContentHosting : IDisposable
     public int? ExitCode { get; private set; }
 
     /// <summary>
-    /// Reads <c>--content-url</c> and <c>--fetch-all</c>, starts the embedded server when no other server
-    /// is named, opens the bundle cache under <paramref name="dataDir"/> and makes it
-    /// <see cref="BundleCache.Current"/>. Dispose the result when the program ends.
+    /// Starts the embedded server when no other server is named, opens the bundle cache under
+    /// <paramref name="dataDir"/> and makes it <see cref="BundleCache.Current"/>; with <paramref name="fetchAll"/>
+    /// it fetches every bundle first and sets <see cref="ExitCode"/>. Dispose the result when the program ends.
     /// </summary>
+    /// <param name="contentUrl">the content server named on the command line (--content-url); null when none</param>
     /// <param name="contentUrlSetting">a content address that overrides the stored setting; null to read the setting</param>
-    public static ContentHosting HandleCommandLine(string[] args, string dataDir, string? contentUrlSetting = null,
+    public static ContentHosting Start(string? contentUrl, bool fetchAll, string dataDir, string? contentUrlSetting = null,
         Action<IContentSource>? addSource = null, Action<IContentSource>? removeSource = null)
     {
         if (StoredSettings.HasKey(TimeoutSettingKey))
             Http.TimeoutSeconds = SaneValue.Clamp("content", TimeoutSettingKey, StoredSettings.GetFloat(TimeoutSettingKey, (float)Http.TimeoutSeconds),
                 MinTimeoutSeconds, MaxTimeoutSeconds, (float)Http.TimeoutSeconds);
         ApplyConfiguredLimits();
-        string? named = ValueOf(args, ContentUrlFlag);
+        string? named = contentUrl;
         if (string.IsNullOrWhiteSpace(named))
             named = contentUrlSetting ?? StoredSettings.GetString(ContentUrlSettingKey);
         ContentServerHost? server = null;
@@ -117,8 +115,12 @@ public sealed class ContentHosting : IDisposable
         var cache = new BundleCache(dataDir, addSource, removeSource);
         BundleCache.Current = cache;
         var hosting = new ContentHosting(baseAddress, server, cache);
-        if (Array.IndexOf(args, FetchAllFlag) >= 0)
+        if (fetchAll)
+        {
+            long began = Stopwatch.GetTimestamp();
             hosting.ExitCode = hosting.FetchAll(Console.Out);
+            Log.Info("content: fetch-all took " + Stopwatch.GetElapsedTime(began).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        }
         return hosting;
     }
 
@@ -275,18 +277,6 @@ public sealed class ContentHosting : IDisposable
             Thread.Sleep(2);
         }
         return true;
-    }
-
-    private static string? ValueOf(string[] args, string flag)
-    {
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == flag && i + 1 < args.Length)
-                return args[i + 1];
-            if (args[i].StartsWith(flag + "=", StringComparison.Ordinal))
-                return args[i][(flag.Length + 1)..];
-        }
-        return null;
     }
 
     private static bool TryNormalise(string text, out string address)

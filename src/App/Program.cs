@@ -4,6 +4,7 @@ using System.Threading.Tasks;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Logging;
+using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Raylib;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
@@ -15,27 +16,23 @@ namespace Mirtavel.App;
 /// <summary>The composition root: reads the command line, picks the window or the headless host, runs the game.</summary>
 public static class Program
 {
+    /// <summary>The exit status of a second copy started on a data folder that a running copy holds.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     public static int Main(string[] args)
     {
+        StartupStages.Mark("main");
+        StartupWork.Begin(AppGame.FirstScene);
         GameProject.Register();
-        if (!AppOptions.TryParse(args, out AppOptions options, out string error))
-        {
-            Console.Error.WriteLine("Mirtavel: " + error);
-            Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.Usage);
-            return 0;
-        }
+        if (AppOptions.Read(args, Console.Out, Console.Error, out int lineExit) is not { } options)
+            return lineExit;
         if (options.CheckImagePath is { } image)
             return CheckImage(image);
         InputScript? script = null;
         if (options.InputScriptPath is { } scriptPath && !TryLoadScript(scriptPath, out script))
             return 2;
 
-        DataPaths.Configure(args);
+        DataPaths.SetDataFolder(options.DataDir);
         // Standard error shows warnings and errors; the log file keeps every line.
         Log.EchoToStandardError = false;
         var console = new ConsoleLogSink(options.Verbose);
@@ -47,22 +44,29 @@ public static class Program
                 Game.Analytics.Clients.CrashReports.Record(crash);
         };
         DataPaths.ReportWhenNotWritable();
+        // Before the log file is opened: a second copy would rotate the first one's log.
+        using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("Mirtavel: the game is already running with the data folder " + DataPaths.DataFolder
+                + "; close that copy first, or start this one with another --data-dir");
+            return AlreadyRunningExitCode;
+        }
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
-        StoredSettings.Open();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
-        string dataPath = DataPaths.EnsureDataFolder();
+        Task<string> dataFolder = StartupWork.OpenSettings();
         // Starting the embedded content server costs well over a tenth of a second and the first frame
-        // does not need it, so it starts beside the window; the game waits for it only when it builds its
-        // runtime. A command-line job (--fetch-all) runs before anything else.
-        Task<ContentHosting> hosting = Task.Run(() => ContentHosting.HandleCommandLine(args, dataPath, null,
+        // does not need it, so it starts beside the window; the game waits for it before its second frame
+        // (at once when a letter scene's bundle is needed). A command-line job (--fetch-all) runs before anything else.
+        Task<ContentHosting> hosting = dataFolder.ContinueWith(opened => ContentHosting.Start(options.ContentUrl, options.FetchAll, opened.GetAwaiter().GetResult(), null,
             source => EngineRuntime.Current?.Content.Add(source),
-            source => EngineRuntime.Current?.Content.Remove(source)));
-        if (Array.IndexOf(args, ContentHosting.FetchAllFlag) >= 0 || options.Headless)
+            source => EngineRuntime.Current?.Content.Remove(source)), TaskScheduler.Default);
+        if (options.FetchAll || options.Headless)
         {
             using ContentHosting job = hosting.GetAwaiter().GetResult();
             if (job.ExitCode is int code)
                 return code;
-            using var headless = new AppGame(options, script, null, dataPath, BundleOfStartScene(job, options));
+            using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), BundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -77,8 +81,11 @@ public static class Program
             ScreenshotFolder = options.ScreenshotFolder,
             ScreenshotEvery = options.ScreenshotEvery,
         });
-        using ContentHosting content = hosting.GetAwaiter().GetResult();
-        using var game = new AppGame(options, script, host, dataPath, BundleOfStartScene(content, options));
+        string dataPath = dataFolder.GetAwaiter().GetResult();
+        StartupStages.Mark("settings");
+        using var content = new PendingContentHosting(hosting);
+        using var game = new AppGame(options, script, host, dataPath, content.BundleOfStartScene(options), () => content.Wait());
+        StartupStages.Mark("game");
         return host.Run(game);
     }
 

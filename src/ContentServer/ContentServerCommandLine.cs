@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.CommandLine;
 using System.Globalization;
+using System.IO;
+using Mirtavel.CommandLine;
 
 namespace Mirtavel.ContentServer;
 
@@ -12,118 +15,90 @@ public sealed class ContentServerCommandLine
 {
     public const string DefaultRoot = "bundles/android";
     public const string DefaultUrls = "http://127.0.0.1:8080";
+    private const double MaxDelaySeconds = 3600;
+    private const string Faults = "fault flags (for trying the game against a misbehaving server)";
 
-    public const string Help = """
-        usage: Mirtavel.ContentServer [--root DIR] [--urls URL] [fault flags]
-
+    private const string About = """
         Serves the game's content bundles over HTTP: the bundle files of one folder, their manifests and
         "a.manifest", under /android/, for GET and HEAD. The App runs one inside itself; run on its own, it lets
         the game (--content-url) fetch from another process, or from a server made to misbehave.
-
-          --root DIR               the bundles folder to serve (default bundles/android)
-          --urls URL               where to listen (default http://127.0.0.1:8080)
-          --help                   this text
-
-        fault flags (for trying the game against a misbehaving server):
-          --down                   cut every connection without an answer
-          --not-found              answer every request 404
-          --server-error           answer every request 500
-          --slow-first-byte SEC    wait SEC seconds before the status line
-          --slow-body SEC          pause SEC seconds before each 16 KB block of a body
-          --truncated-body         announce the full length, send half, then cut the connection
-          --wrong-bytes NAME       serve the file NAME (a bundle or NAME.manifest) with its first byte flipped; repeatable
-          --only NAME              limit the switches above to bundle NAME and its manifest; repeatable
         """;
 
-    private readonly List<string> wrongBytes = new();
-    private readonly List<string> only = new();
+    private static readonly Option<string?> root = ProgramLine.Text("--root", "DIR", "the bundles folder to serve (default " + DefaultRoot + ")", DefaultRoot);
+    private static readonly Option<string?> urls = ProgramLine.Text("--urls", "URL", "where to listen (default " + DefaultUrls + ")", DefaultUrls);
+    private static readonly Option<bool> down = ProgramLine.Flag("--down", "cut every connection without an answer");
+    private static readonly Option<bool> notFound = ProgramLine.Flag("--not-found", "answer every request 404");
+    private static readonly Option<bool> serverError = ProgramLine.Flag("--server-error", "answer every request 500");
+    private static readonly Option<TimeSpan> slowFirstByte = ProgramLine.Value("--slow-first-byte", "SEC", "wait SEC seconds before the status line", Seconds, TimeSpan.Zero);
+    private static readonly Option<TimeSpan> slowBody = ProgramLine.Value("--slow-body", "SEC", "pause SEC seconds before each 16 KB block of a body", Seconds, TimeSpan.Zero);
+    private static readonly Option<bool> truncatedBody = ProgramLine.Flag("--truncated-body", "announce the full length, send half, then cut the connection");
+    private static readonly Option<List<string>> wrongBytes = Names("--wrong-bytes",
+        "serve the file NAME (a bundle or NAME.manifest) with its first byte flipped; repeatable", allowManifest: true);
+    private static readonly Option<List<string>> only = Names("--only", "limit the switches above to bundle NAME and its manifest; repeatable", allowManifest: false);
 
-    private ContentServerCommandLine()
+    private static readonly ProgramLine line = CreateLine();
+
+    private readonly ProgramLine.Line parsed;
+
+    private ContentServerCommandLine(ProgramLine.Line parsed)
     {
+        this.parsed = parsed;
+        if (parsed.Error is not null || parsed.HelpAsked)
+            return;
+        Root = parsed.Get(root) ?? DefaultRoot;
+        Urls = parsed.Get(urls) ?? DefaultUrls;
+        Down = parsed.Get(down);
+        NotFound = parsed.Get(notFound);
+        ServerError = parsed.Get(serverError);
+        TruncatedBody = parsed.Get(truncatedBody);
+        SlowFirstByte = parsed.Get(slowFirstByte);
+        SlowBody = parsed.Get(slowBody);
+        WrongBytes = parsed.Get(wrongBytes) ?? [];
+        Only = parsed.Get(only) ?? [];
     }
 
-    public string Root { get; private set; } = DefaultRoot;
+    /// <summary>The help, written from the options above.</summary>
+    public static string Help => line.HelpText();
 
-    public string Urls { get; private set; } = DefaultUrls;
+    /// <summary>Every option the server takes, in the order of its help.</summary>
+    public static IEnumerable<string> OptionNames
+    {
+        get
+        {
+            foreach (Option option in line.Root.Options)
+                yield return option.Name;
+        }
+    }
 
-    public bool ShowHelp { get; private set; }
+    public string Root { get; } = DefaultRoot;
+
+    public string Urls { get; } = DefaultUrls;
+
+    public bool ShowHelp => parsed.HelpAsked;
 
     /// <summary>Empty when the line was understood; otherwise what was wrong with it.</summary>
-    public string Error { get; private set; } = string.Empty;
+    public string Error => parsed.Error ?? string.Empty;
 
-    public bool Down { get; private set; }
+    public bool Down { get; }
 
-    public bool NotFound { get; private set; }
+    public bool NotFound { get; }
 
-    public bool ServerError { get; private set; }
+    public bool ServerError { get; }
 
-    public bool TruncatedBody { get; private set; }
+    public bool TruncatedBody { get; }
 
-    public TimeSpan SlowFirstByte { get; private set; }
+    public TimeSpan SlowFirstByte { get; }
 
-    public TimeSpan SlowBody { get; private set; }
+    public TimeSpan SlowBody { get; }
 
-    public IReadOnlyList<string> WrongBytes => wrongBytes;
+    public IReadOnlyList<string> WrongBytes { get; } = [];
 
-    public IReadOnlyList<string> Only => only;
+    public IReadOnlyList<string> Only { get; } = [];
 
-    public static ContentServerCommandLine Parse(string[] args)
-    {
-        var line = new ContentServerCommandLine();
-        for (int i = 0; i < args.Length && line.Error.Length == 0; i++)
-        {
-            string flag = args[i];
-            string? value = i + 1 < args.Length ? args[i + 1] : null;
-            bool takesValue = flag is "--root" or "--urls" or "--slow-first-byte" or "--slow-body" or "--wrong-bytes" or "--only";
-            if (takesValue && value is null)
-            {
-                line.Error = flag + " needs a value";
-                break;
-            }
-            switch (flag)
-            {
-                case "--help" or "-h":
-                    line.ShowHelp = true;
-                    break;
-                case "--root":
-                    line.Root = value!;
-                    break;
-                case "--urls":
-                    line.Urls = value!;
-                    break;
-                case "--down":
-                    line.Down = true;
-                    break;
-                case "--not-found":
-                    line.NotFound = true;
-                    break;
-                case "--server-error":
-                    line.ServerError = true;
-                    break;
-                case "--truncated-body":
-                    line.TruncatedBody = true;
-                    break;
-                case "--slow-first-byte":
-                    line.SlowFirstByte = line.Seconds(flag, value!);
-                    break;
-                case "--slow-body":
-                    line.SlowBody = line.Seconds(flag, value!);
-                    break;
-                case "--wrong-bytes":
-                    line.AddName(line.wrongBytes, flag, value!, allowManifest: true);
-                    break;
-                case "--only":
-                    line.AddName(line.only, flag, value!, allowManifest: false);
-                    break;
-                default:
-                    line.Error = "unknown flag " + flag;
-                    break;
-            }
-            if (takesValue)
-                i++;
-        }
-        return line;
-    }
+    public static ContentServerCommandLine Parse(string[] args) => new(line.Parse(args));
+
+    /// <summary>Writes the help (0) or the fault (2) when the line asks for either; null when the server is to run.</summary>
+    public int? Answer(TextWriter output, TextWriter error) => parsed.Answer(output, error);
 
     public void Apply(ContentServerFaults faults)
     {
@@ -133,26 +108,53 @@ public sealed class ContentServerCommandLine
         faults.TruncatedBody = TruncatedBody;
         faults.SlowFirstByte = SlowFirstByte;
         faults.SlowBody = SlowBody;
-        foreach (string name in wrongBytes)
+        foreach (string name in WrongBytes)
             faults.SetWrongBytes(name, true);
-        foreach (string name in only)
+        foreach (string name in Only)
             faults.LimitTo(name);
     }
 
-    private TimeSpan Seconds(string flag, string value)
+    private static ProgramLine CreateLine()
     {
-        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds >= 0 && seconds <= 3600)
-            return TimeSpan.FromSeconds(seconds);
-        Error = flag + " takes seconds from 0 to 3600, not " + value;
-        return TimeSpan.Zero;
+        var program = new ProgramLine("Mirtavel.ContentServer", About, "this text");
+        program.Add(root);
+        program.Add(urls);
+        foreach (Option fault in new Option[] { down, notFound, serverError, slowFirstByte, slowBody, truncatedBody, wrongBytes, only })
+            program.Add(fault, Faults);
+        return program;
     }
 
-    private void AddName(List<string> names, string flag, string value, bool allowManifest)
+    private static (TimeSpan, string?) Seconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && seconds >= 0 && seconds <= MaxDelaySeconds
+            ? (TimeSpan.FromSeconds(seconds), null)
+            : (TimeSpan.Zero, "takes seconds from 0 to " + MaxDelaySeconds + ", not " + text);
+
+    /// <summary>A repeatable option naming a served file: a bundle name of a-z, 0-9 and '_' (or, where allowed, NAME.manifest).</summary>
+    private static Option<List<string>> Names(string name, string description, bool allowManifest)
     {
-        bool served = ContentServerHost.IsServedName(value) && (allowManifest || !value.EndsWith(".manifest", StringComparison.Ordinal));
-        if (served)
-            names.Add(value);
-        else
-            Error = flag + " takes a bundle name of a-z, 0-9 and '_'" + (allowManifest ? " (or NAME.manifest)" : string.Empty) + ", not " + value;
+        var option = new Option<List<string>>(name)
+        {
+            HelpName = "NAME",
+            Description = description,
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        option.CustomParser = result =>
+        {
+            var names = new List<string>();
+            foreach (System.CommandLine.Parsing.Token token in result.Tokens)
+            {
+                string value = token.Value;
+                if (ContentServerHost.IsServedName(value) && (allowManifest || !value.EndsWith(".manifest", StringComparison.Ordinal)))
+                {
+                    names.Add(value);
+                    continue;
+                }
+                result.AddError(name + " takes a bundle name of a-z, 0-9 and '_'" + (allowManifest ? " (or NAME.manifest)" : string.Empty) + ", not " + value);
+                break;
+            }
+            return names;
+        };
+        return option;
     }
 }

@@ -8,17 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         ContentServerCommandLine line = ContentServerCommandLine.Parse(args);
-        if (line.ShowHelp)
-        {
-            Console.WriteLine(ContentServerCommandLine.Help);
-            return 0;
-        }
-        if (line.Error.Length > 0)
-        {
-            Console.Error.WriteLine(line.Error);
-            Console.Error.WriteLine(ContentServerCommandLine.Help);
-            return 2;
-        }
+        if (line.Answer(Console.Out, Console.Error) is int exit)
+            return exit;
         if (!System.IO.Directory.Exists(line.Root))
         {
             Console.Error.WriteLine("no such folder: " + line.Root);

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Threading;
 using System.Threading.Tasks;
 using Mirtavel.Engine.Audio;
 using RlMusic = Raylib_cs.Music;
@@ -19,7 +20,10 @@ namespace Mirtavel.Engine.Raylib;
 /// loops without a gap (a sound restarted after it ended leaves a frame of silence: a click at every
 /// loop) and can start anywhere. Decoding a whole clip takes a millisecond or two for a word and several for
 /// a spoken line, so it never runs on the game's thread: the first time a clip plays it plays as a stream
-/// while a worker decodes it, and later plays use the decoded sound.
+/// while a worker decodes it, and later plays use the decoded sound. Streams are refilled by a thread of their own
+/// every few milliseconds, never by the game's frame: a frame held up by a busy machine (or a long one of the game)
+/// left the music's buffers empty, a drop-out of 5 to 55 ms each time. Every call that touches a stream takes the
+/// streams' lock, so the refill never meets a stream being made, moved or unloaded.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
 {
@@ -30,9 +34,35 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     private RlMusic[] streams = new RlMusic[32];
     private GCHandle[] streamData = new GCHandle[32];
     private readonly bool audible;
+    private readonly object streamLock = new();
+    private readonly Thread? feeder;
+    private volatile bool feeding;
+
+    /// <summary>How often the refill thread looks at the streams; well inside one buffer's play time.</summary>
+    public const int FeedIntervalMilliseconds = 4;
+
+    /// <summary>
+    /// Frames in each of a looping stream's two buffers (about 170 ms at 48 kHz): room for the refill thread to be
+    /// held up by a loaded machine (up to a tenth of a second, seen) without the music running dry. A stream that
+    /// plays once keeps the library's small buffers: the library stops such a stream as soon as its file has been
+    /// read into them, so a word shorter than two large buffers was stopped before it was heard.
+    /// </summary>
+    public const int LoopStreamBufferFrames = 8192;
+
+    /// <summary>
+    /// The output latency asked of PulseAudio (and of PipeWire standing in for it): unasked, a client gets a buffer
+    /// of a few milliseconds, which a busy moment of the machine empties into a drop-out; 100 ms rode out a machine
+    /// loaded five times over. A latency the user set in the environment is kept.
+    /// </summary>
+    public const string OutputLatencyMilliseconds = "100";
+
+    private const string PulseLatencyVariable = "PULSE_LATENCY_MSEC";
 
     public RaylibAudioBackend()
     {
+        // The sound library reads the process's own environment, which .NET's copy of it does not reach.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(PulseLatencyVariable) is null)
+            _ = setenv(PulseLatencyVariable, OutputLatencyMilliseconds, 0);
         InitAudioDevice();
         audible = IsAudioDeviceReady();
         if (!audible)
@@ -41,12 +71,37 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             return;
         }
         AttachAudioMixedProcessor(&Limit);
+        feeding = true;
+        feeder = new Thread(Feed) { IsBackground = true, Name = "audio streams", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    /// <summary>The refill thread: tops up every playing stream's buffers, whatever the frame rate.</summary>
+    private void Feed()
+    {
+        while (feeding)
+        {
+            lock (streamLock)
+            {
+                for (int slot = 0; slot < streams.Length; slot++)
+                {
+                    if (streams[slot].FrameCount != 0)
+                        UpdateMusicStream(streams[slot]);
+                }
+            }
+            Thread.Sleep(FeedIntervalMilliseconds);
+        }
     }
 
     public override bool IsAudible => audible;
 
     public void Dispose()
     {
+        feeding = false;
+        feeder?.Join();
         StopAll();
         foreach (Task<Raylib_cs.Wave> task in decoding.Values)
         {
@@ -99,7 +154,8 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     {
         if (!audible)
             return;
-        EnsureSlot(slot);
+        lock (streamLock)
+            EnsureSlot(slot);
         if (loop || startSeconds > 0f)
         {
             StartStream(slot, clip, volume, pitch, loop, startSeconds);
@@ -126,10 +182,13 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
     {
         if (!audible || slot >= voices.Length)
             return;
-        if (streams[slot].FrameCount != 0)
+        lock (streamLock)
         {
-            SeekMusicStream(streams[slot], seconds);
-            return;
+            if (streams[slot].FrameCount != 0)
+            {
+                SeekMusicStream(streams[slot], seconds);
+                return;
+            }
         }
         OnStopped(slot);
         StartStream(slot, clip, volume, pitch, loop, seconds);
@@ -145,14 +204,17 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             UnloadSoundAlias(voices[slot]);
             voices[slot] = default;
         }
-        if (streams[slot].FrameCount != 0)
+        lock (streamLock)
         {
-            StopMusicStream(streams[slot]);
-            UnloadMusicStream(streams[slot]);
-            streams[slot] = default;
+            if (streams[slot].FrameCount != 0)
+            {
+                StopMusicStream(streams[slot]);
+                UnloadMusicStream(streams[slot]);
+                streams[slot] = default;
+            }
+            if (streamData[slot].IsAllocated)
+                streamData[slot].Free();
         }
-        if (streamData[slot].IsAllocated)
-            streamData[slot].Free();
     }
 
     protected override void OnVolumeChanged(int slot, float volume)
@@ -161,8 +223,11 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             return;
         if (voices[slot].FrameCount != 0)
             SetSoundVolume(voices[slot], volume);
-        if (streams[slot].FrameCount != 0)
-            SetMusicVolume(streams[slot], volume);
+        lock (streamLock)
+        {
+            if (streams[slot].FrameCount != 0)
+                SetMusicVolume(streams[slot], volume);
+        }
     }
 
     protected override void OnPitchChanged(int slot, float pitch)
@@ -171,8 +236,11 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             return;
         if (voices[slot].FrameCount != 0)
             SetSoundPitch(voices[slot], pitch);
-        if (streams[slot].FrameCount != 0)
-            SetMusicPitch(streams[slot], pitch);
+        lock (streamLock)
+        {
+            if (streams[slot].FrameCount != 0)
+                SetMusicPitch(streams[slot], pitch);
+        }
     }
 
     protected override void OnPausedChanged(int slot, bool pause)
@@ -186,12 +254,15 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             else
                 ResumeSound(voices[slot]);
         }
-        if (streams[slot].FrameCount != 0)
+        lock (streamLock)
         {
-            if (pause)
-                PauseMusicStream(streams[slot]);
-            else
-                ResumeMusicStream(streams[slot]);
+            if (streams[slot].FrameCount != 0)
+            {
+                if (pause)
+                    PauseMusicStream(streams[slot]);
+                else
+                    ResumeMusicStream(streams[slot]);
+            }
         }
     }
 
@@ -201,22 +272,24 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
             return;
         if (decoding.Count > 0)
             TakeDecodedSounds();
-        // Streams are refilled from the main thread; their buffers hold well over a frame.
-        for (int slot = 0; slot < streams.Length; slot++)
-        {
-            if (streams[slot].FrameCount != 0)
-                UpdateMusicStream(streams[slot]);
-        }
     }
 
     private void StartStream(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
     {
         if (clip.FileData is not { Length: > 0 } data)
             return;
+        lock (streamLock)
+            StartStreamLocked(slot, clip, data, volume, pitch, loop, startSeconds);
+    }
+
+    private void StartStreamLocked(int slot, AudioClip clip, byte[] data, float volume, float pitch, bool loop, float startSeconds)
+    {
         // The decoder reads the file's bytes in place for as long as the stream lives.
         GCHandle pin = GCHandle.Alloc(data, GCHandleType.Pinned);
         string ext = clip.Info.Format == AudioFileFormat.OggVorbis ? ".ogg" : ".wav";
         RlMusic music;
+        // 0 is the library's own size, a thirtieth of a second.
+        SetAudioStreamBufferSizeDefault(loop ? LoopStreamBufferFrames : 0);
         fixed (byte* name = System.Text.Encoding.ASCII.GetBytes(ext + "\0"))
             music = LoadMusicStreamFromMemory((sbyte*)name, (byte*)pin.AddrOfPinnedObject(), data.Length);
         if (music.FrameCount == 0)

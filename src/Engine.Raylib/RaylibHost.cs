@@ -21,23 +21,29 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FrameTimeRecord stepTimes = new();
     private readonly FrameTimeRecord drawTimes = new();
     private bool disposed;
+    private long commandsAfterFirst;
 
     public RaylibHost(RaylibHostOptions options)
     {
         this.options = options;
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // The audio device shares nothing with the window, and each takes tens of milliseconds to open: they open together.
+        var audio = System.Threading.Tasks.Task.Run(static () => new RaylibAudioBackend());
         SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         InitWindow(options.Width, options.Height, options.Title);
+        Platform.StartupStages.Mark("raylib window");
         SetExitKey(Raylib_cs.KeyboardKey.Null);
         SetWindowMinSize(320, 240);
         SetTargetFPS(options.FixedDeltaSeconds > 0f ? 0 : options.TargetFrameRate);
         Screen.Display = new RaylibDisplay();
         DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
         Renderer = new RaylibRenderer();
+        Platform.StartupStages.Mark("renderer");
         Rendering.Font.MetricsSource = Renderer.Fonts;
         Input = new RaylibInputSource();
-        Audio = new RaylibAudioBackend();
+        Audio = audio.GetAwaiter().GetResult();
         AudioSystem.Backend = Audio;
+        Platform.StartupStages.Mark("audio");
     }
 
     public RaylibRenderer Renderer { get; }
@@ -75,10 +81,14 @@ public sealed unsafe class RaylibHost : IDisposable
             }
             float dt = options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : MathF.Min(GetFrameTime(), LongestRealFrameSeconds);
             game.Step(dt);
+            if (FrameCount == 0)
+                Platform.StartupStages.Mark("first step");
             long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             BeginDrawing();
             Renderer.Draw(game.DrawList, GetScreenWidth(), GetScreenHeight());
             long drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (FrameCount > 0)
+                commandsAfterFirst += Renderer.LastCommandCount;
             FrameCount++;
             bool last = options.Frames > 0 && FrameCount >= options.Frames;
             if (last && options.ScreenshotPath is { } path && !WriteScreenshot(path))
@@ -86,6 +96,8 @@ public sealed unsafe class RaylibHost : IDisposable
             if (options.ScreenshotFolder is { } pictures && FrameCount % Math.Max(1, options.ScreenshotEvery) == 0
                 && !WriteScreenshot(System.IO.Path.Combine(pictures, "frame-" + FrameCount.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png")))
                 status = 1;
+            if (FrameCount == 1)
+                Platform.StartupStages.Mark("first draw");
             EndDrawing();
             long presented = System.Diagnostics.Stopwatch.GetTimestamp();
             frameTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, presented).TotalMilliseconds);
@@ -93,7 +105,11 @@ public sealed unsafe class RaylibHost : IDisposable
             drawTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds);
             frameStart = presented;
             if (FrameCount == 1)
+            {
                 Logging.Log.Info(Platform.ProcessClock.Since("first frame presented"));
+                Logging.Log.Info(Platform.ProcessClock.PeakResident("at the first frame"));
+                Logging.Log.Info(Platform.StartupStages.Report());
+            }
             if (options.Realtime && options.FixedDeltaSeconds > 0f)
                 WaitForFrame(paceStart, FrameCount * (double)options.FixedDeltaSeconds);
             if (last)
@@ -103,7 +119,8 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             Logging.Log.Info(summary);
             Logging.Log.Info(stepTimes.Summary("of it the step")!);
-            Logging.Log.Info(drawTimes.Summary("of it handing the draw list to raylib")!);
+            Logging.Log.Info(drawTimes.Summary("of it handing the draw list to raylib")! + "; "
+                + (commandsAfterFirst / (double)Math.Max(1, FrameCount - 1)).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " draw commands a frame");
         }
         game.OnQuit();
         return status;

@@ -21,6 +21,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RaylibTextureCache textures = new();
     private readonly RaylibFontCache fonts = new();
     private readonly RaylibShaders shaders = new();
+    private readonly TargetPassMemory targetPasses = new();
     private RlRenderTexture sceneTarget;
     private int sceneTargetWidth;
     private int sceneTargetHeight;
@@ -48,7 +49,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             ref readonly RenderPass pass = ref passes[p];
             if (pass.Target is { } target)
             {
-                BeginTextureMode(textures.GetTarget(target));
+                if (!targetPasses.NeedsDrawing(list, p, textures.GenerationOf(target), textures))
+                    continue;
+                // A pass drawing over what the target holds keeps to one buffer; a cleared one takes the other.
+                BeginTextureMode(pass.ClearColorBuffer ? textures.BeginRefill(target) : textures.GetTarget(target));
                 if (pass.ClearColorBuffer)
                     ClearBackground(ToRl(pass.ClearColor));
                 DrawCommands(list, p, target.height, true, target.width, target.height);
@@ -111,18 +115,36 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.Rotatef(flip ? passData.Roll : -passData.Roll, 0f, 0f, 1f);
             Rlgl.Translatef(-centre.X, -cy, 0f);
         }
+        // A look stays on while the commands after it share it, so a row of lens or shadow quads is one batch
+        // instead of a flush and a shader switch each.
+        bool shaded = false;
+        bool additive = false;
+        DrawMaterial shading = default;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
             LastCommandCount++;
-            bool special = c.Material.Shader != ShaderKind.Default;
-            bool shaded = false;
-            if (special)
+            ShaderKind kind = c.Material.Shader;
+            bool wantsShader = kind != ShaderKind.Default && kind != ShaderKind.Additive;
+            if (shaded && !(wantsShader && SameLook(shading, c.Material)))
             {
-                if (c.Material.Shader == ShaderKind.Additive)
-                    BeginBlendMode(Raylib_cs.BlendMode.Additive);
-                else
-                    shaded = shaders.Begin(c.Material, targetWidth, targetHeight);
+                EndShaderMode();
+                shaded = false;
+            }
+            if (additive && kind != ShaderKind.Additive)
+            {
+                EndBlendMode();
+                additive = false;
+            }
+            if (kind == ShaderKind.Additive && !additive)
+            {
+                BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                additive = true;
+            }
+            else if (wantsShader && !shaded)
+            {
+                shaded = shaders.Begin(c.Material, targetWidth, targetHeight);
+                shading = c.Material;
             }
             if (c.Kind == DrawCommandKind.Text)
             {
@@ -136,14 +158,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 bool flipV = c.Texture is RenderTexture;
                 DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip, flipV);
             }
-            if (shaded)
-                EndShaderMode();
-            else if (special && c.Material.Shader == ShaderKind.Additive)
-                EndBlendMode();
         }
+        if (shaded)
+            EndShaderMode();
+        if (additive)
+            EndBlendMode();
         if (rolled)
             Rlgl.PopMatrix();
     }
+
+    private static bool SameLook(in DrawMaterial a, in DrawMaterial b) =>
+        a.Shader == b.Shader && a.DissolveAmount == b.DissolveAmount && a.Contrast == b.Contrast && a.LightPos == b.LightPos && a.LightDir == b.LightDir;
 
     private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip, bool flipV)
     {

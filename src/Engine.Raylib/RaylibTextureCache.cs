@@ -25,7 +25,12 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         public int Reduction;
         public RlTexture Texture;
         public RlRenderTexture Target;
+        /// <summary>A render target's second buffer, made at its first refill; the two take turns.</summary>
+        public RlRenderTexture Spare;
+        public int Generation;
     }
+
+    private int generations;
 
     /// <summary>The size reduction new copies are made at, 0..<see cref="TextureQuality.MaxReduction"/>.</summary>
     public int Reduction
@@ -52,6 +57,7 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         if (texture is RenderTexture rt)
         {
             e.IsTarget = true;
+            e.Generation = ++generations;
             e.Target = LoadRenderTexture(rt.width, rt.height);
             e.Texture = e.Target.Texture;
         }
@@ -68,6 +74,32 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     {
         Get(texture);
         return entries[texture.Id].Target;
+    }
+
+    /// <summary>Changes whenever the GPU copy of a render target is made anew (its pictures are then gone).</summary>
+    public int GenerationOf(RenderTexture texture)
+    {
+        Get(texture);
+        return entries[texture.Id].Generation;
+    }
+
+    /// <summary>
+    /// The buffer to fill a render target into, cleared, this frame: the one the last frame did not draw into, which
+    /// from now on is the one sampled. A software renderer may still be drawing the last frame, which sampled the
+    /// other buffer, when this frame fills the target; drawing into that buffer would have to wait for it.
+    /// </summary>
+    public RlRenderTexture BeginRefill(RenderTexture texture)
+    {
+        Get(texture);
+        ref Entry e = ref entries[texture.Id];
+        if (e.Spare.Id == 0)
+        {
+            e.Spare = LoadRenderTexture(texture.width, texture.height);
+            ApplySampling(e.Spare.Texture, texture);
+        }
+        (e.Target, e.Spare) = (e.Spare, e.Target);
+        e.Texture = e.Target.Texture;
+        return e.Target;
     }
 
     public void Dispose()
@@ -132,7 +164,11 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         if (!e.Loaded)
             return;
         if (e.IsTarget)
+        {
             UnloadRenderTexture(e.Target);
+            if (e.Spare.Id != 0)
+                UnloadRenderTexture(e.Spare);
+        }
         else if (e.Texture.Id != 0)
             UnloadTexture(e.Texture);
         e = default;

@@ -102,4 +102,26 @@ public sealed class ConsentPlayTests
         Assert.NotNull(Open<UIPopupDataProcessingConsent>());
         Assert.True(The.gameLogic!.windowOpened);
     }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes.Five), MemberType = typeof(WindowSizes))]
+    public void TheConsentCard_AndTheGatesCard_AreWhollyInTheWindow(int width, int height)
+    {
+        using var run = new LevelsRun("LevelA", consentGiven: false);
+        Engine.Platform.Screen.Display = new Engine.Platform.Display(width, height);
+        run.Runtime.StepSeconds(8f);
+        UIPopupDataProcessingConsent popup = Open<UIPopupDataProcessingConsent>()!;
+        AssertInside(popup, "Panel", width, height);
+
+        TapOn(run.Runtime, popup, "Panel/OK");
+        run.Runtime.StepSeconds(1f);
+        AssertInside(Open<ParentControlScreen>()!, "Panel", width, height);
+    }
+
+    private static void AssertInside(Component screen, string path, int width, int height)
+    {
+        Rect r = screen.transform.Find(path)!.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.X + r.Width <= width + 0.5f && r.Y + r.Height <= height + 0.5f,
+            screen.GetType().Name + "'s card " + r + " leaves the " + width + "x" + height + " window");
+    }
 }

@@ -99,6 +99,52 @@ public sealed class ContentToolTests : IDisposable
         Assert.Empty(ContentChecker.Check(ContentFolders.Repository()));
     }
 
+    /// <summary>The game's component types and the engine's, by the names scene files use.</summary>
+    private static Type? GameComponent(string name)
+    {
+        foreach (Type type in typeof(Mirtavel.Game.Core.Runtime.The).Assembly.GetTypes())
+        {
+            if (type.Name == name && typeof(Mirtavel.Engine.Core.Component).IsAssignableFrom(type))
+                return type;
+        }
+        return ComponentRegistry.TryGetType(name, out Type engine) ? engine : null;
+    }
+
+    [Fact]
+    public void RepositoryContent_EveryWidgetListenerIsAMethodOfAnotherComponent()
+    {
+        Assert.Empty(ContentChecker.Check(ContentFolders.Repository(), GameComponent));
+    }
+
+    [Fact]
+    public void Check_RefusesAListenerThatPressesItsOwnWidgetOrNamesNoMethod()
+    {
+        ContentFolders.Write(content, "templates/Stars.json", """
+            { "objects": [
+              { "id": 1, "name": "Panel", "components": [ { "type": "RateItWindow", "id": 10 } ] },
+              { "id": 2, "name": "Star", "components": [
+                  { "type": "RateItStar", "id": 20 },
+                  { "type": "Button", "id": 21, "fields": { "onClick": { "calls": [
+                      { "target": { "ref": 2 }, "method": "Press" },
+                      { "target": { "ref": 21 }, "method": "OnSubmit" },
+                      { "target": { "ref": 20 }, "method": "Press" },
+                      { "target": { "ref": 1 }, "method": "StarChosen" },
+                      { "target": { "ref": 1 }, "method": "Shine" },
+                      { "target": { "ref": 10 }, "method": "Press" },
+                      { "target": { "ref": 99 }, "method": "Kill" } ] } } } ] }
+            ] }
+            """);
+
+        List<string> problems = ContentChecker.Check(content, GameComponent);
+
+        Assert.Equal(5, problems.Count);
+        Assert.Contains(problems, p => p.EndsWith("Star Button.onClick: the listener \"Press\" on Star is the widget's own method (it would press itself)", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("\"OnSubmit\" on Star Button is the widget's own method", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("\"Shine\" on Panel is no method of RateItWindow", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("\"Press\" on Panel RateItWindow is no method of RateItWindow", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("\"Kill\" names no object or component of this file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void RepositoryContent_BuildsTwiceToTheSameBytes()
     {

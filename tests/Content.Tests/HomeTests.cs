@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
@@ -404,7 +405,7 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
-    public void RatePanel_OncePerDay_ThreeStarsThankAndGo_FiveOfferTheStore()
+    public void RatePanel_IsOfferedOncePerDay_AndNeverAfterARating()
     {
         var progress = new Progress();
         Assert.True(MainMenuTavik.ShouldOfferRating(progress, DateTime.Now));
@@ -413,26 +414,108 @@ public sealed class HomeTests : IDisposable
         Assert.True(MainMenuTavik.ShouldOfferRating(progress, DateTime.Now.AddDays(1)));
         progress.hasRatedGame = true;
         Assert.False(MainMenuTavik.ShouldOfferRating(progress, DateTime.Now.AddDays(1)));
+    }
 
+    /// <summary>The home's own intro offers the panel (a grown-up has not rated yet); every tap goes through the overlay's buttons.</summary>
+    private RateItWindow OfferedRatePanel()
+    {
         Home(progress: p =>
         {
             p.hasRatedGame = false;
             p.mainMenuShown = true;
         });
         rt!.StepSeconds(8f);
-        ParentControlUI parent = The.gameUI!.parentControlUI!;
-        Assert.True(parent.gameObject.activeSelf);
-        RateItWindow panel = The.gameUI.rateWindow!;
+        Assert.True(The.gameUI!.parentControlUI!.gameObject.activeSelf);
         Assert.Equal(DateTime.Now.Date, ProgressLogic.progress.rateWindowShownDate.Date);
+        return The.gameUI.rateWindow!;
+    }
 
-        panel.stars[2]!.Press();
-        panel.stars[4]!.Press();
+    private void TapOn(Component widget)
+    {
+        rt!.Tap(widget.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect().Center);
+        rt.StepFrames(2);
+    }
+
+    /// <summary>Which stars show the lit sprite, first to last, as "x" lit and "." unlit.</summary>
+    private static string LitStars(RateItWindow panel)
+    {
+        var lit = new System.Text.StringBuilder();
+        foreach (RateItStar? star in panel.stars)
+            lit.Append(star!.starImage!.sprite == panel.starEnabledSprite ? 'x' : '.');
+        return lit.ToString();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void RatePanel_ATapOnAStar_LightsThatManyStars_ASecondTapIsIgnored_AndTheGameLives(int star)
+    {
+        RateItWindow panel = OfferedRatePanel();
+        Assert.Equal(".....", LitStars(panel));
+
+        TapOn(panel.stars[star - 1]!);
+        TapOn(panel.stars[star == 5 ? 0 : 4]!);
+
+        Assert.Equal(new string('x', star) + new string('.', 5 - star), LitStars(panel));
         Assert.True(ProgressLogic.progress.hasRatedGame);
         Assert.Equal(1, StatisticCollector.Count("Star Rating"));
-        Assert.Equal(panel.starEnabledSprite, panel.stars[2]!.starImage!.sprite);
-        Assert.NotEqual(panel.starEnabledSprite, panel.stars[3]!.starImage!.sprite);
-        rt!.StepSeconds(10.5f);
-        Assert.False(panel);
+        Assert.Equal(star == 5 ? "LeaveFeedback" : "ThankYou", panel.anim!.currentStateName);
+        rt!.StepSeconds(RateItWindow.ThankYouSeconds + 0.5f);
+        if (star < 5)
+        {
+            Assert.False(panel);
+            Assert.False(The.gameLogic!.windowOpened);
+        }
+        else
+        {
+            Assert.True(panel);
+            Assert.True(panel.transform.Find("LeaveFeedback")!.gameObject.activeInHierarchy);
+        }
+    }
+
+    private sealed class Opener : Engine.Platform.IProcessStarter
+    {
+        public List<string> Addresses { get; } = new();
+
+        public bool Start(string fileName, IReadOnlyList<string> arguments)
+        {
+            Addresses.Add(arguments[^1]);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void RatePanel_TheStoreLinkOpensOnlyAfterAGrownUpPassesTheGate_CancelKeepsTheOffer()
+    {
+        RateItWindow panel = OfferedRatePanel();
+        var opener = new Opener();
+        Engine.Platform.AddressOpener.Current = new Engine.Platform.AddressOpener(opener, Engine.Platform.OperatingSystemFamily.Linux);
+        TapOn(panel.stars[4]!);
+        rt!.StepSeconds(1f);
+        Component feedback = panel.transform.Find("LeaveFeedback")!.GetComponent<Engine.UI.Button>()!;
+
+        TapOn(feedback);
+        ParentControlScreen gate = panel.StoreGate!;
+        Assert.NotNull(gate);
+        rt.StepSeconds(0.5f);
+        TapOn(gate._cancelButton!);
+        rt.StepSeconds(0.5f);
+        Assert.Null(panel.StoreGate);
+        Assert.Empty(opener.Addresses);
+        Assert.True(The.gameUI!.parentControlUI!.gameObject.activeSelf);
+
+        TapOn(feedback);
+        gate = panel.StoreGate!;
+        rt.StepSeconds(0.5f);
+        gate.OnKeyPress(gate.Sample / 10);
+        gate.OnKeyPress(gate.Sample % 10);
+        rt.StepSeconds(1f);
+
+        Assert.Equal(new[] { Setup.rateAndroidUrl }, opener.Addresses);
+        Assert.False(The.gameUI.parentControlUI.gameObject.activeSelf);
         Assert.False(The.gameLogic!.windowOpened);
     }
 

@@ -99,6 +99,37 @@ public sealed class LevelAWordLabelTests
         Assert.Equal(new Vector2(keptX, keptY), kept);
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes.Five), MemberType = typeof(WindowSizes))]
+    public void EveryLabel_IsAtLeastAnEleventhOfTheWindowHigh_AndWhollyInside(int width, int height)
+    {
+        using var run = new LevelsRun("LevelA");
+        Engine.Platform.Screen.Display = new Engine.Platform.Display(width, height);
+        run.Runtime.StepSeconds(13f);
+        var objects = new System.Collections.Generic.List<Interactive>();
+        Engine.Core.Object.FindObjectsByType(objects);
+        int seen = 0;
+        foreach (Interactive o in objects)
+        {
+            if (string.IsNullOrEmpty(o.word))
+                continue;
+            o.PlayNarator();
+            run.Runtime.StepSeconds(0.5f);
+            ObjectText label = UnityLikeFind()!;
+            Canvas canvas = The.gameUI!.canvasRect!.GetComponent<Canvas>()!;
+            float pixels = label.myText!.fontSize * canvas.scaleFactor;
+            Assert.True(pixels >= height / 11f, o.word + " is " + pixels + " px high in a window " + height + " px high");
+            Rect box = label.myText.rectTransform.GetScreenRect();
+            float half = label.myText.preferredWidth * canvas.scaleFactor / 2f;
+            float middle = box.X + box.Width / 2f;
+            Assert.InRange(middle - half, 0f, width);
+            Assert.InRange(middle + half, 0f, width);
+            run.Runtime.StepSeconds(2.5f);
+            seen++;
+        }
+        Assert.True(seen >= 5, "letter A's words were shown");
+    }
+
     private static ObjectText? UnityLikeFind()
     {
         var labels = new System.Collections.Generic.List<ObjectText>();

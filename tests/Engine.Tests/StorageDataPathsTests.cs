@@ -7,31 +7,20 @@ namespace Mirtavel.Engine.Tests;
 public sealed class StorageDataPathsTests
 {
     [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/mirtavel-a" }, "/tmp/mirtavel-a")]
-    [InlineData(new[] { "--frames", "3", "--data-dir=/tmp/mirtavel-b" }, "/tmp/mirtavel-b")]
-    public void DataDirOption_MovesTheDataFolder(string[] args, string expected)
+    [InlineData("/tmp/mirtavel-a")]
+    [InlineData("relative/mirtavel-b")]
+    public void SetDataFolder_MovesTheDataFolder_AndTheSettingsWithIt(string folder)
     {
         try
         {
-            Assert.True(DataPaths.Configure(args));
-            Assert.Equal(Path.GetFullPath(expected), DataPaths.DataFolder);
-            Assert.Equal(Path.Combine(Path.GetFullPath(expected), "settings.json"), DataPaths.SettingsFile);
+            DataPaths.SetDataFolder(folder);
+            Assert.Equal(Path.GetFullPath(folder), DataPaths.DataFolder);
+            Assert.Equal(Path.Combine(Path.GetFullPath(folder), "settings.json"), DataPaths.SettingsFile);
         }
         finally
         {
             DataPaths.ResetForTests();
         }
-    }
-
-    [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir=")]
-    public void DataDirOption_WithoutAFolder_IsRefused_AndChangesNothing(string arg)
-    {
-        string[] args = [arg];
-        string before = DataPaths.DataFolder;
-        Assert.False(DataPaths.Configure(args));
-        Assert.Equal(before, DataPaths.DataFolder);
     }
 
     [Theory]
@@ -70,6 +59,24 @@ public sealed class StorageDataPathsTests
 
         Assert.Equal(before, DataPaths.AppFolderName);
         Assert.Equal(before.ToLowerInvariant() + ".log", DataPaths.LogFileName);
+    }
+
+    [Fact]
+    public void DataFolderLock_IsHeldByOneAtATime_AndFreeAgainOnceLetGo()
+    {
+        using var folder = new StorageTempFolder();
+        DataFolderLock? first = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path));
+
+        first!.Dispose();
+
+        using DataFolderLock? next = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(next);
+        // A folder that cannot even be made takes no lock file; the game starts without the lock.
+        File.WriteAllText(folder.File("a-file"), "x");
+        using DataFolderLock? none = DataFolderLock.TryAcquire(Path.Combine(folder.File("a-file"), "data"));
+        Assert.NotNull(none);
     }
 
     [Fact]

@@ -58,6 +58,19 @@ public class UIRectLayoutTests
         Assert.Equal(expected, factor, 4);
     }
 
+    [Theory]
+    [InlineData(800f, 600f, ScreenMatchMode.Expand, 0.625f)]
+    [InlineData(2560f, 1080f, ScreenMatchMode.Expand, 1.5f)]
+    [InlineData(1920f, 1080f, ScreenMatchMode.Expand, 1.5f)]
+    [InlineData(800f, 600f, ScreenMatchMode.Shrink, 600f / 720f)]
+    [InlineData(2560f, 1080f, ScreenMatchMode.Shrink, 2f)]
+    public void ScaleFactor_ExpandFitsTheWholeReference_ShrinkCoversTheScreen(float screenWidth, float screenHeight, ScreenMatchMode mode, float expected)
+    {
+        float factor = CanvasScaling.ScaleFactor(new Vector2(screenWidth, screenHeight), new Vector2(1280f, 720f), 0.5f, mode);
+
+        Assert.Equal(expected, factor, 4);
+    }
+
     [Fact]
     public void ScaleFactor_WithoutAReferenceResolution_IsOne()
     {

@@ -270,19 +270,9 @@ public sealed class BundleCacheTests : IDisposable
         Assert.NotNull(request.Bundle);
     }
 
-    private BundleCache OpenCache()
-    {
-        var cache = new BundleCache(served.DataFolder);
-        MainThread.RunUntil(() => cache.IsReady, engine);
-        return cache;
-    }
+    private BundleCache OpenCache() => served.OpenCache(engine);
 
-    private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash)
-    {
-        BundleRequest request = cache.Fetch(served.Address(name), name, hash);
-        MainThread.RunUntil(() => request.IsDone, engine);
-        return request;
-    }
+    private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash) => served.FetchAndWait(cache, name, hash, engine);
 
     private int CountBundleSources()
     {

@@ -211,32 +211,9 @@ public sealed class BundleHardeningTests : IDisposable
             Assert.Contains(flag, ContentServerCommandLine.Help);
     }
 
-    [Theory]
-    [InlineData("--slow-body", "--slow-body needs a value")]
-    [InlineData("--slow-body x", "--slow-body takes seconds")]
-    [InlineData("--slow-first-byte -1", "--slow-first-byte takes seconds")]
-    [InlineData("--only ../b", "--only takes a bundle name")]
-    [InlineData("--only b.manifest", "--only takes a bundle name")]
-    [InlineData("--wrong-bytes /etc/passwd", "--wrong-bytes takes a bundle name")]
-    [InlineData("--explode", "unknown flag --explode")]
-    public void ContentServerFlags_RefuseWhatTheyCannotTake(string args, string error)
-    {
-        Assert.StartsWith(error, ContentServerCommandLine.Parse(args.Split(' ')).Error);
-    }
+    private BundleCache OpenCache() => served.OpenCache(engine);
 
-    private BundleCache OpenCache()
-    {
-        var cache = new BundleCache(served.DataFolder);
-        MainThread.RunUntil(() => cache.IsReady, engine);
-        return cache;
-    }
-
-    private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash)
-    {
-        BundleRequest request = cache.Fetch(served.Address(name), name, hash);
-        MainThread.RunUntil(() => request.IsDone, engine);
-        return request;
-    }
+    private BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash) => served.FetchAndWait(cache, name, hash, engine);
 
     private static byte[] Stored(string name, byte[] content) => Zip(name, content, CompressionLevel.NoCompression);
 

@@ -39,7 +39,7 @@ public sealed class ContentHostingTests : IDisposable
         var output = new StringWriter();
         var clock = Stopwatch.StartNew();
 
-        using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, server.Address("/android/")], data);
+        using ContentHosting hosting = ContentHosting.Start(server.Address("/android/"), fetchAll: false, data);
         int code = hosting.FetchAll(output);
 
         Assert.Equal(1, code);
@@ -56,7 +56,7 @@ public sealed class ContentHostingTests : IDisposable
         var output = new StringWriter();
         var clock = Stopwatch.StartNew();
 
-        using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, server.Address("/android/")], data);
+        using ContentHosting hosting = ContentHosting.Start(server.Address("/android/"), fetchAll: false, data);
         int code = hosting.FetchAll(output);
 
         Assert.Equal(1, code);
@@ -86,7 +86,7 @@ public sealed class ContentHostingTests : IDisposable
         StoredSettings.SetFloat(ContentHosting.TimeoutSettingKey, stored);
         try
         {
-            using ContentHosting hosting = ContentHosting.HandleCommandLine([ContentHosting.ContentUrlFlag, "http://127.0.0.1:9/android/"], data);
+            using ContentHosting hosting = ContentHosting.Start("http://127.0.0.1:9/android/", fetchAll: false, data);
 
             Assert.Equal(used, Http.TimeoutSeconds);
             Assert.Equal(-1, Http.HeadContentLength("http://127.0.0.1:9/android/manifest"));

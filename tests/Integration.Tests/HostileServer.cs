@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading;
@@ -14,28 +13,18 @@ namespace Mirtavel.Integration.Tests;
 /// well-behaved server library would refuse to send them). Each connection gets one answer and is closed.
 /// Every loop here is bounded in count and time, so a test cannot hang on it.
 /// </summary>
-public sealed class HostileServer : IDisposable
+public sealed class HostileServer : LoopbackServer
 {
-    public static readonly TimeSpan MaxConnectionTime = TimeSpan.FromSeconds(10);
-
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
     private readonly Func<string, NetworkStream, CancellationToken, Task> answer;
-    private readonly Task accepting;
     private int requests;
 
     /// <param name="answer">writes the whole answer for a request path to the stream</param>
     public HostileServer(Func<string, NetworkStream, CancellationToken, Task> answer)
+        : base(10000)
     {
         this.answer = answer;
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        accepting = Task.Run(AcceptLoop);
+        Start();
     }
-
-    public int Port { get; }
-
-    public string Address(string path) => "http://127.0.0.1:" + Port + path;
 
     public int Requests => Volatile.Read(ref requests);
 
@@ -61,21 +50,6 @@ public sealed class HostileServer : IDisposable
             await stream.WriteAsync(chunk, token);
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        try
-        {
-            accepting.Wait(TimeSpan.FromSeconds(2));
-        }
-        catch (AggregateException)
-        {
-            // The loop ends by its listener being stopped.
-        }
-        stop.Dispose();
-    }
-
     private static async Task WriteAll(NetworkStream stream, byte[] bytes, CancellationToken token) => await stream.WriteAsync(bytes, token);
 
     private static byte[] Concat(byte[] a, byte[] b)
@@ -86,43 +60,13 @@ public sealed class HostileServer : IDisposable
         return all;
     }
 
-    private async Task AcceptLoop()
+    protected override async Task Answer(NetworkStream stream, CancellationToken token)
     {
-        for (int i = 0; i < 10000 && !stop.IsCancellationRequested; i++)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        using (var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
-        {
-            timeout.CancelAfter(MaxConnectionTime);
-            try
-            {
-                NetworkStream stream = client.GetStream();
-                string? path = await ReadRequestPath(stream, timeout.Token);
-                if (path is null)
-                    return;
-                Interlocked.Increment(ref requests);
-                await answer(path, stream, timeout.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or System.IO.IOException or SocketException or ObjectDisposedException)
-            {
-                // The client left or the time ran out; either ends this connection.
-            }
-        }
+        string? path = await ReadRequestPath(stream, token);
+        if (path is null)
+            return;
+        Interlocked.Increment(ref requests);
+        await answer(path, stream, token);
     }
 
     /// <summary>The path of the request line, once the head has arrived (at most 16 KB).</summary>

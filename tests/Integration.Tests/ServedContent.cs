@@ -5,6 +5,7 @@ using System.Text;
 using Mirtavel.ContentServer;
 using Mirtavel.ContentTool;
 using Mirtavel.Engine.Content;
+using Mirtavel.TestKit;
 
 namespace Mirtavel.Integration.Tests;
 
@@ -59,6 +60,22 @@ public sealed class ServedContent : IDisposable
         File.WriteAllBytes(Path.Combine(Root, name), bytes);
         File.WriteAllText(Path.Combine(Root, name + BundleManifest.Extension), BundleWriter.Manifest(name, bytes, entries.Count, scenes));
         return ContentHash.Of(bytes);
+    }
+
+    /// <summary>A cache over the data folder, once it has read what it holds.</summary>
+    public BundleCache OpenCache(HeadlessRuntime engine)
+    {
+        var cache = new BundleCache(DataFolder);
+        MainThread.RunUntil(() => cache.IsReady, engine);
+        return cache;
+    }
+
+    /// <summary>Fetches a served bundle through the cache and waits for the request to end.</summary>
+    public BundleRequest FetchAndWait(BundleCache cache, string name, ContentHash hash, HeadlessRuntime engine)
+    {
+        BundleRequest request = cache.Fetch(Address(name), name, hash);
+        MainThread.RunUntil(() => request.IsDone, engine);
+        return request;
     }
 
     public ContentHash HashOf(string name) => ContentHash.Of(File.ReadAllBytes(Path.Combine(Root, name)));

@@ -8,12 +8,17 @@ namespace Mirtavel.ContentTool;
 /// <summary>
 /// Checks the hand-written content: every scene and template parses, every asset reference
 /// ({"asset": "path"}) names a file of content/, and every scene reference ({"scene": "Name"}) names a
-/// scene that is built in or travels in a bundle.
+/// scene that is built in or travels in a bundle; and the widgets' listeners (<see cref="ListenerChecker"/>).
 /// </summary>
 public static class ContentChecker
 {
-    public static List<string> Check(string contentFolder)
+    /// <param name="componentType">
+    /// the component type a scene file's name stands for; by default the registered ones (the engine's own when the
+    /// tool runs by itself, so a game component's methods are checked by the content tests, which know the game)
+    /// </param>
+    public static List<string> Check(string contentFolder, Func<string, Type?>? componentType = null)
     {
+        componentType ??= static name => Engine.Content.ComponentRegistry.TryGetType(name, out Type type) ? type : null;
         string content = Path.GetFullPath(contentFolder);
         var problems = new List<string>();
         var scenes = new HashSet<string>(StringComparer.Ordinal);
@@ -45,6 +50,7 @@ public static class ContentChecker
                 using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file),
                     new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false });
                 Walk(document.RootElement, name, content, scenes, problems);
+                ListenerChecker.Check(document.RootElement, name, componentType, problems);
             }
             catch (JsonException e)
             {
@@ -55,6 +61,7 @@ public static class ContentChecker
         {
             using JsonDocument document = JsonDocument.Parse(scene.Value, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
             Walk(document.RootElement, "levels -> scenes/" + scene.Key + ".json", content, scenes, problems);
+            ListenerChecker.Check(document.RootElement, "levels -> scenes/" + scene.Key + ".json", componentType, problems);
         }
         return problems;
     }

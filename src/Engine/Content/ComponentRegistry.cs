@@ -53,6 +53,16 @@ public static class ComponentRegistry
             Register(type);
     }
 
+    /// <summary>
+    /// Builds what reading and starting a component of the type takes (its hooks and its serialized fields, both
+    /// kept for the process) ahead of the first scene that has one; safe from any thread.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        if (ComponentTypeInfo.TryGet(type) is not null)
+            SerializedFields.Get(type);
+    }
+
     public static bool TryGetType(string name, out Type type)
     {
         lock (gate)

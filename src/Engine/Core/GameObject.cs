@@ -251,14 +251,17 @@ public sealed class GameObject : Object
     /// Calls the method of that name on every component of this object that has one (with the argument
     /// when the method takes one). The method is looked up once per component type.
     /// </summary>
-    public void SendMessage(string methodName, object? value = null)
+    public void SendMessage(string methodName, object? value = null) => SendMessage(methodName, value, null);
+
+    /// <summary>The message to every component but <paramref name="except"/> (the widget a UI event's listener came from).</summary>
+    internal void SendMessage(string methodName, object? value, Component? except)
     {
         int receivers = 0;
         List<Component> list = components;
         for (int i = 0; i < list.Count && !isDestroyed; i++)
         {
             Component c = list[i];
-            if (c.isDestroyed)
+            if (c.isDestroyed || ReferenceEquals(c, except))
                 continue;
             ResolvedMethod? method = MethodCache.Find(c.GetType(), methodName, forMessage: true);
             if (method is null)

@@ -45,38 +45,7 @@ public static class DataPaths
 
     public static string LogFile => Path.Combine(DataFolder, LogFileName);
 
-    /// <summary>
-    /// Reads "--data-dir PATH" or "--data-dir=PATH" from the command line; returns false (and changes
-    /// nothing) when the option is given without a folder.
-    /// </summary>
-    public static bool Configure(string[] args)
-    {
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            string? value = null;
-            if (arg == DataDirOption)
-            {
-                if (i + 1 >= args.Length)
-                    return false;
-                value = args[i + 1];
-            }
-            else if (arg.StartsWith(DataDirOption + "=", StringComparison.Ordinal))
-            {
-                value = arg[(DataDirOption.Length + 1)..];
-            }
-
-            if (value is null)
-                continue;
-            if (value.Length == 0)
-                return false;
-            overrideFolder = Path.GetFullPath(value);
-            return true;
-        }
-
-        return true;
-    }
-
+    /// <summary>Moves the data folder to <paramref name="folder"/> (the App's --data-dir); null goes back to the user's data folder.</summary>
     public static void SetDataFolder(string? folder) => overrideFolder = folder is null ? null : Path.GetFullPath(folder);
 
     /// <summary>The data folder, made when missing. A folder that cannot be made is not fatal: each store then fails softly on its own, and <see cref="ReportWhenNotWritable"/> says why once.</summary>

@@ -26,6 +26,6 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsActive() || !IsInteractable())
             return;
-        onClick.Invoke();
+        onClick.Invoke(this);
     }
 }

@@ -16,7 +16,9 @@ public sealed class CanvasScaler : Component
 
     public Vector2 referenceResolution = new(800f, 600f);
 
-    /// <summary>0 follows the width, 1 the height.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 follows the width, 1 the height (with <see cref="ScreenMatchMode.MatchWidthOrHeight"/>).</summary>
     public float matchWidthOrHeight;
 
     public float referencePixelsPerUnit = 100f;
@@ -24,7 +26,7 @@ public sealed class CanvasScaler : Component
     /// <summary>The factor this scaler gives for the current window.</summary>
     public float ComputeScaleFactor() =>
         uiScaleMode == ScaleMode.ScaleWithScreenSize
-            ? CanvasScaling.ScaleFactor(UIScreen.Size, referenceResolution, matchWidthOrHeight)
+            ? CanvasScaling.ScaleFactor(UIScreen.Size, referenceResolution, matchWidthOrHeight, screenMatchMode)
             : scaleFactor;
 
     /// <summary>Applies the factor to the canvas on the same object; the canvas update calls it every frame.</summary>

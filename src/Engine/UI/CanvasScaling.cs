@@ -12,10 +12,21 @@ public static class CanvasScaling
     /// are blended in log space, so halfway between a screen twice as wide and one half as tall gives 1,
     /// not the 1.25 a straight average would give.
     /// </summary>
-    public static float ScaleFactor(Vector2 screen, Vector2 reference, float matchWidthOrHeight)
+    public static float ScaleFactor(Vector2 screen, Vector2 reference, float matchWidthOrHeight) =>
+        ScaleFactor(screen, reference, matchWidthOrHeight, ScreenMatchMode.MatchWidthOrHeight);
+
+    /// <summary>
+    /// The factor of <paramref name="mode"/>: the blend above, or the smaller (<see cref="ScreenMatchMode.Expand"/>)
+    /// or larger (<see cref="ScreenMatchMode.Shrink"/>) of the width and height ratios.
+    /// </summary>
+    public static float ScaleFactor(Vector2 screen, Vector2 reference, float matchWidthOrHeight, ScreenMatchMode mode)
     {
         if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f)
             return 1f;
+        if (mode == ScreenMatchMode.Expand)
+            return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+        if (mode == ScreenMatchMode.Shrink)
+            return MathF.Max(screen.X / reference.X, screen.Y / reference.Y);
         float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         float logWidth = MathF.Log2(screen.X / reference.X);
         float logHeight = MathF.Log2(screen.Y / reference.Y);

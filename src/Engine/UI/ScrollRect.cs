@@ -277,7 +277,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (content.anchoredPosition != previousPosition)
         {
             previousPosition = content.anchoredPosition;
-            onValueChanged.Invoke(normalizedPosition);
+            onValueChanged.Invoke(normalizedPosition, this);
         }
     }
 

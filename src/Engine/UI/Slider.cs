@@ -101,7 +101,7 @@ public class Slider : Selectable, IPointerDownHandler, IDragHandler, IInitialize
         sliderValue = next;
         UpdateVisuals();
         if (changed && notify)
-            onValueChanged.Invoke(next);
+            onValueChanged.Invoke(next, this);
     }
 
     private void UpdateVisuals()

@@ -21,6 +21,6 @@ public class TextLinkHandler : Component, IPointerClickHandler
             return;
         string? id = label.FindLinkAt(eventData.position);
         if (id is not null)
-            onLinkClicked.Invoke(id);
+            onLinkClicked.Invoke(id, this);
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.UI;
 
@@ -7,7 +8,9 @@ namespace Mirtavel.Engine.UI;
 /// The listeners a widget calls (a button's click): first the <see cref="calls"/> written in scene data,
 /// then the ones added in code. Adding or removing while the event runs takes effect from the next call,
 /// so a listener may remove itself. <see cref="RemoveAllListeners"/> removes the code listeners only,
-/// as the scene's own bindings are part of the scene.
+/// as the scene's own bindings are part of the scene. An event raised again by its own listeners, while it runs,
+/// is refused with an error: a listener that leads back to the widget that raised it would otherwise recurse
+/// until the stack ran out.
 /// </summary>
 [Serializable]
 public class UIEvent
@@ -15,6 +18,7 @@ public class UIEvent
     public List<PersistentCall> calls = new();
 
     private Action[] listeners = Array.Empty<Action>();
+    private bool running;
 
     public int ListenerCount => listeners.Length;
 
@@ -40,12 +44,21 @@ public class UIEvent
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
-    public void Invoke()
+    /// <param name="sender">the widget raising the event; the scene's calls never reach it</param>
+    public void Invoke(Component? sender = null)
     {
-        for (int i = 0; i < calls.Count; i++)
-            calls[i].Call(null);
-        Action[] current = listeners;
-        for (int i = 0; i < current.Length; i++)
-            current[i]();
+        if (!PersistentCall.Enter(ref running, sender))
+            return;
+        try
+        {
+            PersistentCall.CallAll(calls, null, sender);
+            Action[] current = listeners;
+            for (int i = 0; i < current.Length; i++)
+                current[i]();
+        }
+        finally
+        {
+            running = false;
+        }
     }
 }

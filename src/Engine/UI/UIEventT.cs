@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.UI;
 
@@ -9,6 +10,7 @@ public abstract class UIEvent<T>
     public List<PersistentCall> calls = new();
 
     private Action<T>[] listeners = Array.Empty<Action<T>>();
+    private bool running;
 
     public int ListenerCount => listeners.Length;
 
@@ -33,12 +35,21 @@ public abstract class UIEvent<T>
 
     public void RemoveAllListeners() => listeners = Array.Empty<Action<T>>();
 
-    public void Invoke(T value)
+    /// <param name="sender">the widget raising the event; the scene's calls never reach it</param>
+    public void Invoke(T value, Component? sender = null)
     {
-        for (int i = 0; i < calls.Count; i++)
-            calls[i].Call(value);
-        Action<T>[] current = listeners;
-        for (int i = 0; i < current.Length; i++)
-            current[i](value);
+        if (!PersistentCall.Enter(ref running, sender))
+            return;
+        try
+        {
+            PersistentCall.CallAll(calls, value, sender);
+            Action<T>[] current = listeners;
+            for (int i = 0; i < current.Length; i++)
+                current[i](value);
+        }
+        finally
+        {
+            running = false;
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Generic;
-using System.Text.Json.Nodes;
 using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics.Hub;
@@ -53,16 +52,5 @@ public class ErrorEvent : GameStat
             client.LogEvent(GetEventName(), GetAmplitudeParams());
         }
         yield return null;
-    }
-
-    public override string Serialize() => SerializeJson().ToJsonString();
-
-    public override JsonObject SerializeJson()
-    {
-        JsonObject o = Begin(nameof(ErrorEvent));
-        Name(o, "errorType", errorType);
-        Text(o, "logString", logString);
-        Text(o, "stackTrace", stackTrace);
-        return Common(o);
     }
 }

@@ -1,8 +1,4 @@
-using System;
-using System.Collections;
 using System.Collections.Generic;
-using System.Globalization;
-using System.Text.Json.Nodes;
 using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
@@ -12,7 +8,7 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The start of a run: the device, the app, and the run count, which this record alone keeps in the progress.</summary>
-public sealed class GameInit : GameStat
+public sealed class GameInit() : NamedStat("Game Start")
 {
     /// <summary>The least memory (MB) and the least screen height (pixels, exclusive) of the high-detail bundle class.</summary>
     public const int HdMinRamMb = 1300;
@@ -98,37 +94,10 @@ public sealed class GameInit : GameStat
         });
     }
 
-    public override string GetName() => "Game Start";
-
-    public override IEnumerator Report(StatisticsKind statisticKind, AbstractStatisticReporter reporter)
+    protected override void Send(StatisticsKind kind, AbstractStatisticReporter reporter)
     {
-        if (statisticKind == StatisticsKind.EngineAnalytics)
-            EngineAnalyticsClient.Shared.CustomEvent(GetName());
-        else if (statisticKind == StatisticsKind.AppsFlyerAnalytics)
+        if (kind == StatisticsKind.AppsFlyerAnalytics)
             InstallAttributionClient.Shared.TrackAppLaunch();
-        else if (statisticKind == StatisticsKind.Amplitude)
-            ProductAnalyticsClient.Instance.LogEvent(GetName());
-        yield return null;
-    }
-
-    public override string Serialize() => SerializeJson().ToJsonString();
-
-    public override JsonObject SerializeJson()
-    {
-        JsonObject o = Begin(nameof(GameInit));
-        Text(o, "processor", processor);
-        Text(o, "device", device);
-        Text(o, "gpu", gpu);
-        Number(o, "ram", ram);
-        Text(o, "language", language);
-        Text(o, "version", version);
-        Number(o, "width", width);
-        Number(o, "height", height);
-        Number(o, "dpi", dpi);
-        Text(o, "os", os);
-        Number(o, "runCount", runCount);
-        Number(o, "bundleVersion", bundleVersion);
-        Text(o, "bundleType", bundleType);
-        return Common(o);
+        base.Send(kind, reporter);
     }
 }

@@ -13,8 +13,8 @@ namespace Mirtavel.Game.Analytics;
 
 /// <summary>
 /// One statistics record: a snapshot of a moment with the context it happened in (time, date, scene, platform,
-/// device). Subclasses add their own fields, their event name for the services, their service parameters, their
-/// per-service report task and their JSON form.
+/// device). A record adds its own fields and, where it has them, its event name, its service parameters and its
+/// calls (<see cref="NamedStat"/>); its JSON form is written from its fields by one writer (<see cref="StatJson"/>).
 /// </summary>
 public class GameStat
 {
@@ -62,7 +62,11 @@ public class GameStat
 
     public virtual string Serialize() => SerializeJson().ToJsonString();
 
-    public virtual JsonObject SerializeJson() => Common(Begin(nameof(GameStat)));
+    /// <summary>"_t", the record's own fields in declaration order, then the common ones.</summary>
+    public virtual JsonObject SerializeJson() => StatJson.Write(this, JsonForm);
+
+    /// <summary>The class whose form the record is written in: its own, unless it has no form of its own.</summary>
+    protected virtual Type JsonForm => GetType();
 
     public void FillCommon()
     {
@@ -108,71 +112,6 @@ public class GameStat
 
     /// <summary>Today's local date as the services' date-valued entries carry it.</summary>
     public static string Today() => string.Format(CultureInfo.InvariantCulture, DayFormat, DateTime.Now);
-
-    // ---- the JSON form: "_t", the class's own members, then the common ones ---------------------------
-
-    protected static JsonObject Begin(string className) => new() { ["_t"] = className };
-
-    protected JsonObject Common(JsonObject o)
-    {
-        Text(o, "evnt", evnt);
-        Text(o, "sceneName", sceneName);
-        Number(o, "time", time);
-        Text(o, "date", date);
-        Number(o, "sceneTime", sceneTime);
-        Text(o, "platform", platform);
-        Text(o, "deviceId", deviceId);
-        return o;
-    }
-
-    /// <summary>An unset text is left out; an empty one is written.</summary>
-    protected static void Text(JsonObject o, string name, string? value)
-    {
-        if (value is not null)
-            o[name] = value;
-    }
-
-    protected static void Number(JsonObject o, string name, int value)
-    {
-        if (value != 0)
-            o[name] = value;
-    }
-
-    /// <summary>0 is left out, and so is a value JSON cannot hold (NaN, infinity), which would fail the whole record.</summary>
-    protected static void Number(JsonObject o, string name, float value)
-    {
-        if (value != 0f && float.IsFinite(value))
-            o[name] = value;
-    }
-
-    protected static void Flag(JsonObject o, string name, bool value)
-    {
-        if (value)
-            o[name] = true;
-    }
-
-    /// <summary>Always written, by name.</summary>
-    protected static void Name<T>(JsonObject o, string name, T value) where T : struct, Enum =>
-        o[name] = Utils.EncodeNonAsciiCharacters(value.ToString());
-
-    protected static void Texts(JsonObject o, string name, List<string>? values)
-    {
-        if (values is null)
-            return;
-        var array = new JsonArray();
-        foreach (string text in values)
-            array.Add(text);
-        o[name] = array;
-    }
-
-    /// <summary>The calls every gameplay record makes: its name and parameters to the engine's and the product analytics.</summary>
-    protected void SendNamedEvent(StatisticsKind kind)
-    {
-        if (kind == StatisticsKind.EngineAnalytics)
-            EngineAnalyticsClient.Shared.CustomEvent(GetName(), GetAmplitudeParams());
-        else if (kind == StatisticsKind.Amplitude)
-            ProductAnalyticsClient.Instance.LogEvent(GetName(), GetAmplitudeParams());
-    }
 
     /// <summary>Queues the record and flushes, as every creator does.</summary>
     protected static void Queue(GameStat stat)

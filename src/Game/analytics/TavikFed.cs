@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>A hero was fed. Nothing makes this record yet; like the watered tree it has only its JSON form.</summary>
@@ -8,13 +6,4 @@ public sealed class TavikFed : GameStat
     public string? tavik;
 
     public static void ReportTavikFed(string tavik) => Queue(new TavikFed { tavik = tavik });
-
-    public override string Serialize() => SerializeJson().ToJsonString();
-
-    public override JsonObject SerializeJson()
-    {
-        JsonObject o = Begin(nameof(TavikFed));
-        Text(o, "tavik", tavik);
-        return Common(o);
-    }
 }

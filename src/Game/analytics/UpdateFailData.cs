@@ -4,7 +4,7 @@ using Mirtavel.Game.Content;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>One failed download of the legacy content manager, collected until its record is made.</summary>
-public sealed class UpdateFailData
+public sealed class UpdateFailData : IDownloadEntry
 {
     public string? bundleName;
     public string? error;

@@ -4,7 +4,7 @@ using Mirtavel.Game.Content;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>One finished download of the legacy content manager, collected until its record is made.</summary>
-public sealed class UpdateSuccessData
+public sealed class UpdateSuccessData : IDownloadEntry
 {
     public string? bundleName;
     public float duration;

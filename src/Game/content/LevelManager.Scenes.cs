@@ -37,6 +37,7 @@ public static partial class LevelManager
             skipConstruction = false;
             levelStarted = false;
             listComics = false;
+            sceneChangeStarted = false;
         });
         return true;
     }
@@ -76,8 +77,14 @@ public static partial class LevelManager
 
     public static bool CanSceneBeLoaded(string scene) => SceneManager.CanLoadScene(scene);
 
+    /// <summary>
+    /// A scene change has been asked for (its fade may still run); the next scene's level controller clears it.
+    /// </summary>
+    public static bool sceneChangeStarted;
+
     public static void ChangeScene(string sceneName, bool useLoadingScreen, bool fade, float color)
     {
+        sceneChangeStarted = true;
         if (fade && The.gameUI)
         {
             PelEngine.TimeLog("start level:" + sceneName + " with fade");

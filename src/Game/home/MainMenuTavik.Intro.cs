@@ -40,7 +40,7 @@ public partial class MainMenuTavik
             if (delivery && The.robot)
                 The.camera!.SetPosition(The.robot!.transform.position);
             else if (The.hero)
-                The.camera!.SetPosition(The.hero!.transform.position);
+                The.camera!.SetPosition(StartView(The.hero!.transform.position));
         }
         if (The.gameUI)
             yield return The.gameUI!.FadeInEnum(0f, 0f);

@@ -252,6 +252,35 @@ public partial class MainMenuTavik : Component
             swarm!.NewTarget(next!.transform, immediately);
     }
 
+    /// <summary>Room kept between the window's edge and the hero or the portal the start view holds, scene units.</summary>
+    public const float StartViewMargin = 1.6f;
+
+    /// <summary>
+    /// The home's first view: on the hero, moved toward the portal the swarm leads to until that portal is whole in
+    /// the window. In a 4:3 window the next letter's portal (B after A) lies past
+    /// the edge of a view centred on the hero, and the hand pointing at it would point off the screen.
+    /// </summary>
+    public Vector3 StartView(Vector3 hero)
+    {
+        Camera? main = Camera.main;
+        ButterfliesTransform? swarm = butterflies;
+        if (!main || !swarm || !swarm!.target)
+            return hero;
+        float halfWidth = main!.orthographicSize * main.aspect;
+        float x = StartViewX(hero.X, swarm.target!.position.X, halfWidth, StartViewMargin);
+        return new Vector3(x, hero.Y, hero.Z);
+    }
+
+    /// <summary>
+    /// The x of a view <paramref name="halfWidth"/> wide each way that holds the portal <paramref name="margin"/>
+    /// from its edge, as near the hero as that allows: both when they fit, else the portal the child is to tap.
+    /// </summary>
+    public static float StartViewX(float heroX, float portalX, float halfWidth, float margin)
+    {
+        float room = System.MathF.Max(0f, halfWidth - margin);
+        return System.Math.Clamp(heroX, portalX - room, portalX + room);
+    }
+
     /// <summary>The portrait quest's targets for the swarm: the portrait once the quest is open, else the tenth book while it waits.</summary>
     public bool SetButterfliesLevelEnd(bool checkButterflies)
     {

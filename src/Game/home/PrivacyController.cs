@@ -113,7 +113,8 @@ public sealed class PrivacyController
         _parentControlScreen = null;
     }
 
-    private static T? Spawn<T>(UIManager manager, string screenName) where T : BaseScreen
+    /// <summary>A screen of the screen manager, with an event system for its buttons; the rate panel's store link asks the same gate.</summary>
+    internal static T? Spawn<T>(UIManager manager, string screenName) where T : BaseScreen
     {
         // The popup's buttons take taps only through an event system, which a level scene does not carry by itself.
         if (EventSystem.current is null || !EventSystem.current)

@@ -1,9 +1,12 @@
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.UI.ParentControl;
+using Mirtavel.Game.UI.Screens;
 
 namespace Mirtavel.Game.Home;
 
@@ -14,6 +17,7 @@ namespace Mirtavel.Game.Home;
 public partial class RateItWindow : Component
 {
     public const float ThankYouSeconds = 10f;
+    public const string StoreGateScreen = "ParentControlScreen";
 
     public RateItStar?[] stars = [];
     public Sprite? starDisabledSprite;
@@ -24,6 +28,11 @@ public partial class RateItWindow : Component
 
     [System.NonSerialized]
     public Animator? anim;
+
+    private ParentControlScreen? storeGate;
+
+    /// <summary>The gate asked before the store page opens, while it is open.</summary>
+    public ParentControlScreen? StoreGate => storeGate ? storeGate : null;
 
     protected override void Awake() => anim = GetComponent<Animator>();
 
@@ -57,6 +66,7 @@ public partial class RateItWindow : Component
             anim!.SetTrigger("LeaveFeedback");
         }
         starChosen = true;
+        Log.Info("RateItWindow: " + starIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of 5 stars chosen");
         StarRating.ReportStarRating(starIndex);
     }
 
@@ -68,8 +78,34 @@ public partial class RateItWindow : Component
             The.gameLogic!.windowOpened = false;
     }
 
+    /// <summary>
+    /// The feedback button: the store page leaves the game, so a grown-up passes the spelled-number gate first (a
+    /// child's tap alone never gets there). The right number opens the page and closes the window; Cancel goes back
+    /// to the offer. Without a gate to ask, nothing opens.
+    /// </summary>
     public void LeaveFeedbackInStore()
     {
+        if (storeGate)
+            return;
+        UIManager? manager = UIManager.Instance;
+        storeGate = manager ? PrivacyController.Spawn<ParentControlScreen>(manager!, StoreGateScreen) : null;
+        if (!storeGate)
+        {
+            Log.Warning("RateItWindow: no parental gate to ask, the store page is not opened");
+            return;
+        }
+        Log.Info("RateItWindow: the store page waits for the parental gate");
+        storeGate!.Show(OnStoreGateAnswered);
+    }
+
+    private void OnStoreGateAnswered(bool passed)
+    {
+        if (storeGate)
+            storeGate!.Close();
+        storeGate = null;
+        Log.Info(passed ? "RateItWindow: gate passed, the store page opens" : "RateItWindow: gate cancelled, the store page stays closed");
+        if (!passed)
+            return;
         ParentControlUI? parent = Parent();
         if (parent)
         {
@@ -78,6 +114,14 @@ public partial class RateItWindow : Component
         }
         if (The.gameLogic)
             The.gameLogic!.windowOpened = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The panel goes with its scene; a gate still asking for it would answer into nothing.
+        if (storeGate)
+            storeGate!.ImmediatelyClose();
+        storeGate = null;
     }
 
     private ParentControlUI? Parent()

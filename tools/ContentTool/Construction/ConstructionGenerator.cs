@@ -25,16 +25,14 @@ public static class ConstructionGenerator
     private const int HillsOrder = -90;
     private const int FadeOrder = -50;
     private const int OutlineOrder = -2;
-    private const int RobotOrder = 20;
-
-    private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private const double RobotScale = 1.1;
+    private const double BackdropWidth = 40;
 
     public static void AddTo(SortedDictionary<string, string> scenes, string contentFolder)
     {
-        string path = Path.Combine(contentFolder, TablePath);
-        if (!File.Exists(path))
+        using JsonDocument? table = LevelGenerator.ReadTable(contentFolder, TablePath);
+        if (table is null)
             return;
-        using JsonDocument table = JsonDocument.Parse(File.ReadAllText(path), readOptions);
         string name = table.RootElement.GetProperty("scene").GetString()!;
         scenes[name] = Generate(table.RootElement, contentFolder);
     }
@@ -76,7 +74,7 @@ public static class ConstructionGenerator
     {
         if (stroke.ValueKind == JsonValueKind.Object)
         {
-            double[] a = Numbers(stroke.GetProperty("arc"));
+            double[] a = LevelGenerator.Numbers(stroke.GetProperty("arc"));
             double from = a[4] * Math.PI / 180, to = a[5] * Math.PI / 180;
             // Arc length of the ellipse, measured finely enough for even steps.
             double length = 0;
@@ -97,7 +95,7 @@ public static class ConstructionGenerator
         double[]? last = null;
         foreach (JsonElement point in stroke.EnumerateArray())
         {
-            double[] p = Numbers(point);
+            double[] p = LevelGenerator.Numbers(point);
             if (last is null)
             {
                 yield return (p[0], p[1]);
@@ -139,7 +137,10 @@ public static class ConstructionGenerator
                 ["bounds"] = Transform2.Vec(ScreenWidth, ScreenHeight),
                 ["CameraHeightLeft"] = ScreenHeight,
                 ["CameraHeightRight"] = ScreenHeight,
-                ["spawnRobot"] = false,
+                // The companion robot itself (not a picture of it): its belly badge opens the pause menu here
+                // as in the letters, and the back key does the same.
+                ["spawnRobot"] = true,
+                ["introduceRobot"] = true,
                 ["useIntroCutscene"] = false,
                 ["useOutroCutscene"] = false,
             }));
@@ -157,6 +158,7 @@ public static class ConstructionGenerator
                 ["hintHand"] = LevelGenerator.Asset("templates/ConstructionHintHand.json"),
                 ["gameUI"] = LevelGenerator.Asset("templates/ConstructionOverlay.json"),
                 ["uiRoot"] = LevelGenerator.Asset("templates/ui/UIRoot.json"),
+                ["robot"] = LevelGenerator.Asset("templates/Robot.json"),
             }),
             LevelGenerator.C("GameSounds", new JsonObject { ["touchSound"] = LevelGenerator.Asset("audio/sfx/tap.ogg") }));
         w.Add("music", "MusicBox", null, Transform2.At(0, 0),
@@ -164,18 +166,20 @@ public static class ConstructionGenerator
             LevelGenerator.C("MusicBox", new JsonObject()));
 
         // A calm sky with soft hills low down: nothing competes with the letter in the middle.
-        w.Add("sky", "Sky", null, new Transform2(0, 0, 30, (ScreenWidth + 4) / 10.24, (ScreenHeight + 4) / 10.24),
+        // Sky, hills and the darkening reach past the sides of a window wider than 16:9 (26.7 units at 21:9).
+        w.Add("sky", "Sky", null, new Transform2(0, 0, 30, BackdropWidth / 10.24, (ScreenHeight + 4) / 10.24),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/sky.png"), ["sortingOrder"] = BackgroundOrder }));
-        w.Add("hills", "Hills", null, new Transform2(0, -4.6, 29, 2.4, 1.1),
+        w.Add("hills", "Hills", null, new Transform2(0, -4.6, 29, BackdropWidth / 10.24, 1.1),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/hills_far.png"), ["sortingOrder"] = HillsOrder, ["color"] = "#ffffffb0" }));
-        w.Add("fade", "BackgroundFade", null, new Transform2(0, 0, 20, (ScreenWidth + 4) / 10.24, (ScreenHeight + 4) / 10.24),
+        w.Add("fade", "BackgroundFade", null, new Transform2(0, 0, 20, BackdropWidth / 10.24, (ScreenHeight + 4) / 10.24),
             LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/world/sky.png"), ["sortingOrder"] = FadeOrder, ["color"] = "#00000000" }));
 
         int robotBody = w.Reserve("robotBody");
         w.Add("robot", "ConstructionRobot", null, Transform2.At(7.4, -3.4, -2),
             LevelGenerator.C("Animator", new JsonObject { ["runtimeAnimatorController"] = LevelGenerator.Asset("animation/construction/ConstructionRobot.controller.json") }));
-        w.Add("robotBody", "Body", robot, Transform2.At(0, 0).Scaled(0.45),
-            LevelGenerator.C("SpriteRenderer", new JsonObject { ["sprite"] = LevelGenerator.Asset("pictures/characters/robot.png"), ["sortingOrder"] = RobotOrder }));
+        // The robot's hover and its flight at the win move this anchor; the robot keeps to it.
+        w.Add("robotBody", "Body", robot, Transform2.At(0, 0),
+            LevelGenerator.C("RobotMover", new JsonObject { ["scale"] = RobotScale }));
         w.Add("letterParent", "Letter", null, Transform2.At(0, 0));
 
         var tips = new JsonArray();
@@ -229,7 +233,7 @@ public static class ConstructionGenerator
             ["winFlashPauseTime"] = 0.15,
         };
         if (letter.Value.TryGetProperty("towards", out JsonElement towards))
-            fields["flashDirection"] = Transform2.Vec(Numbers(towards));
+            fields["flashDirection"] = Transform2.Vec(LevelGenerator.Numbers(towards));
         int id = w.Add("letter:" + l, "Constructor " + l, library, Transform2.At(0, 0), LevelGenerator.C("ConstructionLetter", fields));
         for (int i = 0; i < slots.Count; i++)
             w.Reserve(SlotKey(l, i));
@@ -252,12 +256,4 @@ public static class ConstructionGenerator
     }
 
     private static string SlotKey(string letter, int index) => "slot:" + letter + ":" + index.ToString(CultureInfo.InvariantCulture);
-
-    private static double[] Numbers(JsonElement e)
-    {
-        var values = new double[e.GetArrayLength()];
-        for (int i = 0; i < values.Length; i++)
-            values[i] = e[i].GetDouble();
-        return values;
-    }
 }

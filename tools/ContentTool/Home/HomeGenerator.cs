@@ -18,14 +18,11 @@ public static class HomeGenerator
 {
     public const string TableFile = "home/Home.json";
 
-    private const int SkyOrder = -100;
     private const int HillsOrder = -70;
-    private const int GroundOrder = -40;
     private const int HouseOrder = -20;
     private const int ShelfOrder = -15;
-    private const int PortalOrder = 2;
-    private const int PortalLetterOrder = 4;
     private const int SwarmOrder = 5;
+    private const int PortalLetterOrder = SwarmOrder + 2;
     private const int BookOrder = 7;
     private const double PortalScale = 0.55;
     private const double PictureUnits = 5.12;
@@ -35,14 +32,11 @@ public static class HomeGenerator
     private const int AppleOrder = -17;
     private const int CanOrder = -16;
 
-    private static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     public static void AddTo(SortedDictionary<string, string> scenes, string contentFolder)
     {
-        string path = Path.Combine(contentFolder, TableFile);
-        if (!File.Exists(path))
+        using JsonDocument? table = ReadTable(contentFolder, TableFile);
+        if (table is null)
             return;
-        using JsonDocument table = JsonDocument.Parse(File.ReadAllText(path), readOptions);
         foreach (JsonElement variant in table.RootElement.GetProperty("scenes").EnumerateArray())
         {
             string name = variant.GetProperty("scene").GetString()!;
@@ -56,10 +50,10 @@ public static class HomeGenerator
         bool full = v.GetProperty("fullMenu").GetBoolean();
         double[] size = Numbers(t.GetProperty("size"));
         double left = -size[0] / 2;
-        double groundY = Num(t, "groundY", -3.6);
+        double groundY = Number(t, "groundY", -3.6);
         JsonElement portals = t.GetProperty("portals");
-        double portalStart = Num(portals, "startX", -30);
-        double portalStep = Num(portals, "step", 3.3);
+        double portalStart = Number(portals, "startX", -30);
+        double portalStep = Number(portals, "step", 3.3);
 
         int level = w.Reserve("level");
         w.Reserve("camera");
@@ -83,7 +77,7 @@ public static class HomeGenerator
             ["letter"] = "A",
             ["music"] = Asset("audio/music/" + Text(t, "music", "home") + ".ogg"),
             ["bounds"] = Transform2.Vec(size[0], size[1]),
-            ["TavikSize"] = Num(t, "heroSize", 1),
+            ["TavikSize"] = Number(t, "heroSize", 1),
             ["butterflies"] = Ref(swarm),
             ["hero"] = Ref(w.Reserve("tavikRig:hero")),
             ["spawnRobot"] = true,
@@ -136,11 +130,12 @@ public static class HomeGenerator
                 ["bookGroundTarget"] = Ref(groundTarget),
                 ["robotBed"] = Ref(bed),
             }));
-        w.Add("houseGraphics", "House", house, Transform2.At(0, 0).Scaled(Num(t, "houseScale", 1.6)),
+        w.Add("houseGraphics", "House", house, Transform2.At(0, 0).Scaled(Number(t, "houseScale", 1.6)),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/house.png"), ["sortingOrder"] = HouseOrder }));
-        w.Add("bookGround", "Book Ground", house, Transform2.At(Num(t, "bookGroundX", 2.5), groundY - houseAt[1] + 0.9));
-        w.Add("shelf", "Shelf", house, Transform2.At(0, Num(t, "shelfY", 2.7)).Scaled(1.9, 0.14),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/log.png"), ["sortingOrder"] = ShelfOrder }));
+        w.Add("bookGround", "Book Ground", house, Transform2.At(Number(t, "bookGroundX", 2.5), groundY - houseAt[1] + 0.9));
+        // A board drawn as a board: the books stand on its lit top edge, its brackets under it.
+        w.Add("shelf", "Shelf", house, Transform2.At(0, Number(t, "shelfY", 2.7)).Scaled(0.95, 0.6),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/shelf_plank.png"), ["sortingOrder"] = ShelfOrder }));
         AddBooks(w, t, house, contentFolder);
 
         double[] bedAt = Numbers(t.GetProperty("bedAt"));
@@ -163,7 +158,7 @@ public static class HomeGenerator
         w.Add("LevelSpiral", "LevelSpiral", null, Transform2.At(0, 0),
             C("MainMenuLevelSelection", new JsonObject { ["LevelButtons"] = buttonRefs, ["line"] = Ref(w.Reserve("line")) }));
         w.Add("line", "Portal Line", selection, Transform2.At(0, 0, 1),
-            C("LineRenderer", new JsonObject { ["startWidth"] = 0.12, ["endWidth"] = 0.12, ["startColor"] = "#ffffffa0", ["endColor"] = "#ffe08aa0", ["sortingOrder"] = PortalOrder - 1 }));
+            C("LineRenderer", new JsonObject { ["startWidth"] = 0.12, ["endWidth"] = 0.12, ["startColor"] = "#ffffffa0", ["endColor"] = "#ffe08aa0", ["sortingOrder"] = SceneBands.Portal - 1 }));
         for (int i = 0; i < 26; i++)
             AddPortal(w, selection, i, portalStart + i * portalStep, groundY + 2.4 + 0.9 * Math.Sin(i * 0.7));
 
@@ -220,10 +215,10 @@ public static class HomeGenerator
     private static void AddScenery(SceneWriter w, JsonElement t, double[] size, double groundY)
     {
         w.Add("sky", "Sky", null, new Transform2(0, 0, 20, (size[0] + 30) / 10.24, (size[1] + 4) / 10.24),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(t, "sky", "sky") + ".png"), ["sortingOrder"] = SkyOrder }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(t, "sky", "sky") + ".png"), ["sortingOrder"] = SceneBands.Sky }));
         double[] sunAt = Numbers(t.GetProperty("sunAt"));
         w.Add("sun", "Sun", null, Transform2.At(sunAt[0], sunAt[1], 19).Scaled(1.2),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sun_face.png"), ["sortingOrder"] = SkyOrder + 5 }),
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sun_face.png"), ["sortingOrder"] = SceneBands.Sky + 5 }),
             C("Sun", new JsonObject()));
         int tiles = (int)Math.Ceiling((size[0] + 20) / 10.24) + 1;
         double start = -size[0] / 2 - 10;
@@ -235,7 +230,7 @@ public static class HomeGenerator
             w.Add("near:" + n, "hills_near " + n, null, Transform2.At(start + i * 10.24 + 3, groundY + 1.4, 4),
                 C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/hills_near.png"), ["sortingOrder"] = HillsOrder + 5 }));
             w.Add("ground:" + n, "ground " + n, null, Transform2.At(start + i * 10.24, groundY - 1.0),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/ground.png"), ["sortingOrder"] = GroundOrder }));
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/ground.png"), ["sortingOrder"] = SceneBands.Ground }));
         }
         if (!t.TryGetProperty("scenery", out JsonElement scenery))
             return;
@@ -244,8 +239,8 @@ public static class HomeGenerator
         {
             double[] at = Numbers(item.GetProperty("at"));
             string picture = item.GetProperty("picture").GetString()!;
-            w.Add("scenery:" + (k++).ToString(CultureInfo.InvariantCulture), picture, null, Transform2.At(at[0], at[1], Num(item, "depth", 0)).Scaled(Num(item, "scale", 1)),
-                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = item.TryGetProperty("order", out JsonElement o) ? o.GetInt32() : GroundOrder + 5 }));
+            w.Add("scenery:" + (k++).ToString(CultureInfo.InvariantCulture), picture, null, Transform2.At(at[0], at[1], Number(item, "depth", 0)).Scaled(Number(item, "scale", 1)),
+                C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + picture + ".png"), ["sortingOrder"] = item.TryGetProperty("order", out JsonElement o) ? o.GetInt32() : SceneBands.Ground + 5 }));
         }
     }
 
@@ -310,7 +305,7 @@ public static class HomeGenerator
     private static void AddBooks(SceneWriter w, JsonElement t, int house, string contentFolder)
     {
         int i = 0;
-        double shelfY = Num(t, "shelfY", 2.7) + 0.45;
+        double shelfY = Number(t, "shelfY", 2.7) + 0.45;
         foreach (JsonElement book in t.GetProperty("books").EnumerateArray())
         {
             i++;
@@ -360,7 +355,7 @@ public static class HomeGenerator
             C("HomeTavikAnimator", new JsonObject { ["heroKind"] = kind, ["heroDirection"] = kind == "Brother" ? "Left" : "Right" }));
         w.Add(key + ":zzz", "Zzz", rig, Transform2.At(0.55, 2.0).Scaled(0.14),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/sleep_zzz.png"), ["sortingLayerID"] = SortingLayerIds.Hero, ["sortingOrder"] = 50 }));
-        JsonObject hero = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json")), documentOptions: readOptions)!.AsObject();
+        JsonObject hero = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json")), documentOptions: ReadOptions)!.AsObject();
         foreach (JsonNode? c in hero["objects"]![0]!["components"]!.AsArray())
         {
             if (c!["type"]!.GetValue<string>() == "Hero")
@@ -402,31 +397,44 @@ public static class HomeGenerator
                 ["bobRange"] = Transform2.Vec(0.12, 0.1),
             }));
         w.Add(key + ":open", "Open", id, Transform2.At(0, 0).Scaled(PortalScale),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_glow.png"), ["sortingOrder"] = PortalOrder }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_glow.png"), ["sortingOrder"] = SceneBands.Portal }));
         w.Add(key + ":right", "Swirl Right", open, Transform2.At(0, 0),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_swirl.png"), ["sortingOrder"] = PortalOrder + 1 }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_swirl.png"), ["sortingOrder"] = SceneBands.Portal + 1 }));
         w.Add(key + ":left", "Ring", open, Transform2.At(0, 0),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_ring.png"), ["sortingOrder"] = PortalOrder + 1 }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_ring.png"), ["sortingOrder"] = SceneBands.Portal + 1 }));
         w.Add(key + ":locked", "Asleep", id, Transform2.At(0, 0).Scaled(PortalScale),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_closed.png"), ["sortingOrder"] = PortalOrder }));
-        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1),
-            C("TextMesh", new JsonObject
-            {
-                ["text"] = letter.ToString(),
-                ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
-                ["fontSize"] = 120,
-                ["characterSize"] = Transform2.Round(1.3 * 10 / 120),
-                ["anchor"] = "MiddleCenter",
-                ["alignment"] = "Center",
-                ["color"] = "#ffffff",
-                ["sortingOrder"] = PortalLetterOrder,
-            }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_closed.png"), ["sortingOrder"] = SceneBands.Portal }));
+        // The letter is white on the pale swirl: a dark outline (offset copies under it) makes it read at a glance,
+        // and it draws on the swarm's layer above the butterflies that hover over the portal.
+        w.Add(key + ":text", "Letter", id, Transform2.At(0, 0, -0.1), PortalLetter(letter, "#ffffff", PortalLetterOrder));
+        for (int k = 0; k < LetterOutline.Length; k++)
+        {
+            (double dx, double dy) = LetterOutline[k];
+            w.Add(key + ":outline" + k.ToString(CultureInfo.InvariantCulture), "Outline", text, Transform2.At(dx, dy, 0.01),
+                PortalLetter(letter, "#3b2a6b", PortalLetterOrder - 1));
+        }
         w.Add(key + ":ring", "Download", id, Transform2.At(0, -1.5).Scaled(0.2));
         w.Add(key + ":ringSprite", "Ring", ring, Transform2.At(0, 0),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/ring_burst.png"), ["sortingOrder"] = PortalLetterOrder }));
         w.Add(key + ":error", "Error", id, Transform2.At(0.9, 0.9).Scaled(0.25),
             C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/ui/button_retry.png"), ["sortingOrder"] = PortalLetterOrder + 1 }));
     }
+
+    private static readonly (double, double)[] LetterOutline =
+        [(0.07, 0), (-0.07, 0), (0, 0.07), (0, -0.07), (0.05, 0.05), (-0.05, 0.05), (0.05, -0.05), (-0.05, -0.05)];
+
+    private static JsonObject PortalLetter(char letter, string colour, int order) => C("TextMesh", new JsonObject
+    {
+        ["text"] = letter.ToString(),
+        ["font"] = Asset("fonts/Nunito-ExtraBold.ttf"),
+        ["fontSize"] = 120,
+        ["characterSize"] = Transform2.Round(1.5 * 10 / 120),
+        ["anchor"] = "MiddleCenter",
+        ["alignment"] = "Center",
+        ["color"] = colour,
+        ["sortingLayerID"] = SortingLayerIds.Foreground,
+        ["sortingOrder"] = order,
+    });
 
     private static void AddSwarm(SceneWriter w, string key, string name, double[] at, string[] colours)
     {
@@ -450,18 +458,4 @@ public static class HomeGenerator
                 C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/butterfly_" + colours[i] + ".png"), ["sortingLayerID"] = SortingLayerIds.Foreground, ["sortingOrder"] = SwarmOrder }));
         }
     }
-
-    private static double[] Numbers(JsonElement e)
-    {
-        var values = new double[e.GetArrayLength()];
-        for (int i = 0; i < values.Length; i++)
-            values[i] = e[i].GetDouble();
-        return values;
-    }
-
-    private static double Num(JsonElement e, string field, double fallback) =>
-        Transform2.Round(e.TryGetProperty(field, out JsonElement v) ? v.GetDouble() : fallback);
-
-    private static string Text(JsonElement e, string field, string fallback) =>
-        e.TryGetProperty(field, out JsonElement v) ? v.GetString()! : fallback;
 }

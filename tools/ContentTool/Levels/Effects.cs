@@ -134,7 +134,7 @@ internal static class Effects
             double[] box = Numbers(zone.GetProperty("size"));
             var fields = new JsonObject
             {
-                ["shadeColor"] = Text(zone, "color", "#9aa3ad"),
+                ["shadeColor"] = Text(zone, "color", "#c4cad2"),
                 ["colorMultiplier"] = Number(zone, "strength", 1),
                 ["hideShadow"] = !zone.TryGetProperty("hideShadow", out JsonElement hide) || hide.ValueKind != JsonValueKind.False,
             };

@@ -15,12 +15,9 @@ namespace Mirtavel.ContentTool.Levels;
 /// </summary>
 public static class LevelGenerator
 {
-    // Draw order of the scenery bands, back to front; the characters' own templates draw from 10 up.
-    private const int SkyOrder = -100;
+    // Draw order of the level's own bands among the shared ones (SceneBands); the characters' templates draw from 10 up.
     private const int SunOrder = -95;
     private const int SceneryOrder = -60;
-    private const int GroundOrder = -40;
-    private const int PortalOrder = 2;
     private const int ObjectOrder = 5;
     private const int SwarmOrder = 30;
 
@@ -55,11 +52,19 @@ public static class LevelGenerator
         ("uiRoot", ["templates/ui/UIRoot.json"]),
     ];
 
-    private static readonly JsonDocumentOptions readOptions = new()
+    /// <summary>How every content table is read: hand-written, so comments and trailing commas are allowed.</summary>
+    internal static readonly JsonDocumentOptions ReadOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <summary>A table of the content folder, or none when the content has no such table.</summary>
+    internal static JsonDocument? ReadTable(string contentFolder, string tableFile)
+    {
+        string path = Path.Combine(contentFolder, tableFile);
+        return File.Exists(path) ? JsonDocument.Parse(File.ReadAllText(path), ReadOptions) : null;
+    }
 
     /// <summary>Every table of content/levels, generated; scene name to scene text, in name order.</summary>
     public static SortedDictionary<string, string> GenerateAll(string contentFolder)
@@ -76,7 +81,7 @@ public static class LevelGenerator
         files.Sort(StringComparer.Ordinal);
         foreach (string file in files)
         {
-            using JsonDocument table = JsonDocument.Parse(Read(folder, Path.GetFileName(file), 0), readOptions);
+            using JsonDocument table = JsonDocument.Parse(Read(folder, Path.GetFileName(file), 0), ReadOptions);
             string name = table.RootElement.GetProperty("scene").GetString()!;
             scenes[name] = Generate(table.RootElement, words, contentFolder, Path.GetFileName(file));
         }
@@ -91,7 +96,7 @@ public static class LevelGenerator
     {
         if (depth > 4)
             throw new InvalidOperationException("table " + fileName + ": \"like\" goes round in a circle");
-        JsonObject table = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, fileName)), documentOptions: readOptions)!.AsObject();
+        JsonObject table = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, fileName)), documentOptions: ReadOptions)!.AsObject();
         if (!table.TryGetPropertyValue("like", out JsonNode? like) || like is null)
             return table.ToJsonString();
         string baseName = like.GetValue<string>();
@@ -256,7 +261,7 @@ public static class LevelGenerator
         }
         w.Add("portal", "TeleportExit", null, Transform2.At(portalAt[0], portalAt[1]), portalComponents.ToArray());
         w.Add("portalGraphics", "Portal Graphics", portal, Transform2.At(0, 0).Scaled(Number(t, "portalScale", 1)),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_open.png"), ["sortingOrder"] = PortalOrder }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/portal_open.png"), ["sortingOrder"] = SceneBands.Portal }));
 
         if (t.TryGetProperty("letterSign", out JsonElement sign))
         {
@@ -290,7 +295,7 @@ public static class LevelGenerator
         if (bakedHero)
         {
             string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
-            using JsonDocument doc = JsonDocument.Parse(heroTemplate, readOptions);
+            using JsonDocument doc = JsonDocument.Parse(heroTemplate, ReadOptions);
             double[] at = Numbers(nodes.GetProperty(startNode!));
             JsonObject heroObjects = JsonNode.Parse(doc.RootElement.GetRawText())!.AsObject();
             if (t.TryGetProperty("shadow", out JsonElement softShadow))
@@ -308,7 +313,7 @@ public static class LevelGenerator
         {
             // The other hero stands and watches; the game gives it the look of the hero the child does not play.
             string heroTemplate = File.ReadAllText(Path.Combine(contentFolder, "templates", "Tavik.json"));
-            JsonObject copy = JsonNode.Parse(heroTemplate, documentOptions: readOptions)!.AsObject();
+            JsonObject copy = JsonNode.Parse(heroTemplate, documentOptions: ReadOptions)!.AsObject();
             foreach (JsonNode? c in copy["objects"]![0]!["components"]!.AsArray())
             {
                 if (c!["type"]!.GetValue<string>() == "Hero")
@@ -354,7 +359,7 @@ public static class LevelGenerator
         double skyWidth = size[0] + 2 * Number(t, "skyMargin", 2);
         double skyHeight = size[1] + 4;
         w.Add("sky", "Sky", null, new Transform2(0, 0, SkyDepthUnits, skyWidth / 10.24, skyHeight / 10.24),
-            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(t, "sky", "sky") + ".png"), ["sortingOrder"] = SkyOrder }));
+            C("SpriteRenderer", new JsonObject { ["sprite"] = Asset("pictures/world/" + Text(t, "sky", "sky") + ".png"), ["sortingOrder"] = SceneBands.Sky }));
         if (t.TryGetProperty("sun", out JsonElement sun))
         {
             double[] at = Numbers(sun.GetProperty("at"));
@@ -549,7 +554,7 @@ public static class LevelGenerator
         if (File.Exists(templatePath))
         {
             // The shared book: its clip collects the book for the home shelf; the level adds the tap reaction and the cover.
-            JsonObject template = JsonNode.Parse(File.ReadAllText(templatePath), documentOptions: readOptions)!.AsObject();
+            JsonObject template = JsonNode.Parse(File.ReadAllText(templatePath), documentOptions: ReadOptions)!.AsObject();
             // The template's own ids move out of the way first, so the scene's node references added below are
             // never taken for template objects when the copy is renumbered.
             ShiftIds(template, TemplateIdShift);

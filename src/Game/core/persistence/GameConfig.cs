@@ -30,6 +30,7 @@ public static class GameConfig
     public const string AppsflyerIdKey = "appsflyerId";
     public const string AppsFlyerGCMProjectNumberKey = "appsFlyerGCMProjectNumber";
     public const string TenjinKeyKey = "tenjinKey";
+    public const string CheatsKey = "cheats";
 
     /// <summary>Fixed lengths of the two seal strings around the save digest.</summary>
     public const int SaveHashPrefixLength = 35;

@@ -14,7 +14,8 @@ public static class Setup
 {
     // Field initialisers run in this order, so the derived values below see the switches above them.
     public static bool bundlesEnabled = false;
-    public static bool cheats = false;
+    /// <summary>The developer switches (the console on the back-quote key, the developer keys): "cheats" in config.json.</summary>
+    public static bool cheats = GameConfig.GetBool(GameConfig.CheatsKey);
     public static bool enableRobotIngameMenu = true;
     public static bool enableRobotInConstruction = true;
     public static bool robotAlwaysOn = false;

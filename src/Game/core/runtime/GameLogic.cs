@@ -72,6 +72,7 @@ public partial class GameLogic : Component, ISceneGame
     protected override void Awake()
     {
         paused = false;
+        LevelManager.sceneChangeStarted = false;
         CommonScript.CreateInstance();
         The.gameLogic = this;
         Settings.SetFramerate(Settings.maxFramerate);
@@ -123,10 +124,25 @@ public partial class GameLogic : Component, ISceneGame
     {
         if (levelFinished || controlsLocked || Console.isEnabled || cutscene || GameUI.IsGuiOpen)
             return;
-        if (The.robot && Input.GetKeyDown(KeyCode.Escape))
+        if (The.robot && Input.GetKeyDown(KeyCode.Escape) && !SceneChangeUnderWay)
             The.robot!.PauseMenu();
         if (TouchData.GetTouchUp(true, true))
             Tap(new Vector3(TouchData.Position, 0f));
+    }
+
+    /// <summary>
+    /// The level is on its way out (the hero flies into the portal, a fade to the next scene runs): a menu opened
+    /// now would stand under the fade and hold the change until it is closed, so the back key waits for the next scene.
+    /// </summary>
+    public bool SceneChangeUnderWay
+    {
+        get
+        {
+            if (levelFinished || LevelManager.sceneChangeStarted)
+                return true;
+            Hero? hero = The.hero;
+            return hero && hero!.graphTraveler && hero.graphTraveler!.finishing;
+        }
     }
 
     public void Tap(Vector3 mousePosition)

@@ -263,6 +263,8 @@ public partial class GameUI : Component, ISceneOverlay
     /// </summary>
     private IEnumerator BackFade()
     {
+        // The level is leaving: the back key opens no menu under this fade.
+        LevelManager.sceneChangeStarted = true;
         Image? image = screenFadeImage;
         if (image)
         {

@@ -2,20 +2,20 @@ using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>Lets the finger pull the point mass on the same object; the level camera stops panning meanwhile.</summary>
-public class PelphysBodyDrag : Component
+public class PelphysBodyDrag : PointerDrag
 {
-    public float grabForce = 10f;
     private bool grabbed;
     private PelphysBody? body;
     private Collider2D? _collider;
 
     public bool IsGrabbed => grabbed;
+
+    protected override bool Held { get => grabbed; set => grabbed = value; }
 
     protected override void Awake()
     {
@@ -28,27 +28,15 @@ public class PelphysBodyDrag : Component
     protected override void Update()
     {
         Camera? main = Camera.main;
-        Vector3 w = main ? main!.ScreenToWorldPoint(Input.mousePosition) : Input.mousePosition;
-        if (grabbed && body)
-        {
-            Vector3 p = transform.position;
-            body!.velocity += new Vector2(w.X - p.X, w.Y - p.Y) * grabForce * Time.deltaTime;
-        }
-        if (Input.GetMouseButtonDown(0))
-        {
-            Collider2D? hit = Physics.OverlapPoint(new Vector2(w.X, w.Y));
-            if (hit && hit!.gameObject == gameObject)
-            {
-                grabbed = true;
-                if (SceneSlot<ISceneCamera>.Value is { } camera)
-                    camera.grabbedObject = true;
-            }
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            grabbed = false;
-            if (SceneSlot<ISceneCamera>.Value is { } camera)
-                camera.grabbedObject = false;
-        }
+        Step(main ? main!.ScreenToWorldPoint(Input.mousePosition) : Input.mousePosition);
     }
+
+    protected override void Pull(Vector2 pull)
+    {
+        if (body)
+            body!.velocity += pull;
+    }
+
+    // Any collider of the object takes the press.
+    protected override bool IsOwn(Collider2D hit) => hit.gameObject == gameObject;
 }

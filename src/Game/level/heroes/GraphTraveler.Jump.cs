@@ -244,8 +244,12 @@ public partial class GraphTraveler
 
     // ---------------------------------------------------------------- the finish
 
+    /// <summary>The hero has set out into the exit portal: the level is on its way to the next scene.</summary>
+    [System.NonSerialized] public bool finishing;
+
     public IEnumerator AnimateFinish(Transition transition)
     {
+        finishing = true;
         StopMove();
         yield return Wait.Seconds(FinishLeadInSeconds);
         yield return RunAndWait(transition.onFinish);

@@ -79,7 +79,9 @@ public partial class Hero
 
     public void CheckForShade()
     {
-        if (shadeColliders.Count == 0)
+        // Shade lies on the ground: a hero in the air over a shaded box would darken for a moment mid-jump. The
+        // landing looks again (the jump clears the area and calls this once it has landed).
+        if (shadeColliders.Count == 0 || isJumping)
             return;
         Vector3 p = transform.position;
         var point = new Vector2(p.X, p.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
+using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Robots;
@@ -25,6 +26,9 @@ public class RobotMover : Component
 
     static RobotMover() => StaticReset.Register(static () => current = null);
 
+    /// <summary>Half the robot's width with its wings, in the units of its rig (one unit: body centre to wing tip).</summary>
+    public const float RobotHalfWidthRigUnits = 0.9f;
+
     protected override void Update()
     {
         if (!robot && SceneSlot<Robot>.Value)
@@ -40,8 +44,25 @@ public class RobotMover : Component
             return;
         current = this;
         robot.transparentOrderInLayer = transparentOrderInLayer;
-        robot.position = transform.position;
+        robot.position = KeepInView(transform.position, RobotHalfWidthRigUnits * scale * (SceneSlot<ISceneLevel>.Value?.TavikSize ?? 1f), Camera.main);
         robot.rotation = transform.rotation;
         robot.scale = Vector3.One * scale;
+    }
+
+    /// <summary>
+    /// A mover beside the hero at a level's left edge (the start of most letters) would put half the robot past the
+    /// window's edge: the robot keeps <paramref name="halfWidth"/> inside the camera's view instead, and follows the
+    /// mover again once there is room.
+    /// </summary>
+    public static Vector3 KeepInView(Vector3 wanted, float halfWidth, Camera? camera)
+    {
+        if (!camera || !camera!.orthographic || camera.aspect <= 0f)
+            return wanted;
+        Vector3 c = camera.transform.position;
+        float halfViewWidth = camera.orthographicSize * camera.aspect;
+        float halfViewHeight = camera.orthographicSize;
+        float x = halfViewWidth > halfWidth ? System.Math.Clamp(wanted.X, c.X - halfViewWidth + halfWidth, c.X + halfViewWidth - halfWidth) : wanted.X;
+        float y = halfViewHeight > halfWidth ? System.Math.Clamp(wanted.Y, c.Y - halfViewHeight + halfWidth, c.Y + halfViewHeight - halfWidth) : wanted.Y;
+        return new Vector3(x, y, wanted.Z);
     }
 }

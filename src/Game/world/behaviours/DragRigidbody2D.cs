@@ -8,14 +8,15 @@ using Input = Mirtavel.Engine.Core.Input;
 namespace Mirtavel.Game.World.Behaviours;
 
 /// <summary>Lets a finger or the mouse drag its rigid body: the body is pulled towards the pointer while held.</summary>
-public sealed class DragRigidbody2D : Component
+public sealed class DragRigidbody2D : PointerDrag
 {
-    public float grabForce = 10f;
     [Serialized] private bool grabbed;
     [Serialized] private Rigidbody2D? body;
     [Serialized] private Collider2D? _collider;
 
     public bool Grabbed => grabbed;
+
+    protected override bool Held { get => grabbed; set => grabbed = value; }
 
     protected override void Awake()
     {
@@ -30,27 +31,11 @@ public sealed class DragRigidbody2D : Component
         Camera? main = Camera.main;
         if (!main || !body)
             return;
-        Vector3 pointer = main!.ScreenToWorldPoint(Input.mousePosition);
-        if (grabbed)
-        {
-            Vector3 p = transform.position;
-            body!.velocity += new Vector2(pointer.X - p.X, pointer.Y - p.Y) * grabForce * Time.deltaTime;
-        }
-        if (Input.GetMouseButtonDown(0))
-        {
-            Collider2D? hit = Physics.OverlapPoint(new Vector2(pointer.X, pointer.Y));
-            if (hit && hit == _collider)
-            {
-                grabbed = true;
-                if (SceneSlot<ISceneCamera>.Value is { } camera)
-                    camera.grabbedObject = true;
-            }
-        }
-        if (Input.GetMouseButtonUp(0))
-        {
-            grabbed = false;
-            if (SceneSlot<ISceneCamera>.Value is { } camera)
-                camera.grabbedObject = false;
-        }
+        Step(main!.ScreenToWorldPoint(Input.mousePosition));
     }
+
+    protected override void Pull(Vector2 pull) => body!.velocity += pull;
+
+    // Only the collider found on waking takes the press.
+    protected override bool IsOwn(Collider2D hit) => hit == _collider;
 }

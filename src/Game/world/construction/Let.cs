@@ -10,6 +10,7 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Robots;
 
 namespace Mirtavel.Game.World.Construction;
 
@@ -25,6 +26,16 @@ public class Let : Component
     public const float ScatterFarZ = -5f;
     public const float FlyAwaySeconds = 2f;
     public const float NudgeUnitsPerFrame = 0.05f;
+
+    /// <summary>Centre-to-centre distance at which two scattered pieces no longer touch, scene units.</summary>
+    public const float PieceSpacing = 1.6f;
+
+    /// <summary>Distance from the robot's middle at which a scattered piece clears it, scene units.</summary>
+    public const float RobotClearance = 2.4f;
+
+    private const float ScatterEdgeMargin = 1f;
+    private const int ScatterDraws = 24;
+    private const float ScatterRoomEnough = 1.5f;
 
     private const float SlowSpeed = 0.25f;
     private const float FastSpeed = 3f;
@@ -54,6 +65,9 @@ public class Let : Component
     public AudioClip? AudioPlaceLet;
     public bool allowPlaceSound = true;
     public Vector3 velocity;
+
+    /// <summary>Where the piece flies to while it is scattered.</summary>
+    [System.NonSerialized] public Vector3 scatterTarget;
     public Vector3 force;
     public float deltaVelocity;
     public Vector3 previousPosition;
@@ -274,13 +288,17 @@ public class Let : Component
             letAlpha = a;
             if (tweenToPlaced)
             {
-                SetLook(LetSpriteBlue, 1, a);
-                SetLook(LetSpriteRed, 0, 1f - a);
+                blueOrder = 1;
+                redOrder = 0;
+                SetLook(LetSpriteBlue, LookOrder(blueOrder), a);
+                SetLook(LetSpriteRed, LookOrder(redOrder), 1f - a);
             }
             else
             {
-                SetLook(LetSpriteRed, 1, a);
-                SetLook(LetSpriteBlue, 0, a + 1f);
+                redOrder = 1;
+                blueOrder = 0;
+                SetLook(LetSpriteRed, LookOrder(redOrder), a);
+                SetLook(LetSpriteBlue, LookOrder(blueOrder), a + 1f);
             }
             if (t >= 1f)
                 yield break;
@@ -493,8 +511,26 @@ public class Let : Component
         source.Play();
     }
 
+    // A held piece stands above every piece lying on the screen or in the letter, whichever of its looks shows
+    // while it cross-fades over a free slot.
+    private int LookOrder(int order) => hold ? order + HeldOrderLift : order;
+
+    // The template's orders: the placed look over the free one.
+    private int redOrder;
+    private int blueOrder = 1;
+    private const int HeldOrderLift = 10;
+
+    private void KeepLookOrders()
+    {
+        if (LetSpriteRed)
+            LetSpriteRed!.sortingOrder = LookOrder(redOrder);
+        if (LetSpriteBlue)
+            LetSpriteBlue!.sortingOrder = LookOrder(blueOrder);
+    }
+
     private void Look(float dt)
     {
+        KeepLookOrders();
         float k = Follow * dt;
         if (snapping)
         {
@@ -549,14 +585,70 @@ public class Let : Component
         float h = PelEngine.GetWorldScreenHeight();
         ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         Vector3 centre = logic ? logic!.transform.position : Vector3.Zero;
-        float u1 = Random.value;
-        float u2 = Random.value;
         float z = instant ? 0f : Random.Range(ScatterNearZ, ScatterFarZ);
-        var target = new Vector3(centre.X - w / 2f + u1 * w, centre.Y - h / 2f + u2 * h, z);
+        Vector2 place = FreeScatterPlace(new Vector2(centre.X, centre.Y), w, h, logic);
+        var target = new Vector3(place, z);
+        scatterTarget = target;
         float seconds = instant ? 0f : FlyAwaySeconds;
         StartCoroutine(ImmediateTween.position(transform, transform.position, target, smooth, seconds));
         Invoke(nameof(StopFlyingAway), seconds);
         firstTimeConstructor = instant;
+    }
+
+    /// <summary>
+    /// A random place on the screen for a scattered piece, drawn a few times and the roomiest draw kept: a piece
+    /// landing on another, on the robot or half past the window's edge looks broken and is hard for a child to
+    /// pick. The place keeps the walls' margin inside the screen; the draw that is farthest from the other free
+    /// pieces (where they are flying to), the robot and the filled slots wins, and a draw with room enough ends it.
+    /// </summary>
+    public Vector2 FreeScatterPlace(Vector2 centre, float w, float h, ConstructionLevelLogic? logic)
+    {
+        float margin = System.MathF.Min(ScatterEdgeMargin, System.MathF.Min(w, h) / 4f);
+        float left = centre.X - w / 2f + margin, width = System.MathF.Max(0f, w - 2f * margin);
+        float bottom = centre.Y - h / 2f + margin, height = System.MathF.Max(0f, h - 2f * margin);
+        Vector2 best = new(left + Random.value * width, bottom + Random.value * height);
+        float bestRoom = Room(best, logic);
+        for (int i = 1; i < ScatterDraws && bestRoom < ScatterRoomEnough; i++)
+        {
+            var candidate = new Vector2(left + Random.value * width, bottom + Random.value * height);
+            float room = Room(candidate, logic);
+            if (room > bestRoom)
+            {
+                best = candidate;
+                bestRoom = room;
+            }
+        }
+        return best;
+    }
+
+    // The distance to the nearest thing a scattered piece must not land on, in piece spacings.
+    private float Room(Vector2 p, ConstructionLevelLogic? logic)
+    {
+        float room = float.MaxValue;
+        Robot? robot = SceneSlot<Robot>.Value;
+        if (robot && robot!.gameObject.activeInHierarchy)
+        {
+            Vector3 r = robot.transform.position;
+            room = System.MathF.Min(room, (Vector2.Distance(p, new Vector2(r.X, r.Y)) - RobotClearance) / PieceSpacing + 1f);
+        }
+        ConstructionLetter? letter = logic ? logic!.letter : null;
+        if (!letter)
+            return room;
+        var slots = letter!.letSlots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            LetSlot s = slots[i];
+            if (!s)
+                continue;
+            if (s.placed)
+                room = System.MathF.Min(room, Vector2.Distance(p, new Vector2(s.transform.position.X, s.transform.position.Y)) / PieceSpacing);
+            Let? other = s.myLet;
+            if (!other || ReferenceEquals(other, this) || other!.placed)
+                continue;
+            Vector3 o = other.flyingAway ? other.scatterTarget : other.transform.position;
+            room = System.MathF.Min(room, Vector2.Distance(p, new Vector2(o.X, o.Y)) / PieceSpacing);
+        }
+        return room;
     }
 
     private static Vector3 WorldPoint(Vector2 screen)

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
 using Mirtavel.Engine.Animation;
@@ -30,6 +31,12 @@ public class ObjectText : Component
     /// <summary>The text's shadow: a plain copy of the word drawn behind it, in its own colour.</summary>
     public Text? myTextShadow;
 
+    /// <summary>
+    /// Dark copies of the word around it: the white word with its orange letter must read on a pale sky, the
+    /// portal's swirl and the swarm's wings alike.
+    /// </summary>
+    public List<Text?> outline = new();
+
     public float height;
     public Vector3 offset;
     public int startFontSize;
@@ -54,15 +61,16 @@ public class ObjectText : Component
 
     private readonly StringBuilder builder = new();
     private Color shadowColor = new(0f, 0f, 0f, 1f);
+    private readonly List<Color> outlineColors = new();
     private string shownWord = string.Empty;
     private int shownAlphaByte = -1;
     private int measuredFontSize = -1;
     private string? measuredWord;
     private Vector2 measuredHalf;
 
-    /// <summary>Fades in quickly, holds, fades out over the last third.</summary>
+    /// <summary>Fades in quickly, holds for two seconds of its life, fades out over the last fifth.</summary>
     public static AnimationCurve DefaultAlphaCurve() =>
-        new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.1f, 1f, 0f, 0f), new Keyframe(0.65f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
+        new(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.08f, 1f, 0f, 0f), new Keyframe(0.8f, 1f, 0f, 0f), new Keyframe(1f, 0f, 0f, 0f));
 
     protected override void Awake()
     {
@@ -73,6 +81,9 @@ public class ObjectText : Component
             startFontSize = myText!.fontSize;
         if (myTextShadow)
             shadowColor = myTextShadow!.color;
+        outlineColors.Clear();
+        for (int i = 0; i < outline.Count; i++)
+            outlineColors.Add(outline[i] ? outline[i]!.color : new Color(0f, 0f, 0f, 1f));
     }
 
     protected override void Start() => Restart();
@@ -164,6 +175,11 @@ public class ObjectText : Component
             myText!.fontSize = fontSize;
         if (myTextShadow)
             myTextShadow!.fontSize = fontSize;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            if (outline[i])
+                outline[i]!.fontSize = fontSize;
+        }
         var position = new Vector2(s.X * toCanvas - size.X / 2f, s.Y * toCanvas - size.Y / 2f);
         rectTransform!.anchoredPosition = KeepInside(position, HalfExtent(fontSize), size);
     }
@@ -271,6 +287,18 @@ public class ObjectText : Component
             shadow.color = new Color(shadowColor.r, shadowColor.g, shadowColor.b, alpha * (textOpacity * ShadowOpacityShare));
             if (!shadow.enabled)
                 shadow.enabled = true;
+        }
+        for (int i = 0; i < outline.Count; i++)
+        {
+            Text? copy = outline[i];
+            if (!copy)
+                continue;
+            if (!ReferenceEquals(word, shownWord))
+                copy!.text = hasLetter ? word : string.Empty;
+            Color c = i < outlineColors.Count ? outlineColors[i] : new Color(0f, 0f, 0f, 1f);
+            copy!.color = new Color(c.r, c.g, c.b, c.a * alpha);
+            if (!copy.enabled)
+                copy.enabled = true;
         }
         shownAlphaByte = alphaByte;
         shownWord = word;
