@@ -24,10 +24,11 @@ public sealed class LevelAHeroShadeTests
         Hero hero = The.hero!;
         bool jumped = false;
         int g = 0;
-        for (int frame = 0; frame < 1000 && !(jumped && !hero.isJumping); frame++)
+        // The play script's taps until the first jump (up the rock) is over.
+        for (int frame = 0; frame < 1500 && !(jumped && !hero.isJumping); frame++)
         {
             double time = run.Runtime.Frame * (double)run.Runtime.FrameSeconds;
-            if (g < 3 && time >= script.Gestures[g].Time)
+            if (g < script.Gestures.Count && time >= script.Gestures[g].Time)
                 run.Runtime.Tap(script.Gestures[g++].From);
             run.Runtime.Step();
             if (!hero.isJumping)

@@ -140,8 +140,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (inStep)
             throw new InvalidOperationException("Step was called from inside a frame.");
-        if (disposed)
-            throw new ObjectDisposedException(nameof(EngineRuntime));
+        ObjectDisposedException.ThrowIf(disposed, this);
         inStep = true;
         try
         {
