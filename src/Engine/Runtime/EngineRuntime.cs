@@ -287,7 +287,7 @@ public sealed class EngineRuntime : IDisposable
             }
         }
         // What the quit itself reported is on the disk before the process ends.
-        Analytics.AnalyticsOutbox.FlushAll();
+        PendingWrites.FlushAll();
     }
 
     /// <summary>Throws the runtime away: every object reads as destroyed, no hooks run, systems reset.</summary>
