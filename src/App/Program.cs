@@ -41,7 +41,7 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             if (e.ExceptionObject is Exception crash)
-                Engine.Analytics.CrashReports.Record(crash);
+                Game.Analytics.Clients.CrashReports.Record(crash);
         };
         DataPaths.ReportWhenNotWritable();
         // Before the log file is opened: a second copy would rotate the first one's log.

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.Text.Json.Nodes;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Scenes;
 using Xunit;
 

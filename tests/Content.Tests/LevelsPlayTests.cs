@@ -4,6 +4,7 @@ using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
@@ -56,7 +57,7 @@ public sealed class LevelsPlayTests
         run.Runtime.StepSeconds(1f);
 
         Assert.Equal('A', The.level!.letter);
-        Assert.Equal(LevelLogic.LevelType.Letter, The.level.levelType);
+        Assert.Equal(LevelType.Letter, The.level.levelType);
         Assert.Equal("Ant", The.gameLogic!.hintStage!.name);
         Assert.NotNull(The.hero);
         Assert.NotNull(The.robot);

@@ -4,7 +4,7 @@ using System.IO;
 using System.Numerics;
 using Mirtavel.ContentServer;
 using Mirtavel.ContentTool;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Json;

@@ -53,7 +53,7 @@ public sealed class HeadlessRuntime : IDisposable
             EngineRuntime.Current?.Dispose();
             StaticReset.ResetAll();
             // A test that reads the outboxes waits for their writer as long as a busy machine needs.
-            Engine.Analytics.AnalyticsOutbox.FlushTimeout = RealTime.Ceiling;
+            PendingWrites.FlushTimeout = RealTime.Ceiling;
             echoBefore = Log.EchoToStandardError;
             Log.EchoToStandardError = false;
             onLog = OnLog;
@@ -264,7 +264,7 @@ public sealed class HeadlessRuntime : IDisposable
         {
             Log.MessageLogged -= onLog;
             // Lines still on their way land in this run's folder, not in one a later test has deleted.
-            Engine.Analytics.AnalyticsOutbox.FlushAll();
+            PendingWrites.FlushAll();
             Runtime.Dispose();
             StaticReset.ResetAll();
             Log.EchoToStandardError = echoBefore;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.Animation;
 
@@ -14,6 +15,8 @@ namespace Mirtavel.Engine.Animation;
 /// </summary>
 public static class AnimationEventInvoker
 {
+    static AnimationEventInvoker() => StaticReset.Register(ResetForTests);
+
     private static readonly ConcurrentDictionary<(Type, string, AnimationEventArgumentKind), Action<object, AnimationEvent>?> cache = new();
 
     /// <summary>

@@ -1,11 +1,7 @@
 using System;
 using System.Collections.Generic;
-using Mirtavel.Engine.Animation;
-using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Engine.Platform;
-using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.Storage;
@@ -14,8 +10,9 @@ namespace Mirtavel.Engine.Core;
 
 /// <summary>
 /// Every static registry of the engine and the game registers how to clear itself, so tests start clean.
-/// Registrations stay for the process (a static constructor runs once); <see cref="ResetAll"/> calls them all,
-/// the game's first, then the engine's own.
+/// Registrations stay for the process (a static constructor runs once); <see cref="ResetAll"/> calls them all in
+/// the order they registered, then the kernel's own (the log last). A registry on a higher floor than this one
+/// registers itself, so the kernel names none of them.
 /// </summary>
 public static class StaticReset
 {
@@ -51,11 +48,6 @@ public static class StaticReset
         MainThreadQueue.ResetForTests();
         DataPaths.ResetForTests();
         StoredSettings.ResetForTests();
-        Screen.ResetForTests();
-        DeviceInfo.ResetForTests();
-        AudioSystem.ResetForTests();
-        TextureQuality.ResetForTests();
-        AnimationEventInvoker.ResetForTests();
         ComponentRegistry.Reset();
         Assets.ResetLoaders();
         SceneManager.ResetEvents();

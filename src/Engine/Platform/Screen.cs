@@ -1,3 +1,4 @@
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
 
 namespace Mirtavel.Engine.Platform;
@@ -5,6 +6,8 @@ namespace Mirtavel.Engine.Platform;
 /// <summary>The screen the game draws on: size in pixels, density, safe area, full screen, sleep, cursor.</summary>
 public static class Screen
 {
+    static Screen() => StaticReset.Register(ResetForTests);
+
     /// <summary><see cref="sleepTimeout"/> value that keeps the screen on.</summary>
     public const int NeverSleep = -1;
 

@@ -1,4 +1,5 @@
 using System;
+using Mirtavel.Engine.Core;
 
 namespace Mirtavel.Engine.Rendering;
 
@@ -8,6 +9,8 @@ namespace Mirtavel.Engine.Rendering;
 /// </summary>
 public static class TextureQuality
 {
+    static TextureQuality() => StaticReset.Register(ResetForTests);
+
     public const int MaxReduction = 4;
 
     private static int reduction;

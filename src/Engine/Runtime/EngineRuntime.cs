@@ -140,8 +140,7 @@ public sealed class EngineRuntime : IDisposable
     {
         if (inStep)
             throw new InvalidOperationException("Step was called from inside a frame.");
-        if (disposed)
-            throw new ObjectDisposedException(nameof(EngineRuntime));
+        ObjectDisposedException.ThrowIf(disposed, this);
         inStep = true;
         try
         {
@@ -288,7 +287,7 @@ public sealed class EngineRuntime : IDisposable
             }
         }
         // What the quit itself reported is on the disk before the process ends.
-        Analytics.AnalyticsOutbox.FlushAll();
+        PendingWrites.FlushAll();
     }
 
     /// <summary>Throws the runtime away: every object reads as destroyed, no hooks run, systems reset.</summary>

@@ -1,4 +1,4 @@
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 

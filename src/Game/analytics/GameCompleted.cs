@@ -1,4 +1,4 @@
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Game.Analytics.Hub;

@@ -4,9 +4,9 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Analytics;
@@ -73,12 +73,13 @@ public class GameStat
         date = DateText(DateTime.Now);
         time = Time.realtimeSinceStartup;
         sceneTime = Time.time;
-        if (The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu)
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        if (level?.levelType == LevelType.MainMenu)
             sceneName = "Home";
-        else if (The.level && The.level!.levelType == LevelLogic.LevelType.Construction)
-            sceneName = SceneNameOf(The.currentLevel, true);
-        else if (!string.IsNullOrEmpty(The.currentLevel))
-            sceneName = SceneNameOf(The.currentLevel, false);
+        else if (level?.levelType == LevelType.Construction)
+            sceneName = SceneNameOf(SceneValues.currentLevel, true);
+        else if (!string.IsNullOrEmpty(SceneValues.currentLevel))
+            sceneName = SceneNameOf(SceneValues.currentLevel, false);
         platform = Setup.GetPlatform();
         deviceId = DeviceUniqueIdentifier.Get();
     }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 
 namespace Mirtavel.Game.Analytics;

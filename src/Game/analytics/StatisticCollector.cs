@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;

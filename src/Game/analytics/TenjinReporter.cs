@@ -1,6 +1,6 @@
 using System;
 using System.Globalization;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 

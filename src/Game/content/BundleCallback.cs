@@ -1,6 +1,6 @@
 using System;
 using Mirtavel.Engine.Platform;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI.Dialogs;
 
 namespace Mirtavel.Game.Content;
@@ -71,7 +71,7 @@ public sealed class BundleCallback
                 _onMemoryError = static () => { };
                 break;
             case CallbackType.InGameLoad:
-                _onCompleteLoading = () => _ctx.startLevel?.Invoke(InGameSceneName(The.currentLevel));
+                _onCompleteLoading = () => _ctx.startLevel?.Invoke(InGameSceneName(SceneValues.currentLevel));
                 _onInternetError = () => ShowRetryMainMenu(NoInternetText);
                 _onLoadingError = () => ShowRetryMainMenu(BundleErrorText);
                 _onMemoryError = () => Dialog.GetInstance().ShowDialog(NoMemoryText, MainMenuButton, () => _ctx.loadMainMenu?.Invoke());

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 
@@ -29,7 +29,7 @@ public partial class BundleLoadingScreen : Component
 
     public void LoadMainMenuScene()
     {
-        The.currentLevel = "mainmenu";
+        SceneValues.currentLevel = "mainmenu";
         string scene = LevelManager.GetLevelScene("mainmenu");
         if (SceneManager.CanLoadScene(scene))
             SceneManager.LoadScene(scene);

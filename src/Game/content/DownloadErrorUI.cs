@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Analytics;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
 
@@ -26,8 +26,8 @@ public partial class DownloadErrorUI : Component
     public void Show(DownloadError error)
     {
         gameObject.SetActive(true);
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = true;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = true;
         SetText(GetErrorText(error));
     }
 
@@ -41,9 +41,8 @@ public partial class DownloadErrorUI : Component
     public void Close()
     {
         gameObject.SetActive(false);
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = false;
-        if (The.gameUI)
-            The.gameUI!.TouchEffect();
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = false;
+        SceneSlot<ISceneOverlay>.Value?.TouchEffect();
     }
 }

@@ -129,7 +129,7 @@ public partial class BookIndex : TavikButton
         readingSerial++;
         SetRobotButton(RobotButton.RobotButtonType.Generic);
         Progress progress = ProgressLogic.progress;
-        bool home = The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
         MainMenuTavik? director = MainMenuTavik.instance;
         if (bookIndex == BooksLogic.MaxBooks && home && !progress.portraitQuestUnlocked)
         {
@@ -167,7 +167,7 @@ public partial class BookIndex : TavikButton
         {
             if (The.gameLogic)
                 The.gameLogic!.controlsLocked = false;
-            bool home = The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+            bool home = The.level && The.level!.levelType == LevelType.MainMenu;
             MainMenuTavik? director = MainMenuTavik.instance;
             if (home && !ProgressLogic.progress.portraitQuestUnlocked && The.gameLogic && director && director!.portrait)
                 The.gameLogic!.cutsceneLockTransform = director.portrait;

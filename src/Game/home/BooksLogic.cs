@@ -3,7 +3,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Home;
 
@@ -70,7 +70,7 @@ public static class BooksLogic
     {
         if (string.IsNullOrEmpty(level) || !ProgressLogic.progress.allLevelsCompleted)
             return false;
-        if (!The.level || !The.level!.book)
+        if (SceneSlot<ISceneLevel>.Value is not { } scene || !scene.book)
         {
             Log.Info("BooksLogic: level " + level + " has no book object");
             return false;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
@@ -27,14 +26,14 @@ public partial class HomeTavikAnimator : Component
     [System.NonSerialized]
     public Animator? anim;
 
-    private static bool IsHome => The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+    private static bool IsHome => SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
 
     private bool HoldsCurrentHero => ProgressLogic.progress.currentHero == heroKind;
 
     protected override void Awake()
     {
         anim = GetComponent<Animator>();
-        The.homeTavikAnimator = this;
+        SceneSlot<HomeTavikAnimator>.Value = this;
         if (!hero)
             hero = GetComponentInChildren<Hero>(true);
     }

@@ -2,7 +2,6 @@ using System;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Home;
@@ -35,10 +34,10 @@ public partial class ParentControlUI : Component
 
     public void CloseParentControlWindow(bool button)
     {
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneBlock = false;
-        if (button && The.gameUI)
-            The.gameUI!.TouchEffect();
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.cutsceneBlock = false;
+        if (button)
+            SceneSlot<ISceneOverlay>.Value?.TouchEffect();
         Invoke(nameof(InvokeWithDelay), OnCloseDelaySeconds);
         Invoke(nameof(CloseWithDelay), CloseDelaySeconds);
     }
@@ -50,8 +49,8 @@ public partial class ParentControlUI : Component
     {
         if (DimBack)
             DimBack!.SetActive(false);
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = false;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = false;
         gameObject.SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.UI.Events;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI.Consent;
 using Mirtavel.Game.UI.ParentControl;
 using Mirtavel.Game.UI.Screens;
@@ -39,15 +40,15 @@ public sealed class PrivacyController
     /// </summary>
     public void ShowConsentPopup()
     {
-        GameLogic? gameLogic = The.gameLogic;
+        ISceneGame? gameLogic = SceneSlot<ISceneGame>.Value;
         UIManager? manager = UIManager.Instance;
-        if (!gameLogic || !manager)
+        if (gameLogic is null || !manager)
         {
-            Log.Info("PrivacyController: ShowConsentPopup -> no " + (gameLogic ? "screen manager" : "level controller") + " in this scene, consent is asked later");
+            Log.Info("PrivacyController: ShowConsentPopup -> no " + (gameLogic is not null ? "screen manager" : "level controller") + " in this scene, consent is asked later");
             return;
         }
         Log.Info("PrivacyController: ShowConsentPopup -> Start");
-        gameLogic!.windowOpened = true;
+        gameLogic.windowOpened = true;
         if (!_consentPopup)
         {
             _consentPopup = Spawn<UIPopupDataProcessingConsent>(manager!, _consentPopupName);
@@ -76,8 +77,8 @@ public sealed class PrivacyController
             if (!_parentControlScreen)
             {
                 // No gate means no consent: let the child play, and the next scene with a level script asks again.
-                if (The.gameLogic)
-                    The.gameLogic!.windowOpened = false;
+                if (SceneSlot<ISceneGame>.Value is { } game)
+                    game.windowOpened = false;
                 return;
             }
         }
@@ -94,8 +95,8 @@ public sealed class PrivacyController
             return;
         }
         LevelLogic.SaveUserAgreeDataProcessing();
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = false;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = false;
     }
 
     public void CloseConsentPopup()

@@ -26,7 +26,7 @@ public class SelectHero : TavikButton
     [System.NonSerialized]
     public bool tavikClicked;
 
-    private static bool IsHome => The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+    private static bool IsHome => The.level && The.level!.levelType == LevelType.MainMenu;
 
     protected override void Awake()
     {

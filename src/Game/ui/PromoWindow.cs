@@ -2,7 +2,6 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.UI;
@@ -28,20 +27,20 @@ public partial class PromoWindow : Component
     {
         if (blackBackground)
             blackBackground!.SetActive(true);
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = true;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = true;
         if (mainPanel)
             mainPanel!.SetActive(true);
     }
 
     public void ClosePromoWindow(bool button)
     {
-        if (button && The.gameUI)
-            The.gameUI!.TouchEffect();
-        if (The.gameLogic)
+        if (button)
+            SceneSlot<ISceneOverlay>.Value?.TouchEffect();
+        if (SceneSlot<ISceneGame>.Value is { } game)
         {
-            The.gameLogic!.windowOpened = false;
-            The.gameLogic.cutsceneBlock = false;
+            game.windowOpened = false;
+            game.cutsceneBlock = false;
         }
         if (blackBackground)
             blackBackground!.SetActive(false);

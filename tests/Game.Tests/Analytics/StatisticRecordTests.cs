@@ -6,6 +6,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.TestKit;
 using Xunit;
 
@@ -125,9 +126,9 @@ public sealed class StatisticRecordTests : IDisposable
         The.level = logic;
         The.currentLevel = "D";
 
-        logic.levelType = LevelLogic.LevelType.MainMenu;
+        logic.levelType = LevelType.MainMenu;
         Assert.Equal("ErrorEvent_Home", new ErrorEvent().GetName());
-        logic.levelType = LevelLogic.LevelType.Construction;
+        logic.levelType = LevelType.Construction;
         Assert.Equal("Constructor D", new LetPlaced().sceneName);
         Assert.Equal("Let Placed", new LetPlaced().GetName());
     }

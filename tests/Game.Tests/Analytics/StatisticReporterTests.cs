@@ -2,7 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Text.Json.Nodes;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Net;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Analytics.Hub;

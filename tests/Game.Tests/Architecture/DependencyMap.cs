@@ -1,14 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Text.RegularExpressions;
 
 namespace Mirtavel.Game.Tests.Architecture;
 
 /// <summary>
-/// The game's floors as docs/architecture.md writes them: a table row "| n | `folder`, `folder` | ... |" per
-/// floor, ground floor first. A room may use the rooms of its own floor and of every floor below; a sub-folder
-/// not listed lives on its parent's floor.
+/// An assembly's floors as docs/architecture.md writes them: a table row "| n | `folder`, `folder` | ... |" per
+/// floor, ground floor first, under a heading of its own. A room may use the rooms of its own floor and of every
+/// floor below; a sub-folder not listed lives on its parent's floor.
 /// </summary>
 public sealed partial class DependencyMap
 {
@@ -22,24 +23,36 @@ public sealed partial class DependencyMap
             floorOfNamespace[NamespaceOf(rootNamespace, folder)] = floor;
     }
 
-    public static DependencyMap FromDocument(string rootNamespace, string markdownPath)
+    /// <summary>The floor table under the heading <paramref name="heading"/> (up to the next heading of that level or above).</summary>
+    public static DependencyMap FromDocument(string rootNamespace, string markdownPath, string heading)
     {
         var rooms = new List<(int, string)>();
+        bool inside = false;
+        int level = heading.TakeWhile(c => c == '#').Count();
         foreach (string line in File.ReadLines(markdownPath))
         {
+            if (line.StartsWith('#'))
+            {
+                int lineLevel = line.TakeWhile(c => c == '#').Count();
+                if (line.Trim() == heading)
+                    inside = true;
+                else if (lineLevel <= level)
+                    inside = false;
+                continue;
+            }
             Match row = FloorRow().Match(line);
-            if (!row.Success)
+            if (!inside || !row.Success)
                 continue;
             int floor = int.Parse(row.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             foreach (Match folder in Folder().Matches(row.Groups[2].Value))
                 rooms.Add((floor, folder.Groups[1].Value));
         }
         if (rooms.Count == 0)
-            throw new InvalidDataException(markdownPath + " has no floor table");
+            throw new InvalidDataException(markdownPath + " has no floor table under " + heading);
         return new DependencyMap(rootNamespace, rooms);
     }
 
-    /// <summary>The namespace of a folder under src/Game: each segment PascalCased, "ui" as "UI".</summary>
+    /// <summary>The namespace of a folder: each segment PascalCased, "ui" as "UI".</summary>
     public static string NamespaceOf(string rootNamespace, string folder)
     {
         string ns = rootNamespace;
@@ -59,38 +72,38 @@ public sealed partial class DependencyMap
         return null;
     }
 
-    public bool IsInGame(string ns) => ns.StartsWith(root + ".", StringComparison.Ordinal) || ns == root;
+    public bool IsInside(string ns) => ns.StartsWith(root + ".", StringComparison.Ordinal) || ns == root;
 
-    /// <summary>
-    /// Every use the map forbids: a type naming a type of a higher floor, or a type the map does not place at all.
-    /// The registry type may name every floor, and every floor may name it and the types of the scene objects it
-    /// holds (its fields' and properties' types).
-    /// </summary>
-    public List<string> Violations(TypeReferences refs, string registryType)
+    /// <summary>Every use the map forbids, counted: no type is exempt, the scene registry included.</summary>
+    public MapReport Check(TypeReferences refs)
     {
-        var registered = new HashSet<string>(StringComparer.Ordinal) { registryType };
-        foreach (TypeReferences.Use use in refs.Uses)
-        {
-            if (use.From == registryType && use.Kind == TypeReferences.Kind.Signature)
-                registered.Add(use.To);
-        }
-        var found = new List<string>();
+        var report = new MapReport();
         var unplaced = new HashSet<string>(StringComparer.Ordinal);
+        var upward = new HashSet<(string, string)>();
         foreach (TypeReferences.Use use in refs.Uses)
         {
-            if (!IsInGame(use.FromNamespace) || !IsInGame(use.ToNamespace))
+            if (!IsInside(use.FromNamespace) || !IsInside(use.ToNamespace))
                 continue;
             int? from = FloorOf(use.FromNamespace), to = FloorOf(use.ToNamespace);
             if (from is null && unplaced.Add(use.FromNamespace))
-                found.Add(use.FromNamespace + " (of " + use.From + ") is on no floor of the map");
+                report.Unplaced.Add(use.FromNamespace + " (of " + use.From + ") is on no floor of the map");
             if (to is null && unplaced.Add(use.ToNamespace))
-                found.Add(use.ToNamespace + " (of " + use.To + ") is on no floor of the map");
-            if (from is null || to is null || to <= from || use.From == registryType || registered.Contains(use.To))
+                report.Unplaced.Add(use.ToNamespace + " (of " + use.To + ") is on no floor of the map");
+            if (use.FromNamespace != use.ToNamespace)
+                report.AddNamespaceEdge(use.FromNamespace, use.ToNamespace);
+            if (from is null || to is null)
                 continue;
-            found.Add(use.From + " (floor " + from + ") uses " + use.To + " (floor " + to + ") [" + use.Kind + "]");
+            if (from != to)
+                report.AddFloorEdge(from.Value, to.Value);
+            if (to <= from)
+                continue;
+            report.Violations.Add(use.From + " (floor " + from + ") uses " + use.To + " (floor " + to + ") [" + use.Kind + "]");
+            if (upward.Add((use.From, use.To)))
+                report.Upward.Add(new MapReport.UpwardUse(use.From, use.FromNamespace, from.Value, use.To, use.ToNamespace, to.Value));
         }
-        found.Sort(StringComparer.Ordinal);
-        return found;
+        report.Violations.Sort(StringComparer.Ordinal);
+        report.Unplaced.Sort(StringComparer.Ordinal);
+        return report;
     }
 
     private static string? Parent(string ns)
@@ -102,6 +115,6 @@ public sealed partial class DependencyMap
     [GeneratedRegex(@"^\|\s*(\d+)\s*\|([^|]*)\|")]
     private static partial Regex FloorRow();
 
-    [GeneratedRegex(@"`([a-z][a-z0-9/]*)`")]
+    [GeneratedRegex(@"`([A-Za-z][A-Za-z0-9/]*)`")]
     private static partial Regex Folder();
 }

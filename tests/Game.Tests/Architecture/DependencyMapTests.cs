@@ -13,28 +13,58 @@ public sealed class DependencyMapTests
 {
     private const string GameRoot = "Mirtavel.Game";
 
+    private const string EngineRoot = "Mirtavel.Engine";
+
+    /// <summary>
+    /// Upward uses (pairs of types) the game still has while the map is being made to hold: a ceiling that only
+    /// goes down. The test fails above it and below it alike, so each use taken away lowers it for good; at 0 the
+    /// test also fails on any cycle between floors.
+    /// </summary>
+    private const int GameUpwardCeiling = 83;
+
+    /// <summary>The same ceiling for the engine.</summary>
+    private const int EngineUpwardCeiling = 8;
+
     [Fact]
     public void EveryGameType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
     {
-        DependencyMap map = DependencyMap.FromDocument(GameRoot, Path.Combine(RepoRoot(), "docs", "architecture.md"));
-        TypeReferences refs = TypeReferences.Read(typeof(The).Assembly.Location);
-
-        List<string> violations = map.Violations(refs, typeof(The).FullName!);
-
-        Assert.True(violations.Count == 0, "the dependency map of docs/architecture.md forbids:\n" + string.Join("\n", violations));
+        AssertHolds(Map(GameRoot, GameMapHeading), typeof(The).Assembly.Location, GameUpwardCeiling);
     }
 
     [Fact]
-    public void APlantedUseOfAHigherFloor_IsReportedWithBothTypes_WhileUsesDownwardsAndThroughTheRegistryPass()
+    public void EveryEngineType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
+    {
+        AssertHolds(Map(EngineRoot, EngineMapHeading), typeof(Engine.Core.Component).Assembly.Location, EngineUpwardCeiling);
+    }
+
+    [Fact]
+    public void APlantedUseOfAHigherFloor_IsReportedWithBothTypes_TheRegistryIncluded()
     {
         const string root = "Mirtavel.Game.Tests.Architecture.Planted";
         var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (2, "home"), (3, "core/runtime") });
-        TypeReferences refs = TypeReferences.Read(typeof(PlantedTool).Assembly.Location);
+        MapReport report = map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location));
 
-        List<string> violations = map.Violations(refs, root + ".Core.Runtime.PlantedRegistry");
+        Assert.Equal(new[]
+        {
+            root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Core.Runtime.PlantedRegistry (floor 3) [Member]",
+            root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2) [Member]",
+        }, report.Violations);
+        Assert.Equal(2, report.Upward.Count);
+        // The toolkit reaches the registry and home above it, and both use the toolkit: floors 1, 2 and 3 are one cycle.
+        Assert.Equal(new[] { 1, 2, 3 }, Assert.Single(report.FloorCycles()));
+        Assert.Contains("2 upward uses", report.Summary(), StringComparison.Ordinal);
+    }
 
-        string single = Assert.Single(violations);
-        Assert.Equal(root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2) [Member]", single);
+    [Fact]
+    public void UsesDownwardsAndThroughAnInterfaceOfTheirOwnFloor_Pass()
+    {
+        const string root = "Mirtavel.Game.Tests.Architecture.Planted";
+        // With the registry on the ground floor, holding home's object by the toolkit's interface, only the planted fault remains.
+        var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (1, "core/runtime"), (2, "home") });
+        MapReport report = map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location));
+
+        Assert.Equal(root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2) [Member]", Assert.Single(report.Violations));
+        Assert.Single(report.FloorCycles());
     }
 
     [Fact]
@@ -42,11 +72,9 @@ public sealed class DependencyMapTests
     {
         const string root = "Mirtavel.Game.Tests.Architecture.Planted";
         var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (3, "core/runtime") });
-        TypeReferences refs = TypeReferences.Read(typeof(PlantedTool).Assembly.Location);
+        MapReport report = map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location));
 
-        List<string> violations = map.Violations(refs, root + ".Core.Runtime.PlantedRegistry");
-
-        string unplaced = Assert.Single(violations);
+        string unplaced = Assert.Single(report.Unplaced);
         Assert.StartsWith(root + ".Home (of " + root + ".Home.Planted", unplaced);
         Assert.EndsWith(") is on no floor of the map", unplaced);
     }
@@ -106,6 +134,23 @@ public sealed class DependencyMapTests
                 return false;
         }
         return true;
+    }
+
+    private const string GameMapHeading = "## The dependency map";
+    private const string EngineMapHeading = "## The engine's floors";
+
+    private static DependencyMap Map(string root, string heading) =>
+        DependencyMap.FromDocument(root, Path.Combine(RepoRoot(), "docs", "architecture.md"), heading);
+
+    private static void AssertHolds(DependencyMap map, string assemblyPath, int ceiling)
+    {
+        MapReport report = map.Check(TypeReferences.Read(assemblyPath));
+        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
+        string found = string.Join("\n", report.Violations) + "\n\n" + report.Summary();
+        Assert.True(report.Upward.Count <= ceiling && (ceiling > 0 || report.FloorCycles().Count == 0),
+            "the dependency map of docs/architecture.md forbids (" + ceiling + " upward uses allowed for now):\n" + found);
+        Assert.True(report.Upward.Count == ceiling,
+            report.Upward.Count + " upward uses, fewer than the ceiling of " + ceiling + ": lower the ceiling to " + report.Upward.Count + "\n" + found);
     }
 
     private static string RepoRoot()

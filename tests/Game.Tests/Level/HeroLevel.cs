@@ -7,6 +7,7 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
@@ -55,7 +56,7 @@ public sealed class HeroLevel : IDisposable
 
         var levelObject = new GameObject("Level");
         Level = levelObject.AddComponent<LevelLogic>();
-        Level.levelType = LevelLogic.LevelType.Letter;
+        Level.levelType = LevelType.Letter;
         Level.letter = 'A';
         Level.spawnRobot = false;
         Level.useIntroCutscene = false;

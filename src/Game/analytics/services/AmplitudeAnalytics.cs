@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 
 namespace Mirtavel.Game.Analytics.Services;
 

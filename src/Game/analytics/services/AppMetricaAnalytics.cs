@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 
 namespace Mirtavel.Game.Analytics.Services;
 

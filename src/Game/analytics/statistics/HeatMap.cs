@@ -145,7 +145,7 @@ public sealed class HeatMap : Component
             zeroFieldLogged = true;
             return;
         }
-        Vector2 cameraPoint = The.camera ? new Vector2(The.camera!.transform.position.X, The.camera.transform.position.Y) : Vector2.Zero;
+        Vector2 cameraPoint = SceneSlot<ISceneCamera>.Value is { } camera ? new Vector2(camera.transform.position.X, camera.transform.position.Y) : Vector2.Zero;
         Position cameraCell = GetPositionInBounds(cameraPoint, false);
         Vector3 pointer = Input.mousePosition;
         Position tapCell = GetPositionInBounds(new Vector2(pointer.X, pointer.Y), true);

@@ -9,7 +9,6 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
@@ -56,7 +55,7 @@ public static partial class LegacyBundleManager
         }
         while (true)
         {
-            while (!The.writeExternalStorageAllowed)
+            while (!SceneValues.writeExternalStorageAllowed)
                 yield return null;
             bool failed = false;
             yield return GetContent(ok => failed = !ok);

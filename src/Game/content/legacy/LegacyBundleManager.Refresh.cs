@@ -7,7 +7,6 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content.Legacy;
@@ -82,7 +81,7 @@ public static partial class LegacyBundleManager
     public static IEnumerator RetrieveContentTask(string text)
     {
         BundleManager.retrievedContent = true;
-        while (!The.writeExternalStorageAllowed)
+        while (!SceneValues.writeExternalStorageAllowed)
             yield return null;
         yield return ContentListLock.Enter(RefreshLockName);
         try
@@ -98,7 +97,7 @@ public static partial class LegacyBundleManager
     public static IEnumerator OnFailedTask(string obj)
     {
         BundleManager.failedToRetrieveContent = true;
-        while (!The.writeExternalStorageAllowed)
+        while (!SceneValues.writeExternalStorageAllowed)
             yield return null;
         OnFailed(obj);
     }

@@ -4,6 +4,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Audio;
 
@@ -36,7 +37,7 @@ public class GameSound : Component
     {
         if (kind == SoundKind.Sound)
             return Settings.SoundVolume;
-        return The.musicBox ? The.musicBox!.MusicVolume() : Settings.musicVolume;
+        return SceneSlot<MusicBox>.Value is { } box ? box.MusicVolume() : Settings.musicVolume;
     }
 
     protected override void Awake()

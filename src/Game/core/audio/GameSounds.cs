@@ -1,6 +1,7 @@
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Audio;
 
@@ -9,11 +10,11 @@ public class GameSounds : Component
 {
     public AudioClip? touchSound;
 
-    protected override void Awake() => The.gameSounds = this;
+    protected override void Awake() => SceneSlot<GameSounds>.Value = this;
 
     protected override void OnDestroy()
     {
-        if (The.gameSounds == this)
-            The.gameSounds = null;
+        if (SceneSlot<GameSounds>.Value == this)
+            SceneSlot<GameSounds>.Value = null;
     }
 }

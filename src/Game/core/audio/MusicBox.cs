@@ -28,8 +28,8 @@ public class MusicBox : Component
         if (!HasPlayer(nameof(Play)))
             return;
         Stop();
-        The.musicBox!.nextMusic = newMusic;
-        The.musicBox.PlayNewSong(newMusic, loop);
+        SceneSlot<MusicBox>.Value!.nextMusic = newMusic;
+        SceneSlot<MusicBox>.Value.PlayNewSong(newMusic, loop);
     }
 
     public void PlayNewSong(AudioClip? newMusic, bool loop)
@@ -46,7 +46,7 @@ public class MusicBox : Component
     {
         if (!HasPlayer(nameof(Stop)))
             return;
-        MusicBox box = The.musicBox!;
+        MusicBox box = SceneSlot<MusicBox>.Value!;
         if (box.audioSource)
         {
             box.audioSource!.Stop();
@@ -59,7 +59,7 @@ public class MusicBox : Component
     {
         if (!HasPlayer(nameof(SmoothStop)))
             return;
-        MusicBox box = The.musicBox!;
+        MusicBox box = SceneSlot<MusicBox>.Value!;
         if (box.audioSource && box.audioSource!.isPlaying)
             box.StartCoroutine(box.FadeOutMusic(duration));
     }
@@ -99,13 +99,13 @@ public class MusicBox : Component
 
     protected override void Awake()
     {
-        if (The.musicBox)
+        if (SceneSlot<MusicBox>.Value)
         {
             Destroy(gameObject);
         }
         else
         {
-            The.musicBox = this;
+            SceneSlot<MusicBox>.Value = this;
             transform.parent = null;
             DontDestroyOnLoad(gameObject);
         }
@@ -120,7 +120,7 @@ public class MusicBox : Component
 
     private static bool HasPlayer(string operation)
     {
-        if (The.musicBox)
+        if (SceneSlot<MusicBox>.Value)
             return true;
         Log.Warning(NoPlayerWarning + operation);
         return false;

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Audio;
 
@@ -136,7 +136,7 @@ public static class Narrator
 
     private static void StartPump()
     {
-        Component host = The.gameLogic ? The.gameLogic! : NarratorPump.Host();
+        Component host = SceneSlot<ISceneGame>.Value is Component game ? game : NarratorPump.Host();
         pump = host.StartCoroutine(CheckQueue());
     }
 }

@@ -17,7 +17,7 @@ namespace Mirtavel.Game.Core.Cameras;
 /// the zoom, shakes on request and follows the hero or a scripted point during cutscenes. Every move is written
 /// as a target that the per-frame step blends the real view towards; the scripted moves are in the other file.
 /// </summary>
-public partial class GameCamera : Component
+public partial class GameCamera : Component, ISceneCamera
 {
     public const float DragThresholdPixels = TouchData.DragThresholdPixels;
     public const float WheelZoomPerUnit = 0.5f;
@@ -68,6 +68,12 @@ public partial class GameCamera : Component
     public CutsceneCamera? cutsceneCamera;
     public bool cutsceneCameraLock;
     public bool grabbedObject;
+
+    bool ISceneCamera.grabbedObject
+    {
+        get => grabbedObject;
+        set => grabbedObject = value;
+    }
     private float savedCameraSize;
     public float smoothTime = 8f;
     public float smoothVelocity = 1f;
@@ -102,7 +108,7 @@ public partial class GameCamera : Component
 
     public float LevelTop => levelTop;
 
-    private static LevelLogic.LevelType? LevelType => The.level ? The.level!.levelType : null;
+    private static LevelType? CurrentLevelType => The.level ? The.level!.levelType : null;
 
     private static float ScreenAspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 
@@ -185,8 +191,8 @@ public partial class GameCamera : Component
     protected override void Update()
     {
         TouchData.Update();
-        LevelLogic.LevelType? type = LevelType;
-        if (type == LevelLogic.LevelType.Construction)
+        LevelType? type = CurrentLevelType;
+        if (type == LevelType.Construction)
         {
             ConstructionSway();
             return;
@@ -212,7 +218,7 @@ public partial class GameCamera : Component
         ApplyView();
     }
 
-    private void ReadInput(GameLogic? logic, bool cutscene, LevelLogic.LevelType? type, float dt)
+    private void ReadInput(GameLogic? logic, bool cutscene, LevelType? type, float dt)
     {
         bool held = grabbedObject || (logic && (logic!.robotMenu || logic.cutsceneBlock || logic.scrollLock));
         if (cutscene || held)
@@ -221,7 +227,7 @@ public partial class GameCamera : Component
             swiping = false;
             return;
         }
-        if (type != LevelLogic.LevelType.MainMenu && cameraWithoutTouch > 0f)
+        if (type != LevelType.MainMenu && cameraWithoutTouch > 0f)
         {
             cameraWithoutTouch -= dt;
             if (cameraWithoutTouch <= 0f)
@@ -429,7 +435,7 @@ public partial class GameCamera : Component
 
     protected override void LateUpdate()
     {
-        if (LevelType == LevelLogic.LevelType.Construction || Time.timeScale == 0f || GameLogic.paused)
+        if (CurrentLevelType == LevelType.Construction || Time.timeScale == 0f || GameLogic.paused)
             return;
         if (swiping)
         {

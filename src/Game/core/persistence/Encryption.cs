@@ -7,6 +7,8 @@ namespace Mirtavel.Game.Core.Persistence;
 public static class Encryption
 {
     /// <summary>The SHA-1 digest of the UTF-8 bytes of the text (no byte-order mark).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms",
+        Justification = "The save's integrity value and the content checks are SHA-1 by their stored format: a check, not a secret.")]
     public static byte[] SHA1(string strToEncrypt) =>
         System.Security.Cryptography.SHA1.HashData(Encoding.UTF8.GetBytes(strToEncrypt ?? string.Empty));
 

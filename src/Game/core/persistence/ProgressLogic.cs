@@ -5,7 +5,7 @@ using Mirtavel.Engine.Json;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics.Hub;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Persistence;
 
@@ -209,7 +209,7 @@ public static class ProgressLogic
         AnaliticsEventProcessor.BookFind(currentLevel);
         Progress p = progress;
         p.booksEarned[currentLevel] = 1;
-        string level = The.currentLevel ?? string.Empty;
+        string level = SceneValues.currentLevel ?? string.Empty;
         if (level.Length > 0)
         {
             p.butterfliesOnLevel = ((char)(level[0] + 1)).ToString();

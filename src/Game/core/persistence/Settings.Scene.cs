@@ -1,5 +1,6 @@
 using System.Collections.Generic;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Engine.Rendering;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Persistence;
 
@@ -18,8 +19,8 @@ public static partial class Settings
     /// <summary>Enables the scene's bloom effect, when it has one, exactly when <see cref="enableBloom"/> is on.</summary>
     public static void UpdateBloom()
     {
-        if (The.bloomEffect)
-            The.bloomEffect!.enabled = enableBloom;
+        if (SceneSlot<BloomEffect>.Value is { } bloom)
+            bloom.enabled = enableBloom;
     }
 
     /// <summary>Refreshes every particle handler and forgets those whose object has been destroyed.</summary>
@@ -60,18 +61,17 @@ public static partial class Settings
     /// <summary>Shows or hides the level script's optional objects when the scene has a level script.</summary>
     public static void ApplyOptionalObjects()
     {
-        if (The.level)
-            The.level!.SetOptionalObjectsVisibility(optionalObjects);
+        SceneSlot<IOptionalObjects>.Value?.SetOptionalObjectsVisibility(optionalObjects);
     }
 
     private static void ApplyLensFlare(bool enabled)
     {
-        if (!The.lensFlare)
+        if (SceneSlot<ILensFlareSwitch>.Value is not { } flare)
             return;
         if (enabled)
-            The.lensFlare!.EnableFlare();
+            flare.EnableFlare();
         else
-            The.lensFlare!.DisableFlare();
+            flare.DisableFlare();
     }
 
     private static void ResetSceneStateForTests()

@@ -26,7 +26,7 @@ namespace Mirtavel.Game.Core.Runtime;
 /// its creation reads the script's level type and its start uses the hero the script made.
 /// </summary>
 [ExecutionOrder(GameLogic.ExecutionOrderValue)]
-public partial class GameLogic : Component
+public partial class GameLogic : Component, ISceneGame
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 10;
     public const float TapRadiusInHeroSizes = 2f;
@@ -45,6 +45,18 @@ public partial class GameLogic : Component
     public Transform? cutsceneLockTransform;
     public static bool paused;
     public bool windowOpened;
+
+    bool ISceneGame.windowOpened
+    {
+        get => windowOpened;
+        set => windowOpened = value;
+    }
+
+    bool ISceneGame.cutsceneBlock
+    {
+        get => cutsceneBlock;
+        set => cutsceneBlock = value;
+    }
     public Vector2 lastTouchWorldPosition;
     public bool ScreenIsFaded;
     public LevelButton? currentButton;
@@ -55,7 +67,7 @@ public partial class GameLogic : Component
 
     static GameLogic() => StaticReset.Register(static () => paused = false);
 
-    private static bool IsLetterLevel => The.level && The.level!.levelType == LevelLogic.LevelType.Letter;
+    private static bool IsLetterLevel => The.level && The.level!.levelType == LevelType.Letter;
 
     protected override void Awake()
     {
@@ -174,7 +186,7 @@ public partial class GameLogic : Component
 
     public bool UseTouch(GameObject collider1)
     {
-        if (The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu && MainMenuTavik.UseTouch(collider1))
+        if (The.level && The.level!.levelType == LevelType.MainMenu && MainMenuTavik.UseTouch(collider1))
             return true;
         TavikButton? button = collider1.GetComponent<TavikButton>();
         if (button)

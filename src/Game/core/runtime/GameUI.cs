@@ -24,7 +24,7 @@ namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The in-level overlay: fades, cutscene bars, word labels, exit questions and the panels it holds.</summary>
 [ExecutionOrder(GameUI.ExecutionOrderValue)]
-public partial class GameUI : Component
+public partial class GameUI : Component, ISceneOverlay
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 20;
     public const float BackFadeStepPerFrame = 0.1f;
@@ -84,8 +84,8 @@ public partial class GameUI : Component
         // A level draws its lens dirt in the world, over its own view; the overlay still switches it.
         if (!lensDirt)
             lensDirt = FindFirstObjectByType<DirtyLens>();
-        LevelLogic.LevelType? type = The.level ? The.level!.levelType : null;
-        bool inLevel = type is LevelLogic.LevelType.Letter or LevelLogic.LevelType.Construction;
+        LevelType? type = The.level ? The.level!.levelType : null;
+        bool inLevel = type is LevelType.Letter or LevelType.Construction;
         if (robotDarkLayer)
             robotDarkLayer!.enabled = false;
         SetActive(settingsMenu, false);
@@ -99,7 +99,7 @@ public partial class GameUI : Component
         transform.position = Vector3.Zero;
         SetActive(pauseMenu, false);
         SetActive(skipButton, false);
-        if (type == LevelLogic.LevelType.Construction)
+        if (type == LevelType.Construction)
             SetActive(restartButton, false);
         if (levelLogic && !The.level)
             The.level = levelLogic;
@@ -184,7 +184,7 @@ public partial class GameUI : Component
 
     public void QuitGame()
     {
-        if (!(The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu))
+        if (!(The.level && The.level!.levelType == LevelType.MainMenu))
         {
             LevelManager.ChangeLevel("MainMenu", true, false, 1f);
             return;
@@ -208,9 +208,9 @@ public partial class GameUI : Component
     {
         if (!The.level)
             return;
-        if (The.level!.levelType == LevelLogic.LevelType.Construction && The.constructionLogic)
+        if (The.level!.levelType == LevelType.Construction && The.constructionLogic)
             The.constructionLogic!.SkipConstruction();
-        else if (The.level.levelType == LevelLogic.LevelType.Letter && The.gameLogic)
+        else if (The.level.levelType == LevelType.Letter && The.gameLogic)
             The.gameLogic!.LevelFinished();
     }
 

@@ -27,14 +27,6 @@ public partial class LevelLogic : IFieldSizeProvider
     public const float DefaultOutroSeconds = 5f;
     public const float MinCameraHeight = 0.05f;
 
-    public enum LevelType
-    {
-        Letter = 0,
-        Construction = 1,
-        MainMenu = 2,
-        LoadingScreen = 3,
-    }
-
     public enum ProjectionType
     {
         Orthographic = 0,
@@ -42,6 +34,17 @@ public partial class LevelLogic : IFieldSizeProvider
     }
 
     public LevelType levelType;
+
+    LevelType ISceneLevel.levelType => levelType;
+    Vector2 ISceneLevel.bounds => bounds;
+    float ISceneLevel.TavikSize => TavikSize;
+    GameObject? ISceneLevel.book => book;
+
+    bool ISceneLevel.introduceRobot
+    {
+        get => introduceRobot;
+        set => introduceRobot = value;
+    }
     public char letter;
     public bool useNameForLetter;
     public SpriteRenderer? screenFadeImage;

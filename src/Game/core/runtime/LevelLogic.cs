@@ -1,11 +1,13 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The level scene's configuration and script (registered as <see cref="The.level"/>).</summary>
-public partial class LevelLogic : Component
+public partial class LevelLogic : Component, IOptionalObjects, ISceneLevel
 {
     public const string UserAgreeDataProcessingKey = "USER_AGREE_DATA_PROCESSING";
 

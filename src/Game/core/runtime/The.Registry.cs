@@ -2,6 +2,8 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
@@ -14,38 +16,149 @@ namespace Mirtavel.Game.Core.Runtime;
 
 public static partial class The
 {
-    public static GameUI? gameUI;
-    public static GameLogic? gameLogic;
-    public static GameCamera? camera;
-    public static GameSounds? gameSounds;
-    public static ConstructionLevelLogic? constructionLogic;
-    public static MusicBox? musicBox;
+    public static GameUI? gameUI
+    {
+        get => SceneSlot<GameUI>.Value;
+        set
+        {
+            SceneSlot<GameUI>.Value = value;
+            SceneSlot<ISceneOverlay>.Value = value;
+        }
+    }
+
+    public static GameLogic? gameLogic
+    {
+        get => SceneSlot<GameLogic>.Value;
+        set
+        {
+            SceneSlot<GameLogic>.Value = value;
+            SceneSlot<ISceneGame>.Value = value;
+        }
+    }
+
+    public static GameCamera? camera
+    {
+        get => SceneSlot<GameCamera>.Value;
+        set
+        {
+            SceneSlot<GameCamera>.Value = value;
+            SceneSlot<ISceneCamera>.Value = value;
+        }
+    }
+
+    public static GameSounds? gameSounds
+    {
+        get => SceneSlot<GameSounds>.Value;
+        set => SceneSlot<GameSounds>.Value = value;
+    }
+
+    public static ConstructionLevelLogic? constructionLogic
+    {
+        get => SceneSlot<ConstructionLevelLogic>.Value;
+        set => SceneSlot<ConstructionLevelLogic>.Value = value;
+    }
+
+    public static MusicBox? musicBox
+    {
+        get => SceneSlot<MusicBox>.Value;
+        set => SceneSlot<MusicBox>.Value = value;
+    }
+
     public static GameTemplates? gameTemplates;
-    public static Hero? _hero;
+    public static Hero? _hero
+    {
+        get => SceneSlot<Hero>.Value;
+        set
+        {
+            SceneSlot<Hero>.Value = value;
+            SceneSlot<ISceneHero>.Value = value;
+        }
+    }
+
     public static Hero? heroBrother;
     public static Butterflies? butterflies;
-    public static Robot? robot;
-    public static RobotPath? robotPath;
+    public static Robot? robot
+    {
+        get => SceneSlot<Robot>.Value;
+        set
+        {
+            SceneSlot<Robot>.Value = value;
+            SceneSlot<ISceneRobot>.Value = value;
+        }
+    }
+
+    public static RobotPath? robotPath
+    {
+        get => SceneSlot<RobotPath>.Value;
+        set => SceneSlot<RobotPath>.Value = value;
+    }
+
     public static TavikHouse? tavikHouse;
-    public static Sun? sun;
-    public static LensFlare2d? lensFlare;
-    public static TeleportExit? teleportExit;
-    public static HomeTavikAnimator? homeTavikAnimator;
+    public static Sun? sun
+    {
+        get => SceneSlot<Sun>.Value;
+        set => SceneSlot<Sun>.Value = value;
+    }
+
+    public static LensFlare2d? lensFlare
+    {
+        get => SceneSlot<LensFlare2d>.Value;
+        set
+        {
+            SceneSlot<LensFlare2d>.Value = value;
+            SceneSlot<ILensFlareSwitch>.Value = value;
+        }
+    }
+
+    public static TeleportExit? teleportExit
+    {
+        get => SceneSlot<TeleportExit>.Value;
+        set => SceneSlot<TeleportExit>.Value = value;
+    }
+
+    public static HomeTavikAnimator? homeTavikAnimator
+    {
+        get => SceneSlot<HomeTavikAnimator>.Value;
+        set => SceneSlot<HomeTavikAnimator>.Value = value;
+    }
 
     /// <summary>The home director while the home scene is open; the console's robot test reaches it here.</summary>
     public static MainMenuTavik? mainMenuTavik => MainMenuTavik.instance;
-    public static string currentScene = string.Empty;
-    public static string previousLevel = string.Empty;
+    public static string currentScene
+    {
+        get => SceneValues.currentScene;
+        set => SceneValues.currentScene = value;
+    }
+
+    public static string previousLevel
+    {
+        get => SceneValues.previousLevel;
+        set => SceneValues.previousLevel = value;
+    }
+
     public static MainMenuCallSource source;
-    public static Graph? Graph;
+    public static Graph? Graph
+    {
+        get => SceneSlot<Graph>.Value;
+        set => SceneSlot<Graph>.Value = value;
+    }
+
     public static PlayerGraph? playerGraph;
     public static PlayerClass? player;
     public static HintHand? currentHintHand;
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
-    public static BloomEffect? bloomEffect;
+    public static BloomEffect? bloomEffect
+    {
+        get => SceneSlot<BloomEffect>.Value;
+        set => SceneSlot<BloomEffect>.Value = value;
+    }
 
-    public static bool writeExternalStorageAllowed;
+    public static bool writeExternalStorageAllowed
+    {
+        get => SceneValues.writeExternalStorageAllowed;
+        set => SceneValues.writeExternalStorageAllowed = value;
+    }
 
     private static readonly bool registryResetRegistered = RegisterRegistryReset();
 
@@ -82,15 +195,12 @@ public static partial class The
         lensFlare = null;
         teleportExit = null;
         homeTavikAnimator = null;
-        currentScene = string.Empty;
-        previousLevel = string.Empty;
         source = MainMenuCallSource.Launch;
         Graph = null;
         playerGraph = null;
         player = null;
         currentHintHand = null;
         bloomEffect = null;
-        writeExternalStorageAllowed = false;
-        currentLevel = string.Empty;
+        SceneValues.ResetForTests();
     }
 }

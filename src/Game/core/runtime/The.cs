@@ -1,3 +1,6 @@
+using Mirtavel.Game.Core.Persistence;
+using Mirtavel.Game.Core.Toolkit;
+
 namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>
@@ -10,22 +13,41 @@ public static partial class The
     static The() => Engine.Core.StaticReset.Register(ResetForTests);
 
     /// <summary>The level id being played: "A" to "Z", "mainmenu", "1", ...</summary>
-    public static string currentLevel = string.Empty;
+    public static string currentLevel
+    {
+        get => SceneValues.currentLevel;
+        set => SceneValues.currentLevel = value;
+    }
 
     /// <summary>The scene's level script, when it has one.</summary>
-    public static LevelLogic? level;
+    public static LevelLogic? level
+    {
+        get => SceneSlot<LevelLogic>.Value;
+        set
+        {
+            SceneSlot<LevelLogic>.Value = value;
+            SceneSlot<IOptionalObjects>.Value = value;
+            SceneSlot<ISceneLevel>.Value = value;
+        }
+    }
 
     /// <summary>The home portrait quest runs in this process (it lasts until the process ends).</summary>
-    public static bool portraitQuestActivated;
+    public static bool portraitQuestActivated
+    {
+        get => SceneValues.portraitQuestActivated;
+        set => SceneValues.portraitQuestActivated = value;
+    }
 
     /// <summary>A home book is on its way down or back: the camera leaves its bounds alone meanwhile.</summary>
-    public static bool ignoreCameraClamp;
+    public static bool ignoreCameraClamp
+    {
+        get => SceneValues.ignoreCameraClamp;
+        set => SceneValues.ignoreCameraClamp = value;
+    }
 
     public static void ResetForTests()
     {
-        currentLevel = string.Empty;
         level = null;
-        portraitQuestActivated = false;
-        ignoreCameraClamp = false;
+        SceneValues.ResetForTests();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
-using Mirtavel.Game.Core.Runtime;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Core.Toolkit;
@@ -36,15 +35,15 @@ public abstract class PointerDrag : Component
             if (hit && IsOwn(hit!))
             {
                 Held = true;
-                if (The.camera)
-                    The.camera!.grabbedObject = true;
+                if (SceneSlot<ISceneCamera>.Value is { } camera)
+                    camera.grabbedObject = true;
             }
         }
         if (Input.GetMouseButtonUp(0))
         {
             Held = false;
-            if (The.camera)
-                The.camera!.grabbedObject = false;
+            if (SceneSlot<ISceneCamera>.Value is { } camera)
+                camera.grabbedObject = false;
         }
     }
 }

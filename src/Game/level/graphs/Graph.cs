@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Graphs;
@@ -145,7 +145,7 @@ public sealed class Graph
     /// </summary>
     public static GraphPosition GetPosition(int aId, int bId, float travel)
     {
-        Graph? graph = The.Graph;
+        Graph? graph = SceneSlot<Graph>.Value;
         if (graph is null)
             return default;
         Node? a = graph.GetNode(aId);

@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Graphs;
 
@@ -75,7 +75,7 @@ public struct GraphPosition
     public readonly float GetSpeedK()
     {
         float extra = _edge?.transition.addMoveSpeed ?? 0f;
-        float size = The.level ? The.level!.TavikSize : 1f;
+        float size = SceneSlot<ISceneLevel>.Value?.TavikSize ?? 1f;
         return (extra + 1f) * size;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.Level.Graphs;
 
@@ -31,10 +32,10 @@ public sealed class NodeToggleTrigger : Component
     // The hero is measured in the trigger's own depth: levels place triggers in front of or behind the path.
     protected override void Update()
     {
-        if (!The.hero)
+        if (!SceneSlot<Hero>.Value)
             return;
         Vector3 here = transform.position;
-        Vector3 hero = The.hero!.transform.position;
+        Vector3 hero = SceneSlot<Hero>.Value!.transform.position;
         if (Vector3.Distance(here, new Vector3(hero.X, hero.Y, here.Z)) < range)
             Triggered();
     }

@@ -6,7 +6,6 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.World.Interaction;
@@ -44,8 +43,8 @@ public partial class GraphTraveler
     /// <summary>Level-scoped tasks run on the level controller so that they end with the level scene.</summary>
     private Coroutine? HostOnLevel(IEnumerator task, string what)
     {
-        if (The.gameLogic)
-            return The.gameLogic!.StartCoroutine(task);
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            return game.StartCoroutine(task);
         Log.Warning("GraphTraveler: no level controller to host the " + what + " of " + name + "; it runs on the hero");
         return StartCoroutine(task);
     }

@@ -5,7 +5,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 
 namespace Mirtavel.Game.Level.Heroes;
@@ -164,7 +164,7 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
 
     protected override void Awake()
     {
-        if (The.level && The.level!.levelType != LevelLogic.LevelType.Letter)
+        if (SceneSlot<ISceneLevel>.Value is { } level && level.levelType != LevelType.Letter)
             enabled = false;
     }
 
@@ -261,8 +261,8 @@ public partial class GraphTraveler : Component, IGraphTravelerHandle
         node.visited = true;
         if (node.finish)
         {
-            if (The.gameLogic)
-                The.gameLogic!.LevelFinished();
+            if (SceneSlot<ISceneGame>.Value is { } game)
+                game.LevelFinished();
             else
                 Log.Warning("GraphTraveler: finish node " + node.name + " reached without a level controller");
             return true;

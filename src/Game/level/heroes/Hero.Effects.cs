@@ -428,7 +428,7 @@ public partial class Hero
             Log.Warning("Hero: " + name + " has no container to move into the portal");
             return;
         }
-        bool home = The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
         Vector3 target;
         float duration;
         if (home)

@@ -21,7 +21,7 @@ namespace Mirtavel.Game.Level.Heroes;
 /// behaviours, sounds and particles by ground material, being grabbed, and the exit through the portal. Its
 /// <see cref="GraphTraveler"/> moves it; the clips drive most of the rest through <see cref="TavikAnimator"/>.
 /// </summary>
-public partial class Hero : Component
+public partial class Hero : Component, ISceneHero
 {
     private const float IdleSniffSpreadSeconds = 16f;
     private const float WalkingIdleHoldSeconds = 4f;
@@ -48,6 +48,11 @@ public partial class Hero : Component
     public float kickTriggerTime = 0.4f;
     public float pressButtonFloorTriggerTime = 0.45f;
     public Animator? animator;
+
+    Animator? ISceneHero.animator => animator;
+    List<LookTarget> ISceneHero.lookTargets => lookTargets;
+    List<ShadeArea> ISceneHero.shadeColliders => shadeColliders;
+    float ISceneHero.complexShadowAlpha => complexShadowAlpha;
     public AnimatioinStage animatioinStage = AnimatioinStage.None;
     public GraphTraveler? graphTraveler;
     public Transform?[] eyeIrises = [];
@@ -148,7 +153,7 @@ public partial class Hero : Component
 
     protected override void Start()
     {
-        bool home = The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
         HeroKind look;
         if (home)
         {
@@ -169,7 +174,7 @@ public partial class Hero : Component
         if (home)
             bodyMaterial = heroKind == HeroKind.Brother ? tavikBrotherMaterial : tavikDefaultMaterial;
         ApplyLook(look);
-        if (The.level && The.level!.levelType == LevelLogic.LevelType.Letter)
+        if (The.level && The.level!.levelType == LevelType.Letter)
         {
             if (The.level.outerSpace)
                 EnableSpaceGraphics();

@@ -1,5 +1,5 @@
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.Level.Heroes;
@@ -15,7 +15,7 @@ public sealed class TavikAnimationAffector : Component
 
     public void SetShadowKind(Shadow2d.Type type)
     {
-        Hero hero = The.hero!;
+        Hero hero = SceneSlot<Hero>.Value!;
         hero.SetShadowType(type);
         if (type != Shadow2d.Type.None)
             hero.UnlockShadow();
@@ -25,7 +25,7 @@ public sealed class TavikAnimationAffector : Component
 
     public void SetShadowVisible(bool toggle)
     {
-        Hero hero = The.hero!;
+        Hero hero = SceneSlot<Hero>.Value!;
         hero.SetShadowVisible(toggle);
         if (toggle)
             hero.UnlockShadow();
@@ -35,10 +35,10 @@ public sealed class TavikAnimationAffector : Component
 
     public void Grab()
     {
-        Hero hero = The.hero!;
+        Hero hero = SceneSlot<Hero>.Value!;
         hero.grabAnchor = grabAnchor;
         hero.GetGrabbed();
     }
 
-    public void Drop() => The.hero!.GetDropped();
+    public void Drop() => SceneSlot<Hero>.Value!.GetDropped();
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Heroes;
 
@@ -33,7 +33,7 @@ public partial class TeleportExit : Component
     protected override void Awake()
     {
         bobTime = Engine.Core.Random.value;
-        The.teleportExit = this;
+        SceneSlot<TeleportExit>.Value = this;
     }
 
     protected override void Update()

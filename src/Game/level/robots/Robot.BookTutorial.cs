@@ -91,7 +91,7 @@ public partial class Robot
     /// <summary>Marks the robot as showing a book, only in letter levels and only while the book rules allow it.</summary>
     public virtual void ShowBookIndicator(float introNarrationDelay)
     {
-        if (!BooksLogic.CanShowIndicator() || !The.level || The.level!.levelType != LevelLogic.LevelType.Letter)
+        if (!BooksLogic.CanShowIndicator() || !The.level || The.level!.levelType != LevelType.Letter)
             return;
         bookOpen = true;
         bookMenu = true;

@@ -23,7 +23,7 @@ namespace Mirtavel.Game.Level.Robots;
 /// after-frame pass, so it places itself where they left it this frame.
 /// </summary>
 [ExecutionOrder(ExecutionOrderValue)]
-public partial class Robot : Component
+public partial class Robot : Component, ISceneRobot
 {
     public const int ExecutionOrderValue = RobotMover.ExecutionOrderValue + 100;
 
@@ -119,6 +119,8 @@ public partial class Robot : Component
 
     /// <summary>The robot carries the portrait (home director writes it, the letter-Z script reads it).</summary>
     [NonSerialized] public bool grabbedPicture;
+
+    bool ISceneRobot.grabbedPicture => grabbedPicture;
 
     public Color menuDotColor = Color.white;
     public Transform? bedAnchor;
@@ -284,7 +286,7 @@ public partial class Robot : Component
 
     private static Quaternion MenuRotation => MathEx.Euler(0f, 180f, 0f);
 
-    private static bool IsHomeScene => The.level && The.level!.levelType == LevelLogic.LevelType.MainMenu;
+    private static bool IsHomeScene => The.level && The.level!.levelType == LevelType.MainMenu;
 
     public void EnableAccessToMenu() => canAccessMenu = true;
 

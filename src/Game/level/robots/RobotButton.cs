@@ -6,7 +6,6 @@ using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -62,7 +61,7 @@ public partial class RobotButton : Component
 
     protected override void Update()
     {
-        Robot? robot = The.robot;
+        Robot? robot = SceneSlot<Robot>.Value;
         if (!robot || !robot!.menu)
         {
             if (isOpened)

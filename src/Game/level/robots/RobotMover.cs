@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Robots;
 
@@ -31,8 +31,8 @@ public class RobotMover : Component
 
     protected override void Update()
     {
-        if (!robot && The.robot)
-            robot = The.robot;
+        if (!robot && SceneSlot<Robot>.Value)
+            robot = SceneSlot<Robot>.Value;
     }
 
     protected override void LateUpdate()
@@ -44,7 +44,7 @@ public class RobotMover : Component
             return;
         current = this;
         robot.transparentOrderInLayer = transparentOrderInLayer;
-        robot.position = KeepInView(transform.position, RobotHalfWidthRigUnits * scale * (The.level ? The.level!.TavikSize : 1f), Camera.main);
+        robot.position = KeepInView(transform.position, RobotHalfWidthRigUnits * scale * (SceneSlot<ISceneLevel>.Value?.TavikSize ?? 1f), Camera.main);
         robot.rotation = transform.rotation;
         robot.scale = Vector3.One * scale;
     }

@@ -2,7 +2,7 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Level.Robots;
 
@@ -18,9 +18,9 @@ public partial class RobotPath : Component
 
     protected override void Awake()
     {
-        The.robotPath = this;
+        SceneSlot<RobotPath>.Value = this;
         animator = GetComponent<Animator>();
-        if (The.portraitQuestActivated && animator)
+        if (SceneValues.portraitQuestActivated && animator)
             animator!.SetBool("HasPicture", true);
         CheckRobotFound();
     }
@@ -76,8 +76,8 @@ public partial class RobotPath : Component
 
     private static Robot? RequireRobot(string operation)
     {
-        if (The.robot)
-            return The.robot;
+        if (SceneSlot<Robot>.Value)
+            return SceneSlot<Robot>.Value;
         Log.Warning("RobotPath: no robot in the scene, " + operation + " is skipped");
         return null;
     }

@@ -7,7 +7,6 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.UI.Loading;
@@ -34,7 +33,7 @@ public partial class LoadingScreen
             Log.Warning("LoadingScreen: no scene \"" + Target + "\" in this build or its bundles; opening " + fallback);
             if (Target == fallback || !SceneManager.CanLoadScene(fallback))
                 return;
-            The.currentScene = fallback;
+            SceneValues.currentScene = fallback;
             StartCoroutine(LevelLoading());
             return;
         }
@@ -112,7 +111,7 @@ public partial class LoadingScreen
     /// </summary>
     private bool DownloadWaitStep()
     {
-        string level = string.IsNullOrEmpty(The.currentLevel) ? Target.ToLowerInvariant() : The.currentLevel;
+        string level = string.IsNullOrEmpty(SceneValues.currentLevel) ? Target.ToLowerInvariant() : SceneValues.currentLevel;
         LevelBundleInfo? record = BundleManager.GetLevelBundleInfo(level);
         if (record is null)
         {
@@ -255,7 +254,7 @@ public partial class LoadingScreen
         HideText(message);
         levelAsync = null;
         // Home is the scene the progress picks: the full home only once letter Z is done, else the light one.
-        The.currentScene = LevelManager.GetLevelScene("mainmenu");
+        SceneValues.currentScene = LevelManager.GetLevelScene("mainmenu");
         BundleManager.forceUpdateLevel = null;
         yield return Wait.Seconds(0.5f);
         StartCoroutine(LevelLoading());

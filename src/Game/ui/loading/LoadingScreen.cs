@@ -8,7 +8,6 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Timer = Mirtavel.Game.Core.Toolkit.Timer;
 
@@ -17,7 +16,7 @@ namespace Mirtavel.Game.UI.Loading;
 /// <summary>
 /// The loading scenes' component. Every scene change that asks for the loading screen comes through here: the
 /// first visit of the process runs the start-up pass over the bundle cache and nothing else; every later visit
-/// shows a comic of three pages while the target scene (<see cref="The.currentScene"/>) loads in the background
+/// shows a comic of three pages while the target scene (<see cref="SceneValues.currentScene"/>) loads in the background
 /// with its activation held, then hands over: the first time at once after a fade, later after a touch or 6 s.
 /// A target that cannot be loaded yet waits for its content bundle instead.
 /// </summary>
@@ -73,9 +72,9 @@ public partial class LoadingScreen : Component
     });
 
     /// <summary>The full home scene comes up beside the loading scene first; everything else replaces it.</summary>
-    public LoadSceneMode loadMode => The.currentScene == LevelManager.MainMenuScene ? LoadSceneMode.Additive : LoadSceneMode.Single;
+    public LoadSceneMode loadMode => SceneValues.currentScene == LevelManager.MainMenuScene ? LoadSceneMode.Additive : LoadSceneMode.Single;
 
-    private static string Target => The.currentScene;
+    private static string Target => SceneValues.currentScene;
 
     protected override void Awake()
     {

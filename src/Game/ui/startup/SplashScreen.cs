@@ -6,7 +6,6 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI.Dialogs;
 using Mirtavel.Game.UI.Loading;
@@ -108,8 +107,8 @@ public partial class SplashScreen : Component
         if (progress.IsLevelCompleted("B"))
         {
             progress.robotFound = true;
-            if (The.level)
-                The.level!.introduceRobot = false;
+            if (SceneSlot<ISceneLevel>.Value is { } level)
+                level.introduceRobot = false;
             Log.Info("progress.robotFound = true");
             Log.Info("The.level.introduceRobot = false");
         }
@@ -167,7 +166,7 @@ public partial class SplashScreen : Component
     private void SplashFadeOut()
     {
         PelEngine.TimeLog("Fade out splash screen");
-        The.writeExternalStorageAllowed = true;
+        SceneValues.writeExternalStorageAllowed = true;
         ProgressLogic.progress.bundleVersionCode = Setup.bundleVersionCode;
         ProgressLogic.Save();
         if (!allowSkipping)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.World.Behaviours;
 
@@ -25,8 +26,8 @@ public sealed class EyeFollow : Component
         if (!eyeIris)
             return;
         Transform own = eye ? eye! : transform;
-        if (The.hero)
-            target = The.hero!.transform;
+        if (SceneSlot<ISceneHero>.Value is { } hero)
+            target = hero.transform;
         if (customTarget)
             target = customTarget;
         Vector3 e = own.position;

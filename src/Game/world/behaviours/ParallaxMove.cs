@@ -3,7 +3,6 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Behaviours;
@@ -48,8 +47,8 @@ public sealed partial class ParallaxMove : Component
         Camera? main = Camera.main;
         if (!main)
             return;
-        GameCamera? game = The.camera;
-        Vector2 bounds = The.level ? The.level!.bounds : Vector2.Zero;
+        GameCamera? game = SceneSlot<GameCamera>.Value;
+        Vector2 bounds = SceneSlot<ISceneLevel>.Value?.bounds ?? Vector2.Zero;
         if (snapTo != SnapSides.None && game)
             Snap(game!, bounds);
 

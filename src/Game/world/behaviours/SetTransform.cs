@@ -4,7 +4,8 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.World.Behaviours;
 
@@ -93,7 +94,7 @@ public sealed class SetTransform : Component
         float direction = 1f;
         while (true)
         {
-            if (The.robot && The.robot!.grabbedPicture)
+            if (SceneSlot<ISceneRobot>.Value is { grabbedPicture: true })
             {
                 Vector3 e = transform.eulerAngles;
                 transform.eulerAngles = new Vector3(e.X, e.Y - 30f, 0f);

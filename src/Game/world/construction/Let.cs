@@ -9,8 +9,8 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Robots;
 
 namespace Mirtavel.Game.World.Construction;
 
@@ -161,7 +161,7 @@ public class Let : Component
         snapOrig.AddLet();
         if (!firstTimeConstructor && LetSpriteRed)
             LetSpriteRed!.enabled = true;
-        LetPlaced.ReportLetPlaced(The.currentLevel);
+        LetPlaced.ReportLetPlaced(SceneValues.currentLevel);
     }
 
     public void Disassemble() => Scatter(false);
@@ -206,7 +206,7 @@ public class Let : Component
 
     public void RandomFlash()
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         if (placed || (logic && logic!.LevelWon))
             return;
         // The same flash as FlashFlare(1.5, 5), stepped by the piece itself: a free piece flashes every few seconds for
@@ -360,7 +360,7 @@ public class Let : Component
         velocity = v;
         Vector3 p = transform.position + new Vector3(v.X, v.Y, 0f) * dt;
         Nudge(ref p);
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         if (logic)
             Walls(logic!, ref p);
         transform.position = p;
@@ -369,7 +369,7 @@ public class Let : Component
     /// <summary>Eases a drifting piece off a filled slot, so free pieces do not sit on the growing letter.</summary>
     private void Nudge(ref Vector3 p)
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         ConstructionLetter? letter = logic ? logic!.letter : null;
         if (!letter)
             return;
@@ -474,7 +474,7 @@ public class Let : Component
 
     private void FindSnapSlot(Vector3 finger)
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         ConstructionLetter? letter = logic ? logic!.letter : null;
         if (!letter)
             return;
@@ -583,7 +583,7 @@ public class Let : Component
         flyingAway = true;
         float w = PelEngine.GetWorldScreenWidth();
         float h = PelEngine.GetWorldScreenHeight();
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         Vector3 centre = logic ? logic!.transform.position : Vector3.Zero;
         float z = instant ? 0f : Random.Range(ScatterNearZ, ScatterFarZ);
         Vector2 place = FreeScatterPlace(new Vector2(centre.X, centre.Y), w, h, logic);
@@ -625,9 +625,10 @@ public class Let : Component
     private float Room(Vector2 p, ConstructionLevelLogic? logic)
     {
         float room = float.MaxValue;
-        if (The.robot && The.robot!.gameObject.activeInHierarchy)
+        Robot? robot = SceneSlot<Robot>.Value;
+        if (robot && robot!.gameObject.activeInHierarchy)
         {
-            Vector3 r = The.robot.transform.position;
+            Vector3 r = robot.transform.position;
             room = System.MathF.Min(room, (Vector2.Distance(p, new Vector2(r.X, r.Y)) - RobotClearance) / PieceSpacing + 1f);
         }
         ConstructionLetter? letter = logic ? logic!.letter : null;

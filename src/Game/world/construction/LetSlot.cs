@@ -4,7 +4,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World;
 
 namespace Mirtavel.Game.World.Construction;
@@ -36,7 +36,7 @@ public class LetSlot : Component
         SpriteRenderer? own = GetComponent<SpriteRenderer>();
         if (own)
             Destroy(own!);
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         Transform? template = logic ? logic!.letTemplate : null;
         if (!template)
             return;
@@ -61,7 +61,7 @@ public class LetSlot : Component
     public void AddLet()
     {
         placed = true;
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         if (logic)
             logic!.EvaluateLetterConstruction();
         CheckLinks();
@@ -77,7 +77,7 @@ public class LetSlot : Component
 
     public void CreateLinks()
     {
-        ConstructionLevelLogic? logic = The.constructionLogic;
+        ConstructionLevelLogic? logic = SceneSlot<ConstructionLevelLogic>.Value;
         Transform? template = logic ? logic!.letLinkTemplate : null;
         if (!template)
             return;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -21,7 +21,7 @@ public partial class DirtyLens : Component
 
     protected override void Start()
     {
-        if (!The.sun)
+        if (!SceneSlot<Sun>.Value)
         {
             if (myRenderer)
                 myRenderer!.enabled = false;
@@ -29,7 +29,7 @@ public partial class DirtyLens : Component
             return;
         }
         if (!sunLight)
-            sunLight = The.sun!.transform;
+            sunLight = SceneSlot<Sun>.Value!.transform;
         if (myRenderer)
         {
             contrast = myRenderer!.sharedMaterial.GetFloat(Material.ContrastProperty);
@@ -40,9 +40,9 @@ public partial class DirtyLens : Component
 
     protected override void Update()
     {
-        if (!sunLight || !The.sun || material is null || !myRenderer)
+        if (!sunLight || !SceneSlot<Sun>.Value || material is null || !myRenderer)
             return;
-        float f = The.lensFlare ? The.lensFlare!.flareAlpha : 1f;
+        float f = SceneSlot<LensFlare2d>.Value ? SceneSlot<LensFlare2d>.Value!.flareAlpha : 1f;
         if (sunLight!.gameObject.activeInHierarchy)
         {
             Vector3 light = sunLight.position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -42,9 +42,9 @@ public sealed class ForegroundObject : Component
 
     protected override void LateUpdate()
     {
-        if (!dynamicTransparency || !The.hero)
+        if (!dynamicTransparency || SceneSlot<ISceneHero>.Value is not { } hero)
             return;
-        Vector3 h = The.hero!.transform.position;
+        Vector3 h = hero.transform.position;
         Vector3 p = transform.position;
         float dx = (h.X - (p.X + transparencyRangeOffset.X)) * 2f;
         float dy = (h.Y - (p.Y + transparencyRangeOffset.Y)) * 2f;

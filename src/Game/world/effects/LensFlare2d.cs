@@ -17,7 +17,7 @@ namespace Mirtavel.Game.World.Effects;
 /// comes near. Placement runs after the camera has settled for the frame.
 /// </summary>
 [ExecutionOrder(ExecutionOrderValue)]
-public partial class LensFlare2d : Component
+public partial class LensFlare2d : Component, ILensFlareSwitch
 {
     /// <summary>After the camera's own after-frame clamp, so the flare never lags a frame behind it.</summary>
     public const int ExecutionOrderValue = 200;

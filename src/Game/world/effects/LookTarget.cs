@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -17,8 +17,8 @@ public sealed class LookTarget : Component
 
     protected override void Start()
     {
-        if (The.hero)
-            The.hero!.lookTargets.Add(this);
+        if (SceneSlot<ISceneHero>.Value is { } hero)
+            hero.lookTargets.Add(this);
         else
             MissingHero.Report("LookTarget", name);
     }

@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -17,8 +17,8 @@ public sealed class ShadeArea : Component
 
     protected override void Start()
     {
-        if (The.hero)
-            The.hero!.shadeColliders.Add(this);
+        if (SceneSlot<ISceneHero>.Value is { } hero)
+            hero.shadeColliders.Add(this);
         else
             MissingHero.Report("ShadeArea", name);
     }

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -27,19 +27,19 @@ public partial class Sun : Component
     {
         sunColliders = new List<Collider2D>();
         origPosition = transform.position;
-        The.sun = this;
+        SceneSlot<Sun>.Value = this;
     }
 
     protected override void Update()
     {
-        The.sun = this;
-        if (!fadeWithHeroDistance || !The.lensFlare || !The.hero || fadeDistance <= 0f)
+        SceneSlot<Sun>.Value = this;
+        if (!fadeWithHeroDistance || SceneSlot<LensFlare2d>.Value is not { } flare || SceneSlot<ISceneHero>.Value is not { } hero || fadeDistance <= 0f)
             return;
-        Vector3 h = The.hero!.transform.position;
+        Vector3 h = hero.transform.position;
         Vector3 s = transform.position;
         float dist = Vector2.Distance(new Vector2(h.X, h.Y), new Vector2(s.X, s.Y));
         // Beyond the distance the last value stays: the flare does not snap back when the hero walks away.
         if (dist < fadeDistance)
-            The.lensFlare!.transparency = MathEx.Lerp(1f, 0f, (fadeDistance - dist) / fadeDistance);
+            flare.transparency = MathEx.Lerp(1f, 0f, (fadeDistance - dist) / fadeDistance);
     }
 }

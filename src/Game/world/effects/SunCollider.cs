@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -9,10 +9,10 @@ public sealed class SunCollider : Component
 {
     protected override void Start()
     {
-        if (!The.sun)
+        if (!SceneSlot<Sun>.Value)
             return;
         Collider2D? own = GetComponent<Collider2D>();
         if (own)
-            The.sun!.sunColliders.Add(own!);
+            SceneSlot<Sun>.Value!.sunColliders.Add(own!);
     }
 }

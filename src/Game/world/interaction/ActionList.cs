@@ -2,7 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Interaction;
 
@@ -32,10 +32,9 @@ public sealed class ActionList
         for (int i = 0; i < actions.Count; i++)
         {
             TriggerAction step = actions[i];
-            GameLogic? host = The.gameLogic;
-            if (host)
+            if (SceneSlot<ISceneGame>.Value is { } host)
             {
-                yield return host!.StartCoroutine(step.StartAction());
+                yield return host.StartCoroutine(step.StartAction());
                 continue;
             }
             Log.Warning("ActionList: no GameLogic to host step " + i + "; it runs in place");

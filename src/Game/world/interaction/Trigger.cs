@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.World.Interaction;
@@ -26,9 +26,8 @@ public class Trigger : Component
         if (activated || !other || !other.GetComponent<Hero>())
             return;
         activated = true;
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.StartCoroutine(actions.StartAction());
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.StartCoroutine(actions.StartAction());
         else
             StartCoroutine(actions.StartAction());
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.World.Props;
 
@@ -19,9 +20,9 @@ public sealed class LevelPLightPrism : Component
 
     protected override void LateUpdate()
     {
-        if (!The.sun)
+        if (!SceneSlot<Sun>.Value)
             return;
-        Vector3 p = transform.position, s = The.sun!.transform.position;
+        Vector3 p = transform.position, s = SceneSlot<Sun>.Value!.transform.position;
         float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y));
         alpha = d < entryDistance ? 1f - d / entryDistance : 0f;
         Vector3 e = transform.localEulerAngles;

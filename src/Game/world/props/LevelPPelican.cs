@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.World.Props;
 
@@ -19,7 +20,7 @@ public sealed class LevelPPelican : Component
         Vector3 d = lookTarget - eye!.position;
         Vector3 u = d == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(d);
         eyeIris!.localPosition = new Vector3(u.X * irisDistance, u.Y * irisDistance, eyeIris.localPosition.Z);
-        if (The.hero)
-            lookTarget = The.hero!.transform.position + new Vector3(0f, 1f, 0f);
+        if (SceneSlot<ISceneHero>.Value is { } hero)
+            lookTarget = hero.transform.position + new Vector3(0f, 1f, 0f);
     }
 }

@@ -1,9 +1,9 @@
-using Mirtavel.Game.Tests.Architecture.Planted.Home;
+using Mirtavel.Game.Tests.Architecture.Planted.Core.Toolkit;
 
 namespace Mirtavel.Game.Tests.Architecture.Planted.Core.Runtime;
 
-/// <summary>The planted scene registry: it holds a home object that every floor may reach through it.</summary>
+/// <summary>The planted scene registry: it holds a home object, typed by the toolkit's interface.</summary>
 public static class PlantedRegistry
 {
-    public static PlantedPortal? portal;
+    public static IPlantedCounter? counter;
 }

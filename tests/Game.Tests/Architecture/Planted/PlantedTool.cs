@@ -8,5 +8,5 @@ public static class PlantedTool
 {
     public static int Forbidden() => PlantedShelf.Open();
 
-    public static int ThroughTheRegistry() => PlantedRegistry.portal is { } portal ? portal.Count() : 0;
+    public static int ThroughTheRegistry() => PlantedRegistry.counter is { } counter ? counter.Count() : 0;
 }

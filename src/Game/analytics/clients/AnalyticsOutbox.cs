@@ -10,7 +10,7 @@ using System.Threading;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// The local file an analytics client writes instead of a network service: one JSON object per line in the data
@@ -27,18 +27,13 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     public const long DefaultMaxBytes = 256 * 1024;
 
     /// <summary>How long a flush waits for the lines on their way, by default, before it gives up on them.</summary>
-    public static readonly TimeSpan DefaultFlushTimeout = TimeSpan.FromSeconds(5);
+    public static TimeSpan DefaultFlushTimeout => PendingWrites.DefaultFlushTimeout;
 
-    private static long flushTimeoutTicks = DefaultFlushTimeout.Ticks;
-
-    /// <summary>
-    /// How long a flush waits for the lines on their way before it gives up on them: short at a quit, which must
-    /// not hang; a test that reads the files gives a busy machine's worker longer.
-    /// </summary>
+    /// <summary>The wait every pending writer keeps to (<see cref="PendingWrites.FlushTimeout"/>).</summary>
     public static TimeSpan FlushTimeout
     {
-        get => TimeSpan.FromTicks(Interlocked.Read(ref flushTimeoutTicks));
-        set => Interlocked.Exchange(ref flushTimeoutTicks, value > TimeSpan.Zero ? value.Ticks : DefaultFlushTimeout.Ticks);
+        get => PendingWrites.FlushTimeout;
+        set => PendingWrites.FlushTimeout = value;
     }
 
     private static readonly List<WeakReference<AnalyticsOutbox>> all = new();
@@ -52,7 +47,7 @@ public sealed class AnalyticsOutbox : IThreadPoolWorkItem
     static AnalyticsOutbox()
     {
         AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
-        Core.StaticReset.Register(static () => FlushTimeout = DefaultFlushTimeout);
+        PendingWrites.Register(FlushAll);
     }
 
     public AnalyticsOutbox(string service, long maxBytes = DefaultMaxBytes)

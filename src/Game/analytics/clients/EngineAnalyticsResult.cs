@@ -1,4 +1,4 @@
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>What the engine's analytics answered to one call.</summary>
 public enum EngineAnalyticsResult

@@ -1,4 +1,4 @@
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>How the app-metrics client is activated.</summary>
 public sealed record AppMetricsConfig(

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// The install-attribution client: a developer key and app id, initialisation, a customer user id, additional data

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.IO;
 using Mirtavel.Engine.Storage;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// Crash reports kept across runs: the program records an unhandled exception in the data folder's "crashes"

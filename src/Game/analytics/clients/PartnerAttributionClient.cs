@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// The second install-attribution client: one instance per developer key, connecting, and named events with or

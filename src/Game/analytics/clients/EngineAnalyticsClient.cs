@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>
 /// The engine's own analytics: custom events with a small data map, and a user id. One per process; everything

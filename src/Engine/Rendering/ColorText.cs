@@ -1,8 +1,8 @@
 using System;
 using System.Globalization;
-using Mirtavel.Engine.Rendering;
+using Mirtavel.Engine.Core;
 
-namespace Mirtavel.Engine.Core;
+namespace Mirtavel.Engine.Rendering;
 
 /// <summary>Colours as text: "#rrggbb" or "#rrggbbaa", as scene files and rich text write them.</summary>
 public static class ColorText

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Text.Json.Nodes;
 
-namespace Mirtavel.Engine.Analytics;
+namespace Mirtavel.Game.Analytics.Clients;
 
 /// <summary>A user profile for the app-metrics client: number, boolean and set-if-undefined text attributes, in order.</summary>
 public sealed class AppMetricsProfile

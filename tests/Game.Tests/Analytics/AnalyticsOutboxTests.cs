@@ -3,12 +3,13 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Text.Json.Nodes;
-using Mirtavel.Engine.Analytics;
+using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Engine.Tests;
 using Xunit;
 
-namespace Mirtavel.Engine.Tests;
+namespace Mirtavel.Game.Tests.Analytics;
 
 public sealed class AnalyticsOutboxTests : IDisposable
 {
