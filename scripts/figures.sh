@@ -4,7 +4,7 @@
 #      bare raylib window; time to the first frame, peak RSS at the first frame, last frame to the process's end;
 #   2. bundles: every bundle fetched through the game (--fetch-all) from nginx beside curl fetching the same files
 #      one after another, and the game's fetch from its embedded server beside the one from nginx;
-#   3. the whole process's allocation at rest (home, letter A, the construction, the second half of 20 s standing), with the
+#   3. the whole process's allocation at rest (home, letter A, the construction, the second half of 30 s standing, after letter A's intro), with the
 #      embedded server and with the bundles from nginx (--content-url);
 #   4. letter A's window frame: handing the draw list to raylib per draw command, beside LevelX's, and the whole
 #      frame beside a bare raylib loop drawing the same sprites;
@@ -78,9 +78,9 @@ echo "all bundles through the game from the embedded server | from nginx: $embed
 echo "== 3. whole-process allocation at rest (embedded server | bundles from nginx)"
 for scene in "MainMenuLight" "LevelA" "Construction --letter A"; do
   # shellcheck disable=SC2086
-  fresh "$work/r1"; dotnet "$app" --scene $scene --frames 600 --fixed-dt 0.0333333 --realtime --data-dir "$work/r1" >/dev/null 2>&1 || true
+  fresh "$work/r1"; dotnet "$app" --scene $scene --frames 900 --fixed-dt 0.0333333 --realtime --data-dir "$work/r1" >/dev/null 2>&1 || true
   # shellcheck disable=SC2086
-  fresh "$work/r2"; dotnet "$app" --scene $scene --frames 600 --fixed-dt 0.0333333 --realtime --content-url "$address" --data-dir "$work/r2" >/dev/null 2>&1 || true
+  fresh "$work/r2"; dotnet "$app" --scene $scene --frames 900 --fixed-dt 0.0333333 --realtime --content-url "$address" --data-dir "$work/r2" >/dev/null 2>&1 || true
   echo "$scene standing: $(log "$work/r1" "allocated by the whole process" | grep -oE "[0-9]+ B/s") | $(log "$work/r2" "allocated by the whole process" | grep -oE "[0-9]+ B/s") (goal 0 B/s)"
 done
 

@@ -45,6 +45,12 @@ public sealed class AppGame : IHostedGame, IDisposable
     private readonly int restFromStep;
     private long allocatedAtRestStart;
     private long restStart;
+    /// <summary>
+    /// The count and clock at the end of the last step: the window closes there, before the host's and the quit's own
+    /// reports (the frame-time figures sort a copy of their samples), which are not the game standing.
+    /// </summary>
+    private long allocatedAtRestEnd;
+    private long restEnd;
     private int steps;
 
     public const string DialogTemplatePath = "templates/ui/DialogView.json";
@@ -131,6 +137,11 @@ public sealed class AppGame : IHostedGame, IDisposable
             allocatedAtRestStart = GC.GetTotalAllocatedBytes(precise: true);
             restStart = System.Diagnostics.Stopwatch.GetTimestamp();
         }
+        else if (steps > restFromStep)
+        {
+            allocatedAtRestEnd = GC.GetTotalAllocatedBytes(precise: true);
+            restEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     public void OnFocusChanged(bool focused) => Application.NotifyFocus(focused);
@@ -153,8 +164,8 @@ public sealed class AppGame : IHostedGame, IDisposable
             return;
         if (steps > restFromStep)
         {
-            long bytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtRestStart;
-            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(restStart).TotalSeconds;
+            long bytes = allocatedAtRestEnd - allocatedAtRestStart;
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(restStart, restEnd).TotalSeconds;
             Log.Info("allocated by the whole process from frame " + restFromStep + " on: " + bytes + " B in "
                 + seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, "
                 + (bytes / Math.Max(seconds, 1e-3)).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " B/s");

@@ -146,10 +146,14 @@ public sealed class ContentHosting : IDisposable
         BundleLimits.MaxVersionsPerName = GameConfig.GetInt(MaxCachedVersionsKey, BundleLimits.DefaultMaxVersionsPerName);
     }
 
+    /// <summary>Bundles <see cref="FetchAll"/> has under way at once (a manifest or the bundle itself each).</summary>
+    public const int FetchAllInFlight = 8;
+
     /// <summary>
-    /// Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived. The whole
-    /// fetch has one deadline, pushed back whenever something arrives or moves: a server that answers and then
-    /// stalls ends it after one time-out, not one per file.
+    /// Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived. A few bundles are
+    /// under way at once, each going on to its next step the moment its answer is taken up; the list is printed in
+    /// the bundles' order. The whole fetch has one deadline, pushed back whenever something arrives or moves: a
+    /// server that answers and then stalls ends it after one time-out, not one per file.
     /// </summary>
     public int FetchAll(TextWriter output)
     {
@@ -158,48 +162,141 @@ public sealed class ContentHosting : IDisposable
             output.WriteLine("the bundle cache did not get ready");
             return 1;
         }
-        int failures = 0;
         double patience = Http.TimeoutSeconds + WaitGraceSeconds;
         string waited = patience.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+        int n = BundleNames.Count;
+        var fetches = new BundleFetch[n];
+        int started = 0;
+        int ended = 0;
+        int failures = 0;
         var quiet = Stopwatch.StartNew();
-        foreach (string name in BundleNames)
+        float moved = -1f;
+        while (ended < n)
         {
-            using HttpRequest manifest = Http.Get(BaseAddress + name + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes);
-            if (!Pump(() => manifest.IsDone, null, patience, quiet))
+            for (; started < n && started - ended < FetchAllInFlight + CountEnded(fetches, ended, started); started++)
+                fetches[started] = new BundleFetch(BundleNames[started], Http.Get(BaseAddress + BundleNames[started] + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes));
+            MainThreadQueue.Drain();
+            float progress = 0f;
+            for (int i = ended; i < started; i++)
             {
-                output.WriteLine(name + "  manifest failed: no answer within " + waited);
-                failures++;
-                continue;
+                if (fetches[i].Step(this))
+                    quiet.Restart();
+                progress += fetches[i].Progress;
             }
-            if (manifest.IsHttpError || manifest.IsNetworkError || !BundleManifest.TryParseHash(manifest.Text, out ContentHash hash))
+            if (progress != moved)
             {
-                output.WriteLine(name + "  manifest failed: " + (manifest.Error.Length > 0 ? manifest.Error : "no hash on its sixth line"));
-                failures++;
-                continue;
+                moved = progress;
+                quiet.Restart();
             }
-            quiet.Restart();
-            long size = BundleManifest.TryParseSize(manifest.Text, out long announced) ? announced : -1;
-            using BundleRequest request = Cache.Fetch(BaseAddress + name, name, hash, size);
-            if (!Pump(() => request.IsDone, () => request.Progress, patience, quiet))
+            if (quiet.Elapsed.TotalSeconds > patience)
             {
-                output.WriteLine(name + "  " + hash + "  failed: no progress within " + waited);
-                failures++;
-                continue;
+                for (int i = ended; i < started; i++)
+                    fetches[i].GiveUp(waited);
+                for (int i = started; i < n; i++)
+                    fetches[i] = BundleFetch.NotStarted(BundleNames[i], waited);
+                started = n;
             }
-            if (request.Bundle is null)
+            for (; ended < started && fetches[ended].Line is { } line; ended++)
             {
-                output.WriteLine(name + "  " + hash + "  failed: " + request.Error);
-                failures++;
-                continue;
+                output.WriteLine(line);
+                if (fetches[ended].Failed)
+                    failures++;
+                fetches[ended].Dispose();
             }
-            quiet.Restart();
-            output.WriteLine(name + "  " + hash + "  " + (request.FromCache ? "cached" : "downloaded") + "  "
-                + string.Join(' ', request.Bundle.SceneNames));
+            if (ended < n)
+                MainThreadQueue.WaitForPost(PumpPollMilliseconds);
         }
         output.WriteLine(failures == 0
-            ? "all " + BundleNames.Count.ToString(CultureInfo.InvariantCulture) + " bundles are in the cache"
+            ? "all " + n.ToString(CultureInfo.InvariantCulture) + " bundles are in the cache"
             : failures.ToString(CultureInfo.InvariantCulture) + " bundles failed");
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Bundles past the printed ones that are done and wait only for those before them to be printed.</summary>
+    private static int CountEnded(BundleFetch[] fetches, int from, int to)
+    {
+        int count = 0;
+        for (int i = from; i < to; i++)
+        {
+            if (fetches[i].Line is not null)
+                count++;
+        }
+        return count;
+    }
+
+    /// <summary>One bundle of <see cref="FetchAll"/>: its manifest, then the bundle through the cache, then its line.</summary>
+    private sealed class BundleFetch : IDisposable
+    {
+        private readonly string name;
+        private HttpRequest? manifest;
+        private BundleRequest? request;
+        private ContentHash hash;
+
+        public BundleFetch(string name, HttpRequest? manifest)
+        {
+            this.name = name;
+            this.manifest = manifest;
+        }
+
+        public static BundleFetch NotStarted(string name, string waited) =>
+            new(name, null) { Line = name + "  manifest failed: no answer within " + waited, Failed = true };
+
+        /// <summary>The printed line, once the bundle is done.</summary>
+        public string? Line { get; private set; }
+
+        public bool Failed { get; private set; }
+
+        public float Progress => request?.Progress ?? 0f;
+
+        /// <summary>Takes up what has arrived; true when a step succeeded (a failure is no sign of life of the server).</summary>
+        public bool Step(ContentHosting hosting)
+        {
+            if (Line is not null)
+                return false;
+            if (manifest is not null)
+            {
+                if (!manifest.IsDone)
+                    return false;
+                HttpRequest answer = manifest;
+                manifest = null;
+                using (answer)
+                {
+                    if (answer.IsHttpError || answer.IsNetworkError || !BundleManifest.TryParseHash(answer.Text, out hash))
+                        return End(name + "  manifest failed: " + (answer.Error.Length > 0 ? answer.Error : "no hash on its sixth line"));
+                    long size = BundleManifest.TryParseSize(answer.Text, out long announced) ? announced : -1;
+                    request = hosting.Cache.Fetch(hosting.BaseAddress + name, name, hash, size);
+                }
+                return true;
+            }
+            if (request is null || !request.IsDone)
+                return false;
+            if (request.Bundle is null)
+                return End(name + "  " + hash + "  failed: " + request.Error);
+            Line = name + "  " + hash + "  " + (request.FromCache ? "cached" : "downloaded") + "  " + string.Join(' ', request.Bundle.SceneNames);
+            return true;
+        }
+
+        public void GiveUp(string waited)
+        {
+            if (Line is not null)
+                return;
+            End(manifest is not null
+                ? name + "  manifest failed: no answer within " + waited
+                : name + "  " + hash + "  failed: no progress within " + waited);
+        }
+
+        public void Dispose()
+        {
+            manifest?.Dispose();
+            request?.Dispose();
+        }
+
+        private bool End(string line)
+        {
+            Line = line;
+            Failed = true;
+            return false;
+        }
     }
 
     /// <summary>
@@ -253,6 +350,9 @@ public sealed class ContentHosting : IDisposable
     /// Runs the main-thread queue until the condition holds (the window's frame loop is not running yet);
     /// false once <paramref name="patienceSeconds"/> pass without the condition and without the progress moving.
     /// </summary>
+    /// <summary>How often a wait looks at the progress and the clock while nothing is posted.</summary>
+    private const int PumpPollMilliseconds = 10;
+
     public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds) =>
         Pump(condition, progress, patienceSeconds, Stopwatch.StartNew());
 
@@ -274,7 +374,7 @@ public sealed class ContentHosting : IDisposable
             }
             if (still.Elapsed > patience)
                 return false;
-            Thread.Sleep(2);
+            MainThreadQueue.WaitForPost(PumpPollMilliseconds);
         }
         return true;
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Net;
+using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.TestKit;
 using Xunit;
@@ -54,6 +55,29 @@ public sealed class BundleCacheTests : IDisposable
         SceneManager.LoadScene("LevelB");
         engine.Step();
         Assert.Equal("LevelB", SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>
+    /// The transfer's own worker checks and keeps the body: the first thing a download posts to the main thread is its
+    /// outcome, so one drain after the answer ends the request, kept or refused, instead of a trip to the main thread
+    /// to start the transfer, one to see it end and one more to see it kept.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADownload_ReachesTheMainThreadOnce_WithItsOutcome(bool wrongHash)
+    {
+        BundleCache cache = OpenCache();
+        ContentHash hash = wrongHash ? served.HashOf("z") : served.HashOf("b");
+
+        BundleRequest request = cache.Fetch(served.Address("b"), "b", hash);
+        Assert.True(RealTime.Until(() => MainThreadQueue.Count > 0));
+        MainThreadQueue.Drain();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(wrongHash ? BundleErrorKind.HashMismatch : BundleErrorKind.None, request.ErrorKind);
+        Assert.Equal(!wrongHash, cache.IsCached("b", hash));
+        Assert.Equal(!wrongHash, SceneManager.CanLoadScene("LevelB"));
     }
 
     [Fact]

@@ -280,7 +280,7 @@ public sealed class BundleCache
             PostFail(request, BundleErrorKind.Storage, "bundle cache cannot be written: " + e.Message, 0);
             return;
         }
-        MainThreadQueue.Post(() => BeginDownload(request, target, temp));
+        BeginDownload(request, target, temp);
     }
 
     /// <summary>The cached bytes when they still have their hash; a damaged or oversized file is evicted.</summary>
@@ -312,33 +312,50 @@ public sealed class BundleCache
         return bytes;
     }
 
+    /// <summary>
+    /// Worker: starts the transfer, whose own worker then checks and keeps the body, so a download reaches the main
+    /// thread once, when its outcome is known.
+    /// </summary>
     private void BeginDownload(BundleRequest request, BundleTarget target, string temp)
     {
         if (request.IsAbandoned)
             return;
         long limit = target.ExpectedBytes >= 0 ? target.ExpectedBytes + BundleLimits.DownloadMarginBytes : 0;
-        DownloadRequest download = Http.Download(target.Address, temp, limit, keepBody: true);
+        DownloadRequest download = Http.Download(target.Address, temp, limit, keepBody: true,
+            (finished, outcome) => GuardedKeep(request, target, finished.DestinationPath, outcome));
         request.Track(download);
-        download.Completed += _ => Task.Run(() => Guarded(request, () => Keep(request, target, download)));
     }
 
-    private void Keep(BundleRequest request, BundleTarget target, DownloadRequest download)
+    /// <summary>Whatever keeping throws, the request still ends with one failure.</summary>
+    private Action GuardedKeep(BundleRequest request, BundleTarget target, string temp, DownloadOutcome download)
     {
-        string temp = download.DestinationPath;
+        try
+        {
+            return Keep(request, target, temp, download);
+        }
+        catch (Exception e)
+        {
+            Log.Error("bundle " + request.BundleName + " failed: " + e.GetType().Name + ": " + e.Message);
+            Delete(temp);
+            return Failure(request, BundleErrorKind.Storage, "bundle " + request.BundleName + " failed: " + e.Message, 0);
+        }
+    }
+
+    /// <summary>Transfer worker: verifies and keeps the body; returns how the request ends on the main thread.</summary>
+    private Action Keep(BundleRequest request, BundleTarget target, string temp, DownloadOutcome download)
+    {
         if (download.IsHttpError || download.IsNetworkError)
         {
             Delete(temp);
             BundleErrorKind kind = download.IsHttpError ? BundleErrorKind.Http : BundleErrorKind.Network;
-            PostFail(request, kind, download.Error, download.StatusCode);
-            return;
+            return Failure(request, kind, download.Error, download.StatusCode);
         }
         if (target.Version < 0 && ContentHash.FromDigest(download.Sha256) != target.Hash)
         {
             Delete(temp);
             string error = "bundle " + target.Name + " does not have hash " + target.Hash + " (received "
                 + ContentHash.FromDigest(download.Sha256) + ")";
-            PostFail(request, BundleErrorKind.HashMismatch, error, download.StatusCode);
-            return;
+            return Failure(request, BundleErrorKind.HashMismatch, error, download.StatusCode);
         }
         BundleArchive? archive = null;
         try
@@ -348,8 +365,7 @@ public sealed class BundleCache
             if (archive is null)
             {
                 Delete(temp);
-                PostFail(request, BundleErrorKind.InvalidBundle, zipError, download.StatusCode);
-                return;
+                return Failure(request, BundleErrorKind.InvalidBundle, zipError, download.StatusCode);
             }
             string folder = Path.GetDirectoryName(target.Path)!;
             if (File.Exists(folder))
@@ -363,11 +379,10 @@ public sealed class BundleCache
         {
             archive?.Dispose();
             Delete(temp);
-            PostFail(request, BundleErrorKind.Storage, "bundle cannot be kept: " + e.Message, download.StatusCode);
-            return;
+            return Failure(request, BundleErrorKind.Storage, "bundle cannot be kept: " + e.Message, download.StatusCode);
         }
         KeepNewestVersions(target);
-        PostLoaded(request, target, archive, fromCache: false, download.StatusCode);
+        return Loaded(request, target, archive, fromCache: false, download.StatusCode);
     }
 
     private void OpenCached(BundleRequest request, BundleTarget target, byte[] bytes)
@@ -384,7 +399,10 @@ public sealed class BundleCache
     }
 
     private void PostLoaded(BundleRequest request, BundleTarget target, BundleArchive archive, bool fromCache, int statusCode) =>
-        MainThreadQueue.Post(() => request.Succeed(Register(archive, target), fromCache, statusCode));
+        MainThreadQueue.Post(Loaded(request, target, archive, fromCache, statusCode));
+
+    private Action Loaded(BundleRequest request, BundleTarget target, BundleArchive archive, bool fromCache, int statusCode) =>
+        () => request.Succeed(Register(archive, target), fromCache, statusCode);
 
     /// <summary>Main thread: makes the archive a content source, replacing another version of the same bundle.</summary>
     private LoadedBundle Register(BundleArchive archive, BundleTarget target)
@@ -449,7 +467,10 @@ public sealed class BundleCache
     }
 
     private static void PostFail(BundleRequest request, BundleErrorKind kind, string error, int statusCode) =>
-        MainThreadQueue.Post(() => request.Fail(kind, error, statusCode));
+        MainThreadQueue.Post(Failure(request, kind, error, statusCode));
+
+    private static Action Failure(BundleRequest request, BundleErrorKind kind, string error, int statusCode) =>
+        () => request.Fail(kind, error, statusCode);
 
     private string HashPath(string name, ContentHash hash) => Path.Combine(Folder, HashFolder, name, hash + BundleExtension);
 

@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using Mirtavel.Engine.Net;
 
 namespace Mirtavel.Engine.Content;
@@ -9,8 +10,10 @@ namespace Mirtavel.Engine.Content;
 /// </summary>
 public sealed class BundleRequest : IDisposable
 {
+    // The download is started on a worker while the main thread may be abandoning the request: each side writes its
+    // own field before it reads the other's, so one of them always disposes the download.
     private DownloadRequest? download;
-    private bool disposed;
+    private int disposed;
 
     internal BundleRequest(string address, string bundleName)
     {
@@ -42,21 +45,27 @@ public sealed class BundleRequest : IDisposable
     public LoadedBundle? Bundle { get; private set; }
 
     /// <summary>0 to 1 over the download; 1 once done.</summary>
-    public float Progress => IsDone ? 1f : download?.Progress ?? 0f;
+    public float Progress => IsDone ? 1f : Volatile.Read(ref download)?.Progress ?? 0f;
 
     /// <summary>Raised on the main thread once done.</summary>
     public event Action<BundleRequest>? Completed;
 
-    internal bool IsAbandoned => disposed;
+    internal bool IsAbandoned => Volatile.Read(ref disposed) != 0;
 
     /// <summary>Abandons a running download; a bundle already loaded by the request stays loaded.</summary>
     public void Dispose()
     {
-        disposed = true;
-        download?.Dispose();
+        Interlocked.Exchange(ref disposed, 1);
+        Volatile.Read(ref download)?.Dispose();
     }
 
-    internal void Track(DownloadRequest value) => download = value;
+    /// <summary>Any thread: the download whose progress the request shows and which abandoning it stops.</summary>
+    internal void Track(DownloadRequest value)
+    {
+        Interlocked.Exchange(ref download, value);
+        if (IsAbandoned)
+            value.Dispose();
+    }
 
     internal void Succeed(LoadedBundle bundle, bool fromCache, int statusCode)
     {
@@ -80,7 +89,7 @@ public sealed class BundleRequest : IDisposable
 
     private void Complete()
     {
-        download = null;
+        Volatile.Write(ref download, null);
         IsDone = true;
         Completed?.Invoke(this);
     }

@@ -1,3 +1,4 @@
+using System;
 using System.Threading;
 
 namespace Mirtavel.Engine.Net;
@@ -50,6 +51,17 @@ public sealed class DownloadRequest : HttpRequest
     /// otherwise and until done without error. The same bytes are in the file, so nothing needs reading back.
     /// </summary>
     public byte[]? Body => body;
+
+    /// <summary>The transfer worker's own step once the transfer has ended; see <see cref="Http"/>'s internal download call.</summary>
+    internal Func<DownloadRequest, DownloadOutcome, Action>? AfterTransfer { get; init; }
+
+    /// <summary>Transfer thread: what <see cref="Finish"/> is about to publish, for the worker's own step.</summary>
+    internal DownloadOutcome Outcome(HttpOutcome outcome)
+    {
+        bool failed = outcome.Kind is HttpOutcomeKind.HttpError or HttpOutcomeKind.NetworkError;
+        return new DownloadOutcome(outcome.Kind == HttpOutcomeKind.HttpError, outcome.Kind == HttpOutcomeKind.NetworkError,
+            outcome.Error, StatusFor(outcome), failed ? [] : pendingDigest, failed ? null : pendingBody);
+    }
 
     internal void SetBody(byte[] value) => pendingBody = value;
 

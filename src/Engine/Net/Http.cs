@@ -134,9 +134,20 @@ public static class Http
     /// <summary>Streams the body of <paramref name="address"/> into <paramref name="destinationPath"/>.</summary>
     /// <param name="maxBytes">the most bytes kept; 0 or less for <see cref="MaxDownloadBytes"/> (never more than it)</param>
     /// <param name="keepBody">also keep the body in memory (<see cref="DownloadRequest.Body"/>) when its length is announced</param>
-    public static DownloadRequest Download(string address, string destinationPath, long maxBytes = 0, bool keepBody = false)
+    public static DownloadRequest Download(string address, string destinationPath, long maxBytes = 0, bool keepBody = false) =>
+        Download(address, destinationPath, maxBytes, keepBody, afterTransfer: null);
+
+    /// <summary>
+    /// As the public call, with a step that runs on the transfer's own worker once the transfer has ended, before its
+    /// outcome goes to the main thread: work on the received file (checking it, keeping it) then needs no trip to the
+    /// main thread and back. The step is given the outcome the request is about to publish and returns what the main
+    /// thread does next, right after the request's flags change and only if they do (a request abandoned before it
+    /// ended without success publishes nothing); an exception of the step is the step's to report.
+    /// </summary>
+    internal static DownloadRequest Download(string address, string destinationPath, long maxBytes, bool keepBody,
+        Func<DownloadRequest, DownloadOutcome, Action>? afterTransfer)
     {
-        var request = new DownloadRequest(address, destinationPath);
+        var request = new DownloadRequest(address, destinationPath) { AfterTransfer = afterTransfer };
         if (!TryCreateUri(address, out Uri? uri))
         {
             Post(request, HttpOutcome.Network("invalid address"));
@@ -161,11 +172,19 @@ public static class Http
         MaxDownloadBytes = DefaultMaxDownloadBytes;
     }
 
+    /// <summary>How long a kept connection waits for the next request of its burst before it is closed.</summary>
+    public static readonly TimeSpan IdleConnectionTimeout = TimeSpan.FromSeconds(4);
+
     private static HttpClient CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+
+            // Requests come in bursts (a loading pass, the start-up's checks) and the game stands for minutes between
+            // them. The pool's cleaning timer runs every quarter of this while a connection is kept, allocating at every
+            // turn; at the default minute it kept a standing game allocating for over a minute after its last request.
+            PooledConnectionIdleTimeout = IdleConnectionTimeout,
             AutomaticDecompression = System.Net.DecompressionMethods.None,
 
             // The handler would follow a redirect to any host and throw past our handlers on a scheme it
@@ -319,7 +338,20 @@ public static class Http
         }
         if (!keep)
             TryDelete(request.DestinationPath);
-        Post(request, outcome);
+        if (request.AfterTransfer is not { } after)
+        {
+            Post(request, outcome);
+            return;
+        }
+        if (!request.ClaimOutcome())
+            return;
+        Action then = after(request, request.Outcome(outcome));
+        MainThreadQueue.Post(() =>
+        {
+            request.Finish(outcome);
+            if (request.IsDone)
+                then();
+        });
     }
 
     /// <summary>The body written to the file block by block, hashed on the way.</summary>

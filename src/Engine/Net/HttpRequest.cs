@@ -86,7 +86,7 @@ public class HttpRequest : IDisposable
     {
         if (cancellation.IsCancellationRequested && outcome.Kind != HttpOutcomeKind.Success && !outcome.TimedOut)
             return;
-        StatusCode = outcome.StatusCode != 0 ? outcome.StatusCode : arrivingStatus;
+        StatusCode = StatusFor(outcome);
         ContentLength = arrivingLength;
         Text = arrivingText;
         responseHeaders = arrivingHeaders;
@@ -99,6 +99,9 @@ public class HttpRequest : IDisposable
         IsDone = true;
         Completed?.Invoke(this);
     }
+
+    /// <summary>The status code the outcome publishes: its own, else the one the answer's headers carried.</summary>
+    internal int StatusFor(HttpOutcome outcome) => outcome.StatusCode != 0 ? outcome.StatusCode : arrivingStatus;
 
     /// <summary>Lets a subclass publish its own results in the same main-thread step as the flags.</summary>
     protected virtual void OnFinished()

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using System.Threading;
 
 namespace Mirtavel.Engine.Runtime;
 
@@ -11,7 +12,25 @@ public static class MainThreadQueue
 {
     private static readonly ConcurrentQueue<Action> pending = new();
 
-    public static void Post(Action action) => pending.Enqueue(action);
+    private static readonly ManualResetEventSlim posted = new(false);
+
+    public static void Post(Action action)
+    {
+        pending.Enqueue(action);
+        posted.Set();
+    }
+
+    /// <summary>
+    /// For a main thread with no frame to keep (a command-line fetch): waits until something is posted, at most
+    /// <paramref name="milliseconds"/>, so a waiter takes an answer up the moment it arrives instead of at its next poll.
+    /// </summary>
+    public static bool WaitForPost(int milliseconds)
+    {
+        if (!pending.IsEmpty)
+            return true;
+        posted.Reset();
+        return !pending.IsEmpty || posted.Wait(milliseconds);
+    }
 
     public static int Count => pending.Count;
 

@@ -31,7 +31,7 @@ public sealed partial class NewBundleManager
         int count = 0;
         while (count < n && _hashDictionary.ContainsKey(list[count]))
             count++;
-        var fetch = new BundleFetch(this, list, count, sizes, onFullLoad, onFailed, failedNames);
+        var fetch = new BundleFetch(this, list, count, sizes, onFailed, failedNames);
         pass.Moved();
         fetch.Start();
         float last = -1f;
@@ -50,6 +50,17 @@ public sealed partial class NewBundleManager
                 break;
             }
             yield return null;
+        }
+        if (fetch.Loaded == n)
+        {
+            // The last bundle can be kept in the very step its bytes arrive: the full bar is shown for a frame before
+            // the loader moves on, as a child would otherwise never see it fill.
+            if (_ctx.setLoadingProgress is { } show)
+            {
+                show(1f);
+                yield return null;
+            }
+            onFullLoad?.Invoke();
         }
         if (count < n)
         {
@@ -75,7 +86,6 @@ public sealed partial class NewBundleManager
         private readonly List<string> list;
         private readonly int count;
         private readonly Dictionary<string, long>? sizes;
-        private readonly Action? onFullLoad;
         private readonly Action? onFailed;
         private readonly List<string>? failedNames;
         private readonly BundleCache? cache;
@@ -89,13 +99,12 @@ public sealed partial class NewBundleManager
         private readonly List<string> failures = new();
 
         public BundleFetch(NewBundleManager loader, List<string> list, int count, Dictionary<string, long>? sizes,
-            Action? onFullLoad, Action? onFailed, List<string>? failedNames)
+            Action? onFailed, List<string>? failedNames)
         {
             this.loader = loader;
             this.list = list;
             this.count = count;
             this.sizes = sizes;
-            this.onFullLoad = onFullLoad;
             this.onFailed = onFailed;
             this.failedNames = failedNames;
             cache = BundleCache.Current;
@@ -209,10 +218,7 @@ public sealed partial class NewBundleManager
                 LoadedNames.Add(name);
                 request.Dispose();
                 if (Loaded == list.Count)
-                {
                     SaveHashDictionary(loader._hashDictionary);
-                    onFullLoad?.Invoke();
-                }
             }
             // A failure is reported once nothing of this download is under way any more, so its dialog (and a
             // Retry from it) never overlaps the transfers it would repeat, and no half-done file is left behind.
