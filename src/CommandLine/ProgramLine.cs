@@ -31,7 +31,7 @@ public sealed class ProgramLine
     {
         Executable = executable;
         Root = new Command(executable, about);
-        HelpOption = new Option<bool>("--help", null, helpDescription, OptionValues.None, _ => (false, null), false, "-h");
+        HelpOption = new Option<bool>("--help", null, helpDescription, OptionValues.None, _ => (true, null), false, "-h");
         Root.Options.Add(HelpOption);
     }
 
@@ -209,7 +209,7 @@ public sealed class ProgramLine
         /// <summary>The command the line chose (the program itself when it has no commands).</summary>
         public Command Command { get; }
 
-        /// <summary>The option's value; its default when it was not written (or when the line has an error).</summary>
+        /// <summary>The option's value; its default when it was not written or its value would not do.</summary>
         public T Get<T>(Option<T> option)
         {
             ArgumentNullException.ThrowIfNull(option);
