@@ -1,7 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.IO;
 using System.Linq;
 using System.Text;
@@ -12,25 +10,28 @@ namespace Mirtavel.CommandLine;
 /// One program's command line: the options it reads, the help written from those same options, and the answer
 /// to a line that asks for help (exit 0) or that cannot be understood (one line naming the fault, exit 2).
 /// </summary>
+/// <remarks>
+/// Read by hand rather than through a command-line library: loading and first-running one cost every start of
+/// the App some 20 ms, and these lines need little. An option's value follows it as the next word or after '='
+/// or ':' (<c>--frames=3</c>); the next word is taken as the value even when it starts with '-'. After a lone
+/// <c>--</c> every word is a stray word. A word starting with '@' or '[' is only a word, never a file of more words
+/// or an instruction to the reader.
+/// </remarks>
 public sealed class ProgramLine
 {
     public const int HelpExitCode = 0;
     public const int BadLineExitCode = 2;
 
-    // A path that starts with '@' is a path, not a file of more arguments.
-    private static readonly ParserConfiguration plain = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
+    private const string EndOfOptions = "--";
 
     private readonly Dictionary<Option, string> headings = new();
+    private readonly List<Func<Line, string?>> rules = new();
 
     public ProgramLine(string executable, string about, string helpDescription)
     {
         Executable = executable;
-        // A plain command, not a RootCommand: making one of those costs the start some 15 ms, and it brings a
-        // --version and directives these programs do not have.
         Root = new Command(executable, about);
-        // A plain flag: the library's own help option costs some 6 ms of every start to make, and the help here
-        // is written from these definitions anyway.
-        HelpOption = new Option<bool>("--help", "-h") { Description = helpDescription, Recursive = true, Arity = ArgumentArity.Zero };
+        HelpOption = new Option<bool>("--help", null, helpDescription, OptionValues.None, _ => (true, null), false, "-h");
         Root.Options.Add(HelpOption);
     }
 
@@ -38,6 +39,7 @@ public sealed class ProgramLine
 
     public Command Root { get; }
 
+    /// <summary>Asks for the help; understood after a command's name as well as before it.</summary>
     public Option<bool> HelpOption { get; }
 
     /// <summary>Adds an option to the program; a heading starts a group of its own in the help.</summary>
@@ -54,41 +56,26 @@ public sealed class ProgramLine
     public Command AddCommand(string name, string description, params Option[] options)
     {
         var command = new Command(name, description);
-        foreach (Option option in options)
-            command.Options.Add(option);
+        command.Options.AddRange(options);
         Root.Subcommands.Add(command);
         return command;
     }
 
     /// <summary>A rule over the whole line (one option needs another): the reason when the line breaks it, else null.</summary>
-    public void Require(Func<CommandResult, string?> rule) =>
-        Root.Validators.Add(result =>
-        {
-            if (rule(result) is { } why)
-                result.AddError(why);
-        });
+    public void Require(Func<Line, string?> rule) => rules.Add(rule);
 
     /// <summary>Whether the option was written on the line, not just left at its default.</summary>
-    public static bool Given(SymbolResult result, Option option) => result.GetResult(option) is { Implicit: false };
+    public static bool Given(Line line, Option option)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        return line.Given(option);
+    }
 
     /// <summary>An option that takes one value, checked by <paramref name="read"/>: null with the reason when it will not do.</summary>
     public static Option<T> Value<T>(string name, string valueName, string description, Func<string, (T Value, string? Why)> read, T defaultValue)
     {
-        var option = new Option<T>(name)
-        {
-            HelpName = valueName,
-            Description = description,
-            DefaultValueFactory = _ => defaultValue,
-            Arity = ArgumentArity.ExactlyOne,
-        };
-        option.CustomParser = result =>
-        {
-            (T value, string? why) = read(result.Tokens[0].Value);
-            if (why is not null)
-                result.AddError(name + " " + why);
-            return value;
-        };
-        return option;
+        ArgumentNullException.ThrowIfNull(read);
+        return new Option<T>(name, valueName, description, OptionValues.One, values => read(values[0]), defaultValue);
     }
 
     /// <summary>An option that takes one piece of text, refused only when empty.</summary>
@@ -96,9 +83,29 @@ public sealed class ProgramLine
         Value(name, valueName, description, text => text.Length == 0 ? (null, "needs a value") : ((string?)text, null), defaultValue);
 
     public static Option<bool> Flag(string name, string description) =>
-        new(name) { Description = description, Arity = ArgumentArity.Zero };
+        new(name, null, description, OptionValues.None, _ => (true, null), false);
 
-    public Line Parse(IReadOnlyList<string> args) => new(this, Root.Parse(args, plain));
+    /// <summary>
+    /// An option that may be given again and again, one value each time, every value checked by
+    /// <paramref name="problem"/> (null when it will do); left out, it reads as null.
+    /// </summary>
+    public static Option<List<string>?> Repeated(string name, string valueName, string description, Func<string, string?> problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        return new Option<List<string>?>(name, valueName, description, OptionValues.Many, values =>
+        {
+            foreach (string value in values)
+                if (problem(value) is { } why)
+                    return (null, why);
+            return (values.ToList(), null);
+        }, null);
+    }
+
+    public Line Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return new Line(this, args);
+    }
 
     /// <summary>The help of the program, or of one of its commands, written from their options.</summary>
     public string HelpText(Command? command = null)
@@ -111,13 +118,12 @@ public sealed class ProgramLine
         text.Append(' ').Append(command == Root && Root.Subcommands.Count > 0
             ? string.Join(" | ", Root.Subcommands.Select(c => c.Name + " " + Synopsis(c)))
             : Synopsis(command));
-        text.Append("\n\n").Append(command.Description?.TrimEnd()).Append('\n');
+        text.Append("\n\n").Append(command.Description.TrimEnd()).Append('\n');
         var rows = new List<(string? Heading, string Left, string Right)>();
         if (command == Root)
-            rows.AddRange(Root.Subcommands.Select(c => ((string?)null, c.Name, c.Description ?? string.Empty)));
-        IEnumerable<Option> options = command == Root ? Root.Options : command.Options.Append(HelpOption);
-        foreach (Option option in options.Where(o => !o.Hidden))
-            rows.Add((headings.GetValueOrDefault(option), Left(option), option.Description ?? string.Empty));
+            rows.AddRange(Root.Subcommands.Select(c => ((string?)null, c.Name, c.Description)));
+        foreach (Option option in OptionsOf(command))
+            rows.Add((headings.GetValueOrDefault(option), Left(option), option.Description));
         int width = rows.Max(r => r.Left.Length) + 3;
         text.Append('\n');
         // Options without a heading (the help among them) come first; each heading then gathers its own.
@@ -131,8 +137,11 @@ public sealed class ProgramLine
         return text.ToString().TrimEnd('\n');
     }
 
+    /// <summary>The options understood once the line has reached <paramref name="command"/>, in the order of its help.</summary>
+    private IEnumerable<Option> OptionsOf(Command command) => command == Root ? Root.Options : command.Options.Append(HelpOption);
+
     private static string Left(Option option) =>
-        option.Arity.MaximumNumberOfValues == 0 ? option.Name : option.Name + " " + option.HelpName;
+        option.Values == OptionValues.None ? option.Name : option.Name + " " + option.HelpName;
 
     private string Synopsis(Command command)
     {
@@ -147,15 +156,50 @@ public sealed class ProgramLine
     {
         private readonly ProgramLine program;
 
-        internal Line(ProgramLine program, ParseResult result)
+        // Every option written on the line, in the order each first appears, with the values it was given.
+        private readonly Dictionary<Option, Written> written = new();
+        private readonly Dictionary<Option, object?> values = new();
+
+        internal Line(ProgramLine program, IReadOnlyList<string> args)
         {
             this.program = program;
-            Result = result;
-            HelpAsked = result.GetValue(program.HelpOption);
-            Error = HelpAsked ? null : FirstError(program, result);
+            Command = program.Root;
+            var stray = new List<string>();
+            for (int i = 0; i < args.Count; i++)
+            {
+                string word = args[i];
+                if (word == EndOfOptions)
+                {
+                    stray.AddRange(args.Skip(i + 1));
+                    break;
+                }
+                (Option? option, string? attached) = Find(word);
+                if (option is null)
+                {
+                    if (Command == program.Root && program.Root.Subcommands.Find(c => c.Name == word) is { } chosen)
+                        Command = chosen;
+                    else
+                        stray.Add(word);
+                    continue;
+                }
+                if (!written.TryGetValue(option, out Written? seen))
+                    written[option] = seen = new Written();
+                seen.Times++;
+                if (option.Values == OptionValues.None)
+                {
+                    // "--demo=true": a flag takes no value, so the "true" is a stray word.
+                    if (attached is { Length: > 0 })
+                        stray.Add(attached);
+                }
+                else if (attached is { Length: > 0 })
+                    seen.Values.Add(attached);
+                else if (i + 1 < args.Count && TakesAsValue(args[i + 1]))
+                    seen.Values.Add(args[++i]);
+            }
+            HelpAsked = Given(program.HelpOption);
+            string? fault = ReadValues();
+            Error = HelpAsked ? null : FirstError(stray) ?? fault;
         }
-
-        public ParseResult Result { get; }
 
         public bool HelpAsked { get; }
 
@@ -163,12 +207,17 @@ public sealed class ProgramLine
         public string? Error { get; }
 
         /// <summary>The command the line chose (the program itself when it has no commands).</summary>
-        public Command Command => Result.CommandResult.Command;
+        public Command Command { get; }
 
-        public T Get<T>(Option<T> option) => Result.GetValue(option)!;
+        /// <summary>The option's value; its default when it was not written or its value would not do.</summary>
+        public T Get<T>(Option<T> option)
+        {
+            ArgumentNullException.ThrowIfNull(option);
+            return values.TryGetValue(option, out object? value) ? (T)value! : option.DefaultValue;
+        }
 
         /// <summary>Whether the option was written on the line (not just left at its default).</summary>
-        public bool Given(Option option) => ProgramLine.Given(Result.RootCommandResult, option);
+        public bool Given(Option option) => written.ContainsKey(option);
 
         /// <summary>
         /// Writes the help (exit 0) or the fault (exit 2) when the line asks for either; null when the program
@@ -176,6 +225,8 @@ public sealed class ProgramLine
         /// </summary>
         public int? Answer(TextWriter output, TextWriter error)
         {
+            ArgumentNullException.ThrowIfNull(output);
+            ArgumentNullException.ThrowIfNull(error);
             if (HelpAsked)
             {
                 output.WriteLine(program.HelpText(Command));
@@ -187,44 +238,152 @@ public sealed class ProgramLine
             return BadLineExitCode;
         }
 
-        private static string? FirstError(ProgramLine program, ParseResult result)
+        // The word after an option is its value even when it looks like an option ("--data-dir -h"), but not a
+        // lone "--" and not an option written with its own value ("--scene --frames=3" leaves --scene without one).
+        private bool TakesAsValue(string word) => word != EndOfOptions && Find(word).Attached is null;
+
+        /// <summary>The option a word names, and the value written after its '=' or ':' (null when none is).</summary>
+        private (Option? Option, string? Attached) Find(string word)
         {
-            if (result.UnmatchedTokens.Count > 0)
-            {
-                string token = result.UnmatchedTokens[0];
-                return token.StartsWith('-') ? "unknown option " + token : "unexpected word \"" + token + "\"";
-            }
-            Command chosen = result.CommandResult.Command;
-            if (program.Root.Subcommands.Count > 0 && chosen == program.Root)
-                return "needs a command: " + string.Join(", ", program.Root.Subcommands.Select(c => c.Name));
-            foreach (Option needed in chosen.Options.Where(o => o.Required && !ProgramLine.Given(result.RootCommandResult, o)))
-                return chosen.Name + " needs " + Left(needed);
-            if (result.Errors.Count == 0)
-                return null;
-            // One value is one value: a second --frames would leave the reader guessing which of the two counts.
-            foreach (OptionResult twice in Options(result.RootCommandResult))
-                if (twice.IdentifierTokenCount > 1 && twice.Option.Arity.MaximumNumberOfValues == 1)
-                    return twice.Option.Name + " is given more than once";
-            ParseError first = result.Errors[0];
-            if (first.SymbolResult is OptionResult { Tokens.Count: 0 } missing && missing.Option.Arity.MinimumNumberOfValues > 0)
-                return missing.Option.Name + " needs a value";
-            return first.Message.ReplaceLineEndings(" ");
+            if (Named(word) is { } option)
+                return (option, null);
+            int cut = word.AsSpan().IndexOfAny('=', ':');
+            return cut > 0 && Named(word[..cut]) is { } before ? (before, word[(cut + 1)..]) : (null, null);
         }
 
-        private static IEnumerable<OptionResult> Options(SymbolResult result)
+        private Option? Named(string name) =>
+            program.OptionsOf(Command).FirstOrDefault(o => o.Name == name || o.Aliases.Contains(name));
+
+        // The order of the checks decides which fault a line with several is told; the values' own faults come last.
+        private string? FirstError(List<string> stray)
         {
-            IEnumerable<SymbolResult> children = result switch
-            {
-                CommandResult command => command.Children,
-                _ => [],
-            };
-            foreach (SymbolResult child in children)
-            {
-                if (child is OptionResult option)
-                    yield return option;
-                foreach (OptionResult inner in Options(child))
-                    yield return inner;
-            }
+            if (stray.Count > 0)
+                return stray[0].StartsWith('-') ? "unknown option " + stray[0] : "unexpected word \"" + stray[0] + "\"";
+            if (program.Root.Subcommands.Count > 0 && Command == program.Root)
+                return "needs a command: " + string.Join(", ", program.Root.Subcommands.Select(c => c.Name));
+            foreach (Option needed in Command.Options.Where(o => o.Required && !Given(o)))
+                return Command.Name + " needs " + Left(needed);
+            // One value is one value: a second --frames would leave the reader guessing which of the two counts.
+            foreach ((Option option, Written seen) in written)
+                if (seen.Times > 1 && option.Values == OptionValues.One)
+                    return option.Name + " is given more than once";
+            foreach (Func<Line, string?> rule in program.rules)
+                if (rule(this) is { } why)
+                    return why;
+            return null;
         }
+
+        /// <summary>Reads every option written, in the order of the help: the first fault among them, else null.</summary>
+        private string? ReadValues()
+        {
+            string? fault = null;
+            foreach (Option option in program.OptionsOf(Command))
+            {
+                if (!written.TryGetValue(option, out Written? seen))
+                    continue;
+                if (seen.Values.Count == 0 && option.Values != OptionValues.None)
+                {
+                    fault ??= option.Name + " needs a value";
+                    continue;
+                }
+                (object? value, string? why) = option.Read(seen.Values);
+                if (why is not null)
+                    fault ??= option.Name + " " + why;
+                else
+                    values[option] = value;
+            }
+            return fault;
+        }
+
+        private sealed class Written
+        {
+            public int Times { get; set; }
+
+            public List<string> Values { get; } = new();
+        }
+    }
+}
+
+/// <summary>A first word of a program's line (such as "build"), with the options that may follow it.</summary>
+public sealed class Command
+{
+    internal Command(string name, string description)
+    {
+        Name = name;
+        Description = description;
+    }
+
+    public string Name { get; }
+
+    public string Description { get; }
+
+    public List<Option> Options { get; } = new();
+
+    public List<Command> Subcommands { get; } = new();
+}
+
+/// <summary>How many values an option takes each time it is written.</summary>
+public enum OptionValues
+{
+    /// <summary>A flag: written or not.</summary>
+    None,
+
+    /// <summary>One value, and the option written once.</summary>
+    One,
+
+    /// <summary>One value each time, and the option written as often as wanted.</summary>
+    Many,
+}
+
+/// <summary>An option of a command line: its name, what the help says of it, and how many values it takes.</summary>
+public abstract class Option
+{
+    private protected Option(string name, string? helpName, string description, OptionValues values, string[] aliases)
+    {
+        Name = name;
+        HelpName = helpName;
+        Description = description;
+        Values = values;
+        Aliases = aliases;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<string> Aliases { get; }
+
+    /// <summary>The value's name in the help ("DIR"); null for a flag.</summary>
+    public string? HelpName { get; }
+
+    public string Description { get; }
+
+    public OptionValues Values { get; }
+
+    /// <summary>The line is refused without it.</summary>
+    public bool Required { get; set; }
+
+    /// <summary>The value from the words given: null with the reason (after the option's name) when they will not do.</summary>
+    internal abstract (object? Value, string? Why) Read(List<string> values);
+}
+
+/// <summary>An option whose value reads as a <typeparamref name="T"/>.</summary>
+public sealed class Option<T> : Option
+{
+    private readonly Func<List<string>, (T Value, string? Why)> read;
+
+    internal Option(string name, string? helpName, string description, OptionValues values,
+        Func<List<string>, (T Value, string? Why)> read, T defaultValue, params string[] aliases)
+        : base(name, helpName, description, values, aliases)
+    {
+        this.read = read;
+        DefaultValue = defaultValue;
+    }
+
+    /// <summary>The value when the option is not written.</summary>
+    public T DefaultValue { get; }
+
+    internal override (object? Value, string? Why) Read(List<string> values)
+    {
+        (T value, string? why) = read(values);
+        return (value, why);
     }
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.CommandLine;
 using System.Globalization;
 using System.IO;
 using Mirtavel.CommandLine;
@@ -32,9 +31,9 @@ public sealed class ContentServerCommandLine
     private static readonly Option<TimeSpan> slowFirstByte = ProgramLine.Value("--slow-first-byte", "SEC", "wait SEC seconds before the status line", Seconds, TimeSpan.Zero);
     private static readonly Option<TimeSpan> slowBody = ProgramLine.Value("--slow-body", "SEC", "pause SEC seconds before each 16 KB block of a body", Seconds, TimeSpan.Zero);
     private static readonly Option<bool> truncatedBody = ProgramLine.Flag("--truncated-body", "announce the full length, send half, then cut the connection");
-    private static readonly Option<List<string>> wrongBytes = Names("--wrong-bytes",
+    private static readonly Option<List<string>?> wrongBytes = Names("--wrong-bytes",
         "serve the file NAME (a bundle or NAME.manifest) with its first byte flipped; repeatable", allowManifest: true);
-    private static readonly Option<List<string>> only = Names("--only", "limit the switches above to bundle NAME and its manifest; repeatable", allowManifest: false);
+    private static readonly Option<List<string>?> only = Names("--only", "limit the switches above to bundle NAME and its manifest; repeatable", allowManifest: false);
 
     private static readonly ProgramLine line = CreateLine();
 
@@ -130,31 +129,9 @@ public sealed class ContentServerCommandLine
             : (TimeSpan.Zero, "takes seconds from 0 to " + MaxDelaySeconds + ", not " + text);
 
     /// <summary>A repeatable option naming a served file: a bundle name of a-z, 0-9 and '_' (or, where allowed, NAME.manifest).</summary>
-    private static Option<List<string>> Names(string name, string description, bool allowManifest)
-    {
-        var option = new Option<List<string>>(name)
-        {
-            HelpName = "NAME",
-            Description = description,
-            Arity = ArgumentArity.OneOrMore,
-            AllowMultipleArgumentsPerToken = false,
-        };
-        option.CustomParser = result =>
-        {
-            var names = new List<string>();
-            foreach (System.CommandLine.Parsing.Token token in result.Tokens)
-            {
-                string value = token.Value;
-                if (ContentServerHost.IsServedName(value) && (allowManifest || !value.EndsWith(".manifest", StringComparison.Ordinal)))
-                {
-                    names.Add(value);
-                    continue;
-                }
-                result.AddError(name + " takes a bundle name of a-z, 0-9 and '_'" + (allowManifest ? " (or NAME.manifest)" : string.Empty) + ", not " + value);
-                break;
-            }
-            return names;
-        };
-        return option;
-    }
+    private static Option<List<string>?> Names(string name, string description, bool allowManifest) =>
+        ProgramLine.Repeated(name, "NAME", description, value =>
+            ContentServerHost.IsServedName(value) && (allowManifest || !value.EndsWith(".manifest", StringComparison.Ordinal))
+                ? null
+                : "takes a bundle name of a-z, 0-9 and '_'" + (allowManifest ? " (or NAME.manifest)" : string.Empty) + ", not " + value);
 }

@@ -57,6 +57,8 @@ public sealed class CommandLineTests
     [InlineData("--content-url http://127.0.0.1:9/android/", nameof(AppOptions.ContentUrl), "http://127.0.0.1:9/android/")]
     [InlineData("--fetch-all", nameof(AppOptions.FetchAll), "True")]
     [InlineData("--scene [diagram]", nameof(AppOptions.Scene), "[diagram]")]
+    [InlineData("--frames:7", nameof(AppOptions.Frames), "7")]
+    [InlineData("--data-dir -h", nameof(AppOptions.DataDir), "-h")]
     public void App_Option_SetsItsValue(string line, string property, string? expected)
     {
         AppOptions? options = AppOptions.Read(Words(line), TextWriter.Null, TextWriter.Null, out int code);
@@ -87,6 +89,12 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--content-url", "--content-url needs a value")]
+    [InlineData("[diagram]", "unexpected word \"[diagram]\"")]
+    [InlineData("[suggest] --demo", "unexpected word \"[suggest]\"")]
+    [InlineData("--frames 3 --frames", "--frames is given more than once")]
+    [InlineData("--scene a --scene=", "--scene is given more than once")]
+    [InlineData("--scene --frames=3", "--scene needs a value")]
+    [InlineData("-- --demo", "unknown option --demo")]
     public void App_BadLine_ExitsWith2_AndOneLineNamingTheFault(string line, string message)
     {
         var output = new StringWriter();
@@ -150,6 +158,7 @@ public sealed class CommandLineTests
     [InlineData("--root", "--root needs a value")]
     [InlineData("--urls http://a --urls http://b", "--urls is given more than once")]
     [InlineData("--explode", "unknown option --explode")]
+    [InlineData("--slow-body 1 --slow-body", "--slow-body is given more than once")]
     public void Server_BadLine_ExitsWith2_AndOneLineNamingTheFault(string line, string message)
     {
         var error = new StringWriter();

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.CommandLine;
 using Mirtavel.CommandLine;
 
 namespace Mirtavel.ContentTool;
@@ -65,8 +64,7 @@ public static class Program
     private static Option<string?> Folder(string name, string description, Func<string, string?> problem)
     {
         Option<string?> option = ProgramLine.Value(name, "DIR", description, text => problem(text) is { } why ? (null, why) : (text, null), (string?)null);
-        // Required, and no default stands in for it.
-        option.DefaultValueFactory = null;
+        // Required: no default stands in for it.
         option.Required = true;
         return option;
     }
