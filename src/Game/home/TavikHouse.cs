@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Home;
@@ -32,15 +32,15 @@ public partial class TavikHouse : Component
 
     protected override void Awake()
     {
-        The.tavikHouse = this;
+        SceneSlot<TavikHouse>.Value = this;
         DeviceRotation.InitGyro();
     }
 
     protected override void Update()
     {
-        GameLogic? logic = The.gameLogic;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
         float input;
-        if (!logic || logic!.cutscene || logic.cutsceneBlock)
+        if (logic is null || logic.cutscene || logic.cutsceneBlock)
         {
             input = 0f;
             rot = 0f;
@@ -60,7 +60,7 @@ public partial class TavikHouse : Component
 
     protected override void OnDestroy()
     {
-        if (The.tavikHouse == this)
-            The.tavikHouse = null;
+        if (SceneSlot<TavikHouse>.Value == this)
+            SceneSlot<TavikHouse>.Value = null;
     }
 }

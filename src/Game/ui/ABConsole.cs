@@ -1,5 +1,6 @@
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
@@ -36,9 +37,9 @@ public class ABConsole : Console
                 tempConsoleOutput = "Screen has been refrehsed! Screen size dependant objects should now be adjusted";
                 return;
             case "finish" or "level finished":
-                if (The.gameLogic)
+                if (SceneSlot<ISceneGame>.Value is { } game)
                 {
-                    The.gameLogic!.LevelFinished();
+                    game.LevelFinished();
                     tempConsoleOutput = "Level finished! ...<color=red><b>CHEATER</b></color>!";
                 }
                 else
@@ -47,8 +48,8 @@ public class ABConsole : Console
                 }
                 return;
             case "shake":
-                if (The.camera)
-                    The.camera!.Shake(1.5f);
+                if (SceneSlot<GameCamera>.Value is { } camera && camera)
+                    camera.Shake(1.5f);
                 tempConsoleOutput = "null";
                 return;
             case "robot animation book":

@@ -26,7 +26,7 @@ namespace Mirtavel.Game.Core.Runtime;
 /// its creation reads the script's level type and its start uses the hero the script made.
 /// </summary>
 [ExecutionOrder(GameLogic.ExecutionOrderValue)]
-public partial class GameLogic : Component, ISceneGame
+public partial class GameLogic : Component, ISceneGame, IWalkGame
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 10;
     public const float TapRadiusInHeroSizes = 2f;
@@ -57,6 +57,31 @@ public partial class GameLogic : Component, ISceneGame
         get => cutsceneBlock;
         set => cutsceneBlock = value;
     }
+
+    bool ISceneGame.controlsLocked
+    {
+        get => controlsLocked;
+        set => controlsLocked = value;
+    }
+
+    bool ISceneGame.cutscene => cutscene;
+
+    Interactive? IWalkGame.hintStage => hintStage;
+
+    bool ISceneGame.cutsceneLock
+    {
+        get => cutsceneLock;
+        set => cutsceneLock = value;
+    }
+
+    Transform? ISceneGame.cutsceneLockTransform
+    {
+        get => cutsceneLockTransform;
+        set => cutsceneLockTransform = value;
+    }
+
+    Vector2 ISceneGame.lastTouchWorldPosition => lastTouchWorldPosition;
+
     public Vector2 lastTouchWorldPosition;
     public bool ScreenIsFaded;
     public LevelButton? currentButton;

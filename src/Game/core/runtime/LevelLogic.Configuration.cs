@@ -36,6 +36,14 @@ public partial class LevelLogic : IFieldSizeProvider
     public LevelType levelType;
 
     LevelType ISceneLevel.levelType => levelType;
+    char ISceneLevel.letter => letter;
+    float ISceneLevel.outroCameraSize => outroCameraSize;
+    bool ISceneLevel.useSunForShadow => useSunForShadow;
+    Color ISceneLevel.flareColor => flareColor;
+    Vector2 ISceneLevel.customShadowDirection => customShadowDirection;
+    Color ISceneLevel.customShadowColor => customShadowColor;
+    Node? IWalkLevel.startNode => startNode;
+    Butterflies? IWalkLevel.butterflies => butterflies;
     Vector2 ISceneLevel.bounds => bounds;
     float ISceneLevel.TavikSize => TavikSize;
     GameObject? ISceneLevel.book => book;

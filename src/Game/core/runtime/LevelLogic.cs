@@ -3,11 +3,12 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The level scene's configuration and script (registered as <see cref="The.level"/>).</summary>
-public partial class LevelLogic : Component, IOptionalObjects, ISceneLevel
+public partial class LevelLogic : Component, IOptionalObjects, ISceneLevel, IWalkLevel
 {
     public const string UserAgreeDataProcessingKey = "USER_AGREE_DATA_PROCESSING";
 

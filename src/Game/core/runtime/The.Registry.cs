@@ -23,6 +23,7 @@ public static partial class The
         {
             SceneSlot<GameUI>.Value = value;
             SceneSlot<ISceneOverlay>.Value = value;
+            SceneSlot<IHomeOverlay>.Value = value;
         }
     }
 
@@ -33,6 +34,7 @@ public static partial class The
         {
             SceneSlot<GameLogic>.Value = value;
             SceneSlot<ISceneGame>.Value = value;
+            SceneSlot<IWalkGame>.Value = value;
         }
     }
 
@@ -93,7 +95,12 @@ public static partial class The
         set => SceneSlot<RobotPath>.Value = value;
     }
 
-    public static TavikHouse? tavikHouse;
+    public static TavikHouse? tavikHouse
+    {
+        get => SceneSlot<TavikHouse>.Value;
+        set => SceneSlot<TavikHouse>.Value = value;
+    }
+
     public static Sun? sun
     {
         get => SceneSlot<Sun>.Value;
