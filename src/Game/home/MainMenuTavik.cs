@@ -134,7 +134,7 @@ public partial class MainMenuTavik : Component
         }
         if (!Engine.Platform.Application.isPlaying || SceneManager.sceneCount > 1)
             return;
-        HomeStart.ReportHomeStart(The.source.ToString(), The.previousLevel);
+        HomeStart.ReportHomeStart(SceneValues.source.ToString(), SceneValues.previousLevel);
         if (portrait)
             portrait!.gameObject.SetActive(!progress.bothTaviksUnlocked);
         // The scene asks for the wake-up; it belongs to the first visit only, else portal A would be the

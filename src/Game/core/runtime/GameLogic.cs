@@ -43,7 +43,11 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
     public bool cutsceneBlock;
     public bool cutsceneLock = true;
     public Transform? cutsceneLockTransform;
-    public static bool paused;
+    public static bool paused
+    {
+        get => SceneValues.paused;
+        set => SceneValues.paused = value;
+    }
     public bool windowOpened;
 
     bool ISceneGame.windowOpened
@@ -65,6 +69,8 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
     }
 
     bool ISceneGame.cutscene => cutscene;
+    bool ISceneGame.robotMenu => robotMenu;
+    bool ISceneGame.scrollLock => scrollLock;
 
     Interactive? IWalkGame.hintStage => hintStage;
 

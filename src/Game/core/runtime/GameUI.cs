@@ -69,20 +69,9 @@ public partial class GameUI : Component, ISceneOverlay, IHomeOverlay
     public bool exitPopUpOn;
     public Text? developerText;
 
-    public static bool IsGuiOpen
-    {
-        get
-        {
-            GameUI? ui = The.gameUI;
-            if (!ui)
-                return false;
-            if (The.gameLogic && The.gameLogic!.windowOpened)
-                return true;
-            if (EventSystem.IsPointerOverUI())
-                return true;
-            return ui!.exitPopUpOn;
-        }
-    }
+    public static bool IsGuiOpen => ISceneOverlay.IsGuiOpen;
+
+    bool ISceneOverlay.exitPopUpOn => exitPopUpOn;
 
     protected override void Awake()
     {

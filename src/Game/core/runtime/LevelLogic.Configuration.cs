@@ -45,6 +45,8 @@ public partial class LevelLogic : IFieldSizeProvider
     Node? IWalkLevel.startNode => startNode;
     Butterflies? IWalkLevel.butterflies => butterflies;
     Vector2 ISceneLevel.bounds => bounds;
+    float ISceneLevel.CameraHeightLeft => CameraHeightLeft;
+    float ISceneLevel.CameraHeightRight => CameraHeightRight;
     float ISceneLevel.TavikSize => TavikSize;
     GameObject? ISceneLevel.book => book;
 

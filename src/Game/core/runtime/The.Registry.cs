@@ -74,6 +74,7 @@ public static partial class The
         {
             SceneSlot<Hero>.Value = value;
             SceneSlot<ISceneHero>.Value = value;
+            SceneSlot<IHeroPlace>.Value = value;
         }
     }
 
@@ -143,7 +144,12 @@ public static partial class The
         set => SceneValues.previousLevel = value;
     }
 
-    public static MainMenuCallSource source;
+    public static MainMenuCallSource source
+    {
+        get => SceneValues.source;
+        set => SceneValues.source = value;
+    }
+
     public static Graph? Graph
     {
         get => SceneSlot<Graph>.Value;

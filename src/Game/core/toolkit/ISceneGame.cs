@@ -12,6 +12,9 @@ namespace Mirtavel.Game.Core.Toolkit;
 /// </summary>
 public interface ISceneGame
 {
+    /// <summary>How far the camera zooms in when a cutscene starts.</summary>
+    const float CutsceneZoom = 0.75f;
+
     bool windowOpened { get; set; }
 
     bool cutsceneBlock { get; set; }
@@ -20,6 +23,11 @@ public interface ISceneGame
 
     /// <summary>A cutscene is playing: the camera and the taps leave the level alone.</summary>
     bool cutscene { get; }
+
+    /// <summary>The robot's menu is open, or the level's intro holds the scrolling.</summary>
+    bool robotMenu { get; }
+
+    bool scrollLock { get; }
 
     /// <summary>The cutscene camera holds still on <see cref="cutsceneLockTransform"/> while this is set.</summary>
     bool cutsceneLock { get; set; }

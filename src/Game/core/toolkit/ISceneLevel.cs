@@ -29,6 +29,14 @@ public interface ISceneLevel
 
     Vector2 bounds { get; }
 
+    /// <summary>The level script's place, the centre of <see cref="bounds"/>.</summary>
+    Transform transform { get; }
+
+    /// <summary>The camera's view height at the level's left and right ends.</summary>
+    float CameraHeightLeft { get; }
+
+    float CameraHeightRight { get; }
+
     float TavikSize { get; }
 
     bool introduceRobot { get; set; }

@@ -1,6 +1,7 @@
 using System;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.UI;
+using Mirtavel.Engine.UI.Events;
 
 namespace Mirtavel.Game.Core.Toolkit;
 
@@ -14,6 +15,27 @@ public interface ISceneOverlay
     RectTransform? canvasRect { get; }
 
     CanvasScaler? canvasScale { get; }
+
+    /// <summary>The exit question is showing.</summary>
+    bool exitPopUpOn { get; }
+
+    /// <summary>
+    /// A window, the exit question or a pointer over the interface holds the level: the camera and the taps leave it
+    /// alone meanwhile. Nothing is open in a scene without the overlay.
+    /// </summary>
+    static bool IsGuiOpen
+    {
+        get
+        {
+            if (SceneSlot<ISceneOverlay>.Value is not { } ui)
+                return false;
+            if (SceneSlot<ISceneGame>.Value is { windowOpened: true })
+                return true;
+            if (EventSystem.IsPointerOverUI())
+                return true;
+            return ui.exitPopUpOn;
+        }
+    }
 
     void TouchEffect();
 
