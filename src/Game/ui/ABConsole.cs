@@ -2,7 +2,6 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.UI;
@@ -54,9 +53,9 @@ public class ABConsole : Console
                 return;
             case "robot animation book":
                 // Outside the home scene there is no director to ask, and the line reads as not recognised.
-                if (The.mainMenuTavik)
+                if (SceneSlot<IHomeBooks>.Value is { } home)
                 {
-                    The.mainMenuTavik!.AnimateNewBook("C", 2);
+                    home.AnimateNewBook("C", 2);
                     tempConsoleOutput = "Testing robot MainMenu book receiving animation...";
                 }
                 return;
