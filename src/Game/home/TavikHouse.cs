@@ -2,12 +2,13 @@ using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Home;
 
 /// <summary>The hero's house: it slides between its borders and tilts as the device is tilted sideways.</summary>
-public partial class TavikHouse : Component
+public partial class TavikHouse : Component, IHeroHouse
 {
     public const float SmoothingPerSecond = 5f;
     public const float SlidePerSecond = 0.5f;
@@ -23,6 +24,8 @@ public partial class TavikHouse : Component
     public float smoothRot;
     public float velocity = 0.5f;
     public Transform? graphics;
+
+    Transform? IHeroHouse.graphics => graphics;
     public Transform? bookGroundTarget;
     public Transform? robotBed;
 
@@ -33,6 +36,7 @@ public partial class TavikHouse : Component
     protected override void Awake()
     {
         SceneSlot<TavikHouse>.Value = this;
+        SceneSlot<IHeroHouse>.Value = this;
         DeviceRotation.InitGyro();
     }
 
@@ -61,6 +65,9 @@ public partial class TavikHouse : Component
     protected override void OnDestroy()
     {
         if (SceneSlot<TavikHouse>.Value == this)
+        {
             SceneSlot<TavikHouse>.Value = null;
+            SceneSlot<IHeroHouse>.Value = null;
+        }
     }
 }

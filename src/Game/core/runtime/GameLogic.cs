@@ -74,6 +74,14 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
 
     Interactive? IWalkGame.hintStage => hintStage;
 
+    Component? IWalkGame.currentButton => currentButton;
+
+    bool IWalkGame.flyToButton
+    {
+        get => flyToButton;
+        set => flyToButton = value;
+    }
+
     bool ISceneGame.cutsceneLock
     {
         get => cutsceneLock;

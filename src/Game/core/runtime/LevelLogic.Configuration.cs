@@ -44,6 +44,9 @@ public partial class LevelLogic : IFieldSizeProvider
     Color ISceneLevel.customShadowColor => customShadowColor;
     Node? IWalkLevel.startNode => startNode;
     Butterflies? IWalkLevel.butterflies => butterflies;
+    Node? IWalkLevel.finishNode => finishNode;
+    bool IWalkLevel.outerSpace => outerSpace;
+    Color IWalkLevel.ambientLight => ambientLight;
     Vector2 ISceneLevel.bounds => bounds;
     float ISceneLevel.CameraHeightLeft => CameraHeightLeft;
     float ISceneLevel.CameraHeightRight => CameraHeightRight;

@@ -66,7 +66,16 @@ public static partial class The
         set => SceneSlot<MusicBox>.Value = value;
     }
 
-    public static GameTemplates? gameTemplates;
+    public static GameTemplates? gameTemplates
+    {
+        get => SceneSlot<GameTemplates>.Value;
+        set
+        {
+            SceneSlot<GameTemplates>.Value = value;
+            SceneSlot<IWalkTemplates>.Value = value;
+        }
+    }
+
     public static Hero? _hero
     {
         get => SceneSlot<Hero>.Value;
@@ -79,7 +88,12 @@ public static partial class The
     }
 
     public static Hero? heroBrother;
-    public static Butterflies? butterflies;
+    public static Butterflies? butterflies
+    {
+        get => SceneSlot<Butterflies>.Value;
+        set => SceneSlot<Butterflies>.Value = value;
+    }
+
     public static Robot? robot
     {
         get => SceneSlot<Robot>.Value;
@@ -99,7 +113,11 @@ public static partial class The
     public static TavikHouse? tavikHouse
     {
         get => SceneSlot<TavikHouse>.Value;
-        set => SceneSlot<TavikHouse>.Value = value;
+        set
+        {
+            SceneSlot<TavikHouse>.Value = value;
+            SceneSlot<IHeroHouse>.Value = value;
+        }
     }
 
     public static Sun? sun
@@ -156,8 +174,17 @@ public static partial class The
         set => SceneSlot<Graph>.Value = value;
     }
 
-    public static PlayerGraph? playerGraph;
-    public static PlayerClass? player;
+    public static PlayerGraph? playerGraph
+    {
+        get => SceneSlot<PlayerGraph>.Value;
+        set => SceneSlot<PlayerGraph>.Value = value;
+    }
+
+    public static PlayerClass? player
+    {
+        get => SceneSlot<PlayerClass>.Value;
+        set => SceneSlot<PlayerClass>.Value = value;
+    }
     public static HintHand? currentHintHand;
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
