@@ -107,7 +107,11 @@ public static partial class The
     public static RobotPath? robotPath
     {
         get => SceneSlot<RobotPath>.Value;
-        set => SceneSlot<RobotPath>.Value = value;
+        set
+        {
+            SceneSlot<RobotPath>.Value = value;
+            SceneSlot<IWalkRobotPath>.Value = value;
+        }
     }
 
     public static TavikHouse? tavikHouse

@@ -39,6 +39,8 @@ public interface ISceneGame
 
     bool IsVariableTrue(string stringValue);
 
+    void SetVariableTrue(string variableName);
+
     IEnumerator StartCutscene(float targetZoom);
 
     IEnumerator EndCutscene();

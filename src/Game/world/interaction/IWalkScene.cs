@@ -37,6 +37,12 @@ public interface IWalkGame
     void Invoke(string methodName, float seconds);
 }
 
+/// <summary>What the walk's trigger steps need of the robot's path (<c>RobotPath</c>): its next leg.</summary>
+public interface IWalkRobotPath
+{
+    void GoForward();
+}
+
 /// <summary>What the hero needs of the level's effect templates (<c>GameTemplates</c>).</summary>
 public interface IWalkTemplates
 {
