@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Content;
@@ -68,7 +67,7 @@ public static partial class LevelManager
         {
             if (ProgressLogic.progress.bothTaviksUnlocked)
                 return "LevelZ3";
-            return The.portraitQuestActivated ? "LevelZ2" : "LevelZ1";
+            return SceneValues.portraitQuestActivated ? "LevelZ2" : "LevelZ1";
         }
         return "Level" + level.ToUpperInvariant();
     }
@@ -85,10 +84,10 @@ public static partial class LevelManager
     public static void ChangeScene(string sceneName, bool useLoadingScreen, bool fade, float color)
     {
         sceneChangeStarted = true;
-        if (fade && The.gameUI)
+        if (fade && SceneSlot<ISceneOverlay>.Value is { } overlay)
         {
             PelEngine.TimeLog("start level:" + sceneName + " with fade");
-            The.gameUI!.FadeOut(() => ChangeSceneInternal(sceneName, useLoadingScreen), color, 0f);
+            overlay.FadeOut(() => ChangeSceneInternal(sceneName, useLoadingScreen), color, 0f);
             return;
         }
         PelEngine.TimeLog("start level:" + sceneName + " without fade");
@@ -101,7 +100,7 @@ public static partial class LevelManager
     public static void ChangeSceneInternal(string sceneName, bool useLoadingScreen)
     {
         PelEngine.TimeLog("start level internal:" + sceneName);
-        The.currentScene = sceneName;
+        SceneValues.currentScene = sceneName;
         bool target = CanSceneBeLoaded(sceneName);
         if (!target || useLoadingScreen)
         {
@@ -132,7 +131,7 @@ public static partial class LevelManager
 
     public static void StartGameLetter(string letter, bool fade, float color)
     {
-        The.currentLevel = letter;
+        SceneValues.currentLevel = letter;
         if (letter == "1")
             ChangeScene(TrainingScene, true, false, 0f);
         else if (skipConstruction)

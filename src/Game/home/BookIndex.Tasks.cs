@@ -7,8 +7,10 @@ using Mirtavel.Engine.Storage;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.Home;
 
@@ -28,13 +30,14 @@ public partial class BookIndex
         canSelectNewBook = false;
         transition = true;
         float titleDelay = 0f;
-        GameLogic? logic = The.gameLogic;
-        if (The.hero && The.hero!.animator)
-            The.hero.SetBoolean("BookStart", true);
-        if (logic)
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (hero && hero!.animator)
+            hero.SetBoolean("BookStart", true);
+        if (logic is not null)
         {
-            logic!.cutsceneLockTransform = animator ? animator!.transform : transform;
-            yield return logic.StartCutscene(GameLogic.CutsceneZoom);
+            logic.cutsceneLockTransform = animator ? animator!.transform : transform;
+            yield return logic.StartCutscene(ISceneGame.CutsceneZoom);
         }
         if (storyTitle is not null && storyTitle.GetAudioClip() is not null)
         {
@@ -94,13 +97,13 @@ public partial class BookIndex
         if (cancelButton)
             cancelButton!.SetActive(true);
         // The reading is no cutscene: the stop button, the other books and the portrait must answer.
-        if (logic && logic!.cutscene)
+        if (SceneSlot.IsLive(logic) && logic!.cutscene)
             logic.StartCoroutine(logic.EndCutscene());
     }
 
     private Vector3 GroundTarget()
     {
-        TavikHouse? house = The.tavikHouse;
+        TavikHouse? house = SceneSlot<TavikHouse>.Value;
         if (house && house!.bookGroundTarget)
             return house.bookGroundTarget!.position;
         return transform.position - new Vector3(0f, GroundRiseUnits, 0f);
@@ -163,8 +166,9 @@ public partial class BookIndex
             animator!.SetTrigger("StopPage");
             animator.SetTrigger(bookIndex == BooksLogic.MaxBooks ? "CloseNoCutscene" : tutorialShown ? "Close" : "CloseForBookTutorial");
         }
-        if (The.hero && The.hero!.animator)
-            The.hero.SetBoolean("BookStart", false);
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (hero && hero!.animator)
+            hero.SetBoolean("BookStart", false);
         for (float t = 0f; t < 1f;)
         {
             t = MathEx.Clamp01(t + 0.5f * Time.deltaTime);
@@ -187,17 +191,17 @@ public partial class BookIndex
     private IEnumerator FirstBookTutorial()
     {
         Narrator.Play(closeSound, SoundPriority.Default);
-        GameLogic? logic = The.gameLogic;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
         LevelButton? portalA = MainMenuLevelSelection.instance ? MainMenuLevelSelection.instance!.GetButton("A") : null;
-        if (logic)
+        if (logic is not null)
         {
-            logic!.cutsceneLock = false;
+            logic.cutsceneLock = false;
             yield return logic.StartCutscene(1f);
         }
-        if (portalA && The.camera)
-            The.camera!.BeginTransition(portalA!.transform, 5f, 0f);
+        if (portalA && SceneSlot<GameCamera>.Value is { } camera && camera)
+            camera.BeginTransition(portalA!.transform, 5f, 0f);
         yield return Wait.Seconds(5f);
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             yield return logic!.EndCutscene();
         ignoreCameraClamp = true;
         MainMenuTavik? director = MainMenuTavik.instance;
@@ -209,8 +213,8 @@ public partial class BookIndex
                 director.butterflies.ShowInstantHint(true);
             }
             MainMenuTavik.Focus(portalA!.gameObject, 2f);
-            if (The.camera)
-                The.camera!.BeginTransition(portalA.transform, 2f, 0.7f);
+            if (SceneSlot<GameCamera>.Value is { } portalCamera && portalCamera)
+                portalCamera.BeginTransition(portalA.transform, 2f, 0.7f);
         }
         StoredSettings.SetInt(FirstBookTutorialShownKey, 1);
         Progress progress = ProgressLogic.progress;

@@ -10,7 +10,6 @@ using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Robots;
 
@@ -47,8 +46,8 @@ public partial class BookIndex : TavikButton
     public static bool ignoreCameraClamp
     {
         // The camera reads it from a floor below home, so the registry keeps it.
-        get => The.ignoreCameraClamp;
-        set => The.ignoreCameraClamp = value;
+        get => SceneValues.ignoreCameraClamp;
+        set => SceneValues.ignoreCameraClamp = value;
     }
     [NonSerialized] public Vector3 startLocal;
     [NonSerialized] public bool transition;
@@ -129,22 +128,22 @@ public partial class BookIndex : TavikButton
         readingSerial++;
         SetRobotButton(RobotButton.RobotButtonType.Generic);
         Progress progress = ProgressLogic.progress;
-        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
+        bool home = SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
         MainMenuTavik? director = MainMenuTavik.instance;
         if (bookIndex == BooksLogic.MaxBooks && home && !progress.portraitQuestUnlocked)
         {
-            if (The.homeTavikAnimator)
-                The.homeTavikAnimator!.TavikSleep();
-            if (The.gameLogic)
-                The.gameLogic!.controlsLocked = true;
+            if (SceneSlot<HomeTavikAnimator>.Value is { } animator && animator)
+                animator.TavikSleep();
+            if (SceneSlot<ISceneGame>.Value is { } game)
+                game.controlsLocked = true;
             SwarmTo(director, "Z");
         }
         if (bookIndex == 1 && !StoredSettings.HasKey(FirstBookTutorialShownKey))
             SwarmTo(director, "A");
         progress.bookLastRead[bookIndex] = DateTime.Now;
         ProgressLogic.Save();
-        if (The.musicBox)
-            The.musicBox!.FadeAudio(MusicFadeWhileReading);
+        if (SceneSlot<MusicBox>.Value is { } music && music)
+            music.FadeAudio(MusicFadeWhileReading);
         StartCoroutine(OpeningTask());
     }
 
@@ -165,12 +164,12 @@ public partial class BookIndex : TavikButton
         readingSerial++;
         if (bookIndex == BooksLogic.MaxBooks)
         {
-            if (The.gameLogic)
-                The.gameLogic!.controlsLocked = false;
-            bool home = The.level && The.level!.levelType == LevelType.MainMenu;
+            if (SceneSlot<ISceneGame>.Value is { } game)
+                game.controlsLocked = false;
+            bool home = SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
             MainMenuTavik? director = MainMenuTavik.instance;
-            if (home && !ProgressLogic.progress.portraitQuestUnlocked && The.gameLogic && director && director!.portrait)
-                The.gameLogic!.cutsceneLockTransform = director.portrait;
+            if (home && !ProgressLogic.progress.portraitQuestUnlocked && SceneSlot<ISceneGame>.Value is { } lockGame && director && director!.portrait)
+                lockGame.cutsceneLockTransform = director.portrait;
             if (director)
             {
                 director!.SetButterfliesLevelEnd(true);
@@ -186,8 +185,8 @@ public partial class BookIndex : TavikButton
 
     public void PlaceInShelf()
     {
-        if (The.musicBox)
-            The.musicBox!.FadeAudio(1f);
+        if (SceneSlot<MusicBox>.Value is { } music && music)
+            music.FadeAudio(1f);
         Narrator.Stop();
         if (!isActiveAndEnabled)
         {
@@ -206,8 +205,8 @@ public partial class BookIndex : TavikButton
         if (!bookIsCurrentlyUsed)
             return;
         bookIsCurrentlyUsed = false;
-        if (The.musicBox)
-            The.musicBox!.FadeAudio(1f);
+        if (SceneSlot<MusicBox>.Value is { } music && music)
+            music.FadeAudio(1f);
         Narrator.Stop();
         Container.localPosition = startLocal;
         openedBook.Remove(this);
@@ -217,7 +216,7 @@ public partial class BookIndex : TavikButton
 
     private static void SetRobotButton(RobotButton.RobotButtonType type)
     {
-        Robot? robot = The.robot;
+        Robot? robot = SceneSlot<Robot>.Value;
         if (!robot || !robot!.buttonCollider)
             return;
         RobotButton? button = robot.buttonCollider!.GetComponent<RobotButton>();

@@ -12,6 +12,7 @@ using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -22,12 +23,21 @@ namespace Mirtavel.Game.Home;
 /// robot's book delivery or a welcome), runs the wake-up tutorial the scene asks for, points the hint swarm
 /// and takes the taps on letter portals.
 /// </summary>
-public partial class MainMenuTavik : Component
+public partial class MainMenuTavik : Component, IHomeBooks
 {
     public const string SpiralObjectName = "LevelSpiral";
     public const string RealButterfliesObjectName = "ButterfliesReal";
 
-    public static MainMenuTavik? instance;
+    /// <summary>The home scene's director; the developer console reaches its book delivery through its own slot.</summary>
+    public static MainMenuTavik? instance
+    {
+        get => SceneSlot<MainMenuTavik>.Value;
+        set
+        {
+            SceneSlot<MainMenuTavik>.Value = value;
+            SceneSlot<IHomeBooks>.Value = value;
+        }
+    }
 
     public ButterfliesTransform? tavikButterflies;
     public ButterfliesTransform? brotherButterflies;
@@ -134,7 +144,7 @@ public partial class MainMenuTavik : Component
         }
         if (!Engine.Platform.Application.isPlaying || SceneManager.sceneCount > 1)
             return;
-        HomeStart.ReportHomeStart(The.source.ToString(), The.previousLevel);
+        HomeStart.ReportHomeStart(SceneValues.source.ToString(), SceneValues.previousLevel);
         if (portrait)
             portrait!.gameObject.SetActive(!progress.bothTaviksUnlocked);
         // The scene asks for the wake-up; it belongs to the first visit only, else portal A would be the

@@ -1,6 +1,6 @@
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.UI.Events;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI.Consent;
 using Mirtavel.Game.UI.ParentControl;
@@ -94,7 +94,7 @@ public sealed class PrivacyController
             ShowConsentPopup();
             return;
         }
-        LevelLogic.SaveUserAgreeDataProcessing();
+        DataProcessingConsent.Save();
         if (SceneSlot<ISceneGame>.Value is { } game)
             game.windowOpened = false;
     }

@@ -4,7 +4,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI.ParentControl;
 using Mirtavel.Game.UI.Screens;
 
@@ -38,16 +38,15 @@ public partial class RateItWindow : Component
 
     protected override void OnEnable()
     {
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = true;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = true;
     }
 
     public void StarChosen(int starIndex)
     {
         if (starChosen)
             return;
-        if (The.gameUI)
-            The.gameUI!.TouchEffect();
+        SceneSlot<ISceneOverlay>.Value?.TouchEffect();
         for (int i = 0; i < stars.Length && i < starIndex; i++)
         {
             if (stars[i])
@@ -74,8 +73,8 @@ public partial class RateItWindow : Component
     {
         Destroy(gameObject);
         Parent()?.CloseParentControlWindow(false);
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = false;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = false;
     }
 
     /// <summary>
@@ -112,8 +111,8 @@ public partial class RateItWindow : Component
             parent!.GoToStore();
             parent.CloseParentControlWindow(false);
         }
-        if (The.gameLogic)
-            The.gameLogic!.windowOpened = false;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.windowOpened = false;
     }
 
     protected override void OnDestroy()
@@ -126,8 +125,8 @@ public partial class RateItWindow : Component
 
     private ParentControlUI? Parent()
     {
-        if (The.gameUI && The.gameUI!.parentControlUI)
-            return The.gameUI.parentControlUI;
+        if (SceneSlot<IHomeOverlay>.Value is { } overlay && overlay.parentControlUI)
+            return overlay.parentControlUI;
         ParentControlUI? own = GetComponentInParent<ParentControlUI>(true);
         return own ? own : null;
     }

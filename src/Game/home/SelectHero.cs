@@ -4,7 +4,6 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 
@@ -26,7 +25,7 @@ public class SelectHero : TavikButton
     [System.NonSerialized]
     public bool tavikClicked;
 
-    private static bool IsHome => The.level && The.level!.levelType == LevelType.MainMenu;
+    private static bool IsHome => SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
 
     protected override void Awake()
     {
@@ -45,7 +44,7 @@ public class SelectHero : TavikButton
 
     protected override void Start()
     {
-        if (The.currentLevel != "Z")
+        if (SceneValues.currentLevel != "Z")
             return;
         Collider2D? own = GetComponent<Collider2D>();
         if (own)
@@ -54,15 +53,15 @@ public class SelectHero : TavikButton
 
     public override void Pressed()
     {
-        if (The.currentLevel == "Z" && !IsHome)
+        if (SceneValues.currentLevel == "Z" && !IsHome)
         {
             Log.Info("Tavik pressed");
             if (tavikClicked)
                 return;
             if (tavikNarrator is not null)
                 Narrator.Play(tavikNarrator, SoundPriority.Interactive);
-            if (The.gameUI && The.gameLogic)
-                The.gameUI!.CreateObjectLabel(tavikClickText, null, Vector3.Zero, The.gameLogic!.lastTouchWorldPosition, true);
+            if (SceneSlot<IHomeOverlay>.Value is { } overlay && SceneSlot<ISceneGame>.Value is { } game)
+                overlay.CreateObjectLabel(tavikClickText, null, Vector3.Zero, game.lastTouchWorldPosition, true);
             tavikClicked = true;
             Invoke(nameof(UnClickTavik), delayClick);
             return;

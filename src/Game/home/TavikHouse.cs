@@ -1,13 +1,14 @@
 using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.Home;
 
 /// <summary>The hero's house: it slides between its borders and tilts as the device is tilted sideways.</summary>
-public partial class TavikHouse : Component
+public partial class TavikHouse : Component, IHeroHouse
 {
     public const float SmoothingPerSecond = 5f;
     public const float SlidePerSecond = 0.5f;
@@ -23,6 +24,8 @@ public partial class TavikHouse : Component
     public float smoothRot;
     public float velocity = 0.5f;
     public Transform? graphics;
+
+    Transform? IHeroHouse.graphics => graphics;
     public Transform? bookGroundTarget;
     public Transform? robotBed;
 
@@ -32,15 +35,16 @@ public partial class TavikHouse : Component
 
     protected override void Awake()
     {
-        The.tavikHouse = this;
+        SceneSlot<TavikHouse>.Value = this;
+        SceneSlot<IHeroHouse>.Value = this;
         DeviceRotation.InitGyro();
     }
 
     protected override void Update()
     {
-        GameLogic? logic = The.gameLogic;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
         float input;
-        if (!logic || logic!.cutscene || logic.cutsceneBlock)
+        if (logic is null || logic.cutscene || logic.cutsceneBlock)
         {
             input = 0f;
             rot = 0f;
@@ -60,7 +64,10 @@ public partial class TavikHouse : Component
 
     protected override void OnDestroy()
     {
-        if (The.tavikHouse == this)
-            The.tavikHouse = null;
+        if (SceneSlot<TavikHouse>.Value == this)
+        {
+            SceneSlot<TavikHouse>.Value = null;
+            SceneSlot<IHeroHouse>.Value = null;
+        }
     }
 }

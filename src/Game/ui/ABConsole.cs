@@ -1,7 +1,7 @@
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Content;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.UI;
@@ -36,9 +36,9 @@ public class ABConsole : Console
                 tempConsoleOutput = "Screen has been refrehsed! Screen size dependant objects should now be adjusted";
                 return;
             case "finish" or "level finished":
-                if (The.gameLogic)
+                if (SceneSlot<ISceneGame>.Value is { } game)
                 {
-                    The.gameLogic!.LevelFinished();
+                    game.LevelFinished();
                     tempConsoleOutput = "Level finished! ...<color=red><b>CHEATER</b></color>!";
                 }
                 else
@@ -47,15 +47,15 @@ public class ABConsole : Console
                 }
                 return;
             case "shake":
-                if (The.camera)
-                    The.camera!.Shake(1.5f);
+                if (SceneSlot<GameCamera>.Value is { } camera && camera)
+                    camera.Shake(1.5f);
                 tempConsoleOutput = "null";
                 return;
             case "robot animation book":
                 // Outside the home scene there is no director to ask, and the line reads as not recognised.
-                if (The.mainMenuTavik)
+                if (SceneSlot<IHomeBooks>.Value is { } home)
                 {
-                    The.mainMenuTavik!.AnimateNewBook("C", 2);
+                    home.AnimateNewBook("C", 2);
                     tempConsoleOutput = "Testing robot MainMenu book receiving animation...";
                 }
                 return;

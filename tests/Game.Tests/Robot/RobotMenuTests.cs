@@ -7,6 +7,7 @@ using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.World.Interaction;
 using Xunit;

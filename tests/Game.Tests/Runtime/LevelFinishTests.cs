@@ -3,6 +3,7 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.UI;
 using Xunit;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Cameras;
 
@@ -15,55 +15,50 @@ public class CutsceneAnimator : Component
 
     public void UseCutsceneCamera()
     {
-        GameCamera? camera = The.camera;
-        if (camera)
-            camera!.StartCoroutine(camera.SetCutsceneCamera(_camera, cameraZoomDuration));
+        if (SceneSlot<GameCamera>.Value is { } camera && camera)
+            camera.StartCoroutine(camera.SetCutsceneCamera(_camera, cameraZoomDuration));
     }
 
     public void StartCutscene()
     {
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.StartCoroutine(logic.StartCutscene(cameraZoom));
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.StartCoroutine(logic.StartCutscene(cameraZoom));
     }
 
     public void EndCutscene()
     {
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.StartCoroutine(logic.EndCutscene());
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.StartCoroutine(logic.EndCutscene());
     }
 
     public void StartCutsceneAfterTime(float time)
     {
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.StartCoroutine(logic.ToggleCutsceneAfterTime(time, true));
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.StartCoroutine(logic.ToggleCutsceneAfterTime(time, true));
     }
 
     public void EndCutsceneAfterTime(float time)
     {
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.StartCoroutine(logic.ToggleCutsceneAfterTime(time, false));
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.StartCoroutine(logic.ToggleCutsceneAfterTime(time, false));
     }
 
     public void LockCutsceneCamera()
     {
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneLock = true;
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.cutsceneLock = true;
     }
 
     public void UnlockCutsceneCamera()
     {
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneLock = false;
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.cutsceneLock = false;
     }
 
     public void ResetCutsceneCameraTarget()
     {
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneLockTransform = null;
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.cutsceneLockTransform = null;
     }
 
     /// <summary>An index the clip passes out of range is logged and the follow target stays as it was.</summary>
@@ -74,14 +69,14 @@ public class CutsceneAnimator : Component
             Log.Error("CutsceneAnimator: camera target " + arrayNumber.ToString(CultureInfo.InvariantCulture) + " is out of range on " + gameObject.name, gameObject);
             return;
         }
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneLockTransform = cameraTargets[arrayNumber];
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            logic.cutsceneLockTransform = cameraTargets[arrayNumber];
         LockCutsceneCamera();
     }
 
     public void SetCutsceneCameraSpeed(float speed)
     {
-        if (The.camera)
-            The.camera!.targetCameraSpeed = speed;
+        if (SceneSlot<GameCamera>.Value is { } camera && camera)
+            camera.targetCameraSpeed = speed;
     }
 }

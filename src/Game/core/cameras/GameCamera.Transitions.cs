@@ -4,7 +4,6 @@ using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.Core.Cameras;
@@ -38,9 +37,10 @@ public partial class GameCamera
         float oldZoom = zoomScale;
         float oldSize = targetCameraSize;
         Vector3 oldTarget = targetCameraPosition;
-        Vector2 b = The.level ? The.level!.bounds : Vector2.Zero;
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        Vector2 b = level?.bounds ?? Vector2.Zero;
         // The first-book tutorial shows a portal from below the usual view: that one move skips the clamp.
-        if (!outro && !intro && The.level && !The.ignoreCameraClamp)
+        if (!outro && !intro && level is not null && !SceneValues.ignoreCameraClamp)
         {
             float s = GetCameraSizeAt(point.X, true);
             point.Y = MathEx.Clamp(point.Y, s - b.Y / 2f, b.Y / 2f - s);
@@ -56,7 +56,7 @@ public partial class GameCamera
             targetCameraPosition = Vector3.Lerp(oldTarget, newTarget, k);
             if (outro)
             {
-                float outroSize = The.level ? The.level!.outroCameraSize : oldSize;
+                float outroSize = SceneSlot<ISceneLevel>.Value?.outroCameraSize ?? oldSize;
                 targetCameraSize = MathEx.LerpUnclamped(oldSize, outroSize, k);
             }
             else if (cameraSize > KeepZoomAtOrBelow)
@@ -142,7 +142,8 @@ public partial class GameCamera
             zoomScale = MathEx.LerpUnclamped(z0, zoom, curve.Evaluate(1f - remaining / zoomTime));
             yield return Wait.EndOfFrame;
         }
-        GameCamera target = The.camera ? The.camera! : this;
+        GameCamera? current = SceneSlot<GameCamera>.Value;
+        GameCamera target = current ? current! : this;
         target.zoomScale = zoom;
     }
 

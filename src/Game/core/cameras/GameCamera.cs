@@ -5,7 +5,6 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -108,7 +107,7 @@ public partial class GameCamera : Component, ISceneCamera
 
     public float LevelTop => levelTop;
 
-    private static LevelType? CurrentLevelType => The.level ? The.level!.levelType : null;
+    private static LevelType? CurrentLevelType => SceneSlot<ISceneLevel>.Value?.levelType;
 
     private static float ScreenAspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 
@@ -117,24 +116,25 @@ public partial class GameCamera : Component, ISceneCamera
         position = transform.position;
         targetCameraPosition = transform.position;
         cam = GetComponent<Camera>();
-        The.camera = this;
+        SceneSlot<GameCamera>.Value = this;
+        SceneSlot<ISceneCamera>.Value = this;
         BloomEffect? bloom = GetComponent<BloomEffect>();
         if (bloom)
         {
-            The.bloomEffect = bloom;
+            SceneSlot<BloomEffect>.Value = bloom;
             bloom!.enabled = false;
         }
     }
 
     protected override void Start()
     {
-        LevelLogic? level = The.level;
-        if (!level)
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        if (level is null)
         {
             Log.Error("GameCamera: no level script in the scene, the view is not kept inside a level", gameObject);
             return;
         }
-        Vector3 l = level!.transform.position;
+        Vector3 l = level.transform.position;
         Vector2 b = level.bounds;
         levelLeft = l.X - b.X / 2f;
         levelRight = l.X + b.X / 2f;
@@ -145,15 +145,15 @@ public partial class GameCamera : Component, ISceneCamera
     /// <summary>The orthographic half-height the level's size profile gives for a view centred at x.</summary>
     public float GetCameraSizeAt(float x, bool useZoom)
     {
-        LevelLogic? level = The.level;
-        if (!level)
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        if (level is null)
             return targetCameraSize;
         float w = 2f * targetCameraSize * ScreenAspect;
         float e = levelLeft + w / 2f;
         float span = MathF.Abs(2f * e);
         // A view exactly as wide as a level centred at 0 has no room to move: the profile stays at its left end.
         float t = span > 1e-6f ? MathEx.Clamp01((x - e) / span) : 0f;
-        float size = 0.5f * MathEx.Lerp(level!.CameraHeightLeft, level.CameraHeightRight, t);
+        float size = 0.5f * MathEx.Lerp(level.CameraHeightLeft, level.CameraHeightRight, t);
         return useZoom ? size * zoomScale : size;
     }
 
@@ -184,7 +184,8 @@ public partial class GameCamera : Component, ISceneCamera
     public void SetPosition(Transform target)
     {
         Vector3 p = target.position;
-        float z = The.camera ? The.camera!.position.Z : position.Z;
+        GameCamera? current = SceneSlot<GameCamera>.Value;
+        float z = current ? current!.position.Z : position.Z;
         SetPosition(new Vector3(p.X, p.Y, z));
     }
 
@@ -197,11 +198,11 @@ public partial class GameCamera : Component, ISceneCamera
             ConstructionSway();
             return;
         }
-        if (Time.timeScale == 0f || GameUI.IsGuiOpen)
+        if (Time.timeScale == 0f || ISceneOverlay.IsGuiOpen)
             return;
         float dt = Time.deltaTime;
-        GameLogic? logic = The.gameLogic;
-        bool cutscene = logic && logic!.cutscene;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
+        bool cutscene = logic is { cutscene: true };
         if (!outro)
         {
             ReadInput(logic, cutscene, type, dt);
@@ -218,9 +219,9 @@ public partial class GameCamera : Component, ISceneCamera
         ApplyView();
     }
 
-    private void ReadInput(GameLogic? logic, bool cutscene, LevelType? type, float dt)
+    private void ReadInput(ISceneGame? logic, bool cutscene, LevelType? type, float dt)
     {
-        bool held = grabbedObject || (logic && (logic!.robotMenu || logic.cutsceneBlock || logic.scrollLock));
+        bool held = grabbedObject || (logic is not null && (logic.robotMenu || logic.cutsceneBlock || logic.scrollLock));
         if (cutscene || held)
         {
             cameraWithoutTouch = 0f;
@@ -233,9 +234,9 @@ public partial class GameCamera : Component, ISceneCamera
             if (cameraWithoutTouch <= 0f)
             {
                 cameraWithoutTouch = 0f;
-                if (The.hero)
+                if (SceneSlot<IHeroPlace>.Value is { } place)
                 {
-                    Vector3 hero = The.hero!.transform.position;
+                    Vector3 hero = place.transform.position;
                     targetCameraPosition = new Vector3(hero.X, hero.Y, targetCameraPosition.Z);
                 }
                 tavikSmooth = ReturnBlendFactor;
@@ -294,12 +295,12 @@ public partial class GameCamera : Component, ISceneCamera
     /// <summary>Wheel zoom, the space key's jump to the hero and the arrow or WASD keys.</summary>
     public void CameraControls()
     {
-        if (ConsoleState.isEnabled || (The.gameLogic && The.gameLogic!.cutscene))
+        if (ConsoleState.isEnabled || SceneSlot<ISceneGame>.Value is { cutscene: true })
             return;
         zoomScale = MathEx.Clamp(zoomScale - WheelZoomPerUnit * Input.GetAxis("Mouse ScrollWheel"), MinZoomScale, MaxZoomScale);
-        if (Input.GetKey(Engine.Input.KeyCode.Space) && The.hero)
+        if (Input.GetKey(Engine.Input.KeyCode.Space) && SceneSlot<IHeroPlace>.Value is { } place)
         {
-            Vector3 hero = The.hero!.transform.position;
+            Vector3 hero = place.transform.position;
             targetCameraPosition = new Vector3(hero.X, hero.Y + HeroLookUpUnits, targetCameraPosition.Z);
             velocity = Vector3.Zero;
             transition = false;
@@ -332,7 +333,7 @@ public partial class GameCamera : Component, ISceneCamera
     /// <summary>Keeps the target inside the level; an edge reached stops the coasting on that axis.</summary>
     public void LimitCamera()
     {
-        if (!The.level)
+        if (SceneSlot<ISceneLevel>.Value is null)
             return;
         float hw = targetCameraWidth * zoomScale * 0.5f;
         float hh = targetCameraHeight * zoomScale * 0.5f;
@@ -372,7 +373,7 @@ public partial class GameCamera : Component, ISceneCamera
         }
     }
 
-    private void BlendFactor(GameLogic? logic, bool cutscene, float dt)
+    private void BlendFactor(ISceneGame? logic, bool cutscene, float dt)
     {
         if (cutscene)
         {
@@ -382,11 +383,11 @@ public partial class GameCamera : Component, ISceneCamera
             Vector3 follow;
             if (logic.cutsceneLockTransform)
                 follow = logic.cutsceneLockTransform!.position;
-            else if (The.hero)
-                follow = The.hero!.transform.position + new Vector3(0f, HeroLookUpUnits, 0f);
+            else if (SceneSlot<IHeroPlace>.Value is { } place)
+                follow = place.transform.position + new Vector3(0f, HeroLookUpUnits, 0f);
             else
                 follow = new Vector3(0f, HeroLookUpUnits, 0f);
-            Vector2 b = The.level ? The.level!.bounds : Vector2.Zero;
+            Vector2 b = SceneSlot<ISceneLevel>.Value?.bounds ?? Vector2.Zero;
             float s = targetCameraSize;
             float a = ScreenAspect;
             follow.X = MathEx.Clamp(follow.X, s * a - b.X / 2f, b.X / 2f - s * a);
@@ -426,7 +427,7 @@ public partial class GameCamera : Component, ISceneCamera
 
     private void ConstructionSway()
     {
-        if (GameLogic.paused || Time.timeScale == 0f)
+        if (SceneValues.paused || Time.timeScale == 0f)
             return;
         float phase = Time.time * smoothVelocity;
         transform.position = new Vector3(SwayXUnits * MathF.Cos(phase), SwayYUnits * MathF.Sin(phase), ViewDepth);
@@ -435,7 +436,7 @@ public partial class GameCamera : Component, ISceneCamera
 
     protected override void LateUpdate()
     {
-        if (CurrentLevelType == LevelType.Construction || Time.timeScale == 0f || GameLogic.paused)
+        if (CurrentLevelType == LevelType.Construction || Time.timeScale == 0f || SceneValues.paused)
             return;
         if (swiping)
         {
@@ -452,8 +453,8 @@ public partial class GameCamera : Component, ISceneCamera
     /// <summary>Keeps the real view inside the level; when the view is wider than the level the right limit wins.</summary>
     public void ClampInsideLevel()
     {
-        LevelLogic? level = The.level;
-        if (!level || !cam)
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        if (level is null || !cam)
             return;
         Vector2 b = level!.bounds;
         if (cam!.orthographicSize > b.X / 2f)

@@ -22,7 +22,7 @@ namespace Mirtavel.Game.Core.Runtime;
 
 public partial class GameLogic
 {
-    public const float CutsceneZoom = 0.75f;
+    public const float CutsceneZoom = ISceneGame.CutsceneZoom;
     public const float CutsceneCameraSpeed = 5f;
     public const float SceneChangeAfterOutroSeconds = 2f;
     public const float FlyToButtonAnimatorSpeed = 0.2f;

@@ -26,7 +26,7 @@ namespace Mirtavel.Game.Core.Runtime;
 /// its creation reads the script's level type and its start uses the hero the script made.
 /// </summary>
 [ExecutionOrder(GameLogic.ExecutionOrderValue)]
-public partial class GameLogic : Component, ISceneGame
+public partial class GameLogic : Component, ISceneGame, IWalkGame
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 10;
     public const float TapRadiusInHeroSizes = 2f;
@@ -43,7 +43,11 @@ public partial class GameLogic : Component, ISceneGame
     public bool cutsceneBlock;
     public bool cutsceneLock = true;
     public Transform? cutsceneLockTransform;
-    public static bool paused;
+    public static bool paused
+    {
+        get => SceneValues.paused;
+        set => SceneValues.paused = value;
+    }
     public bool windowOpened;
 
     bool ISceneGame.windowOpened
@@ -57,6 +61,41 @@ public partial class GameLogic : Component, ISceneGame
         get => cutsceneBlock;
         set => cutsceneBlock = value;
     }
+
+    bool ISceneGame.controlsLocked
+    {
+        get => controlsLocked;
+        set => controlsLocked = value;
+    }
+
+    bool ISceneGame.cutscene => cutscene;
+    bool ISceneGame.robotMenu => robotMenu;
+    bool ISceneGame.scrollLock => scrollLock;
+
+    Interactive? IWalkGame.hintStage => hintStage;
+
+    Component? IWalkGame.currentButton => currentButton;
+
+    bool IWalkGame.flyToButton
+    {
+        get => flyToButton;
+        set => flyToButton = value;
+    }
+
+    bool ISceneGame.cutsceneLock
+    {
+        get => cutsceneLock;
+        set => cutsceneLock = value;
+    }
+
+    Transform? ISceneGame.cutsceneLockTransform
+    {
+        get => cutsceneLockTransform;
+        set => cutsceneLockTransform = value;
+    }
+
+    Vector2 ISceneGame.lastTouchWorldPosition => lastTouchWorldPosition;
+
     public Vector2 lastTouchWorldPosition;
     public bool ScreenIsFaded;
     public LevelButton? currentButton;

@@ -7,12 +7,14 @@ using Mirtavel.Game.World.Interaction;
 namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The templates copied at run time: tap marker, hint hand, labels, overlay, robot, hero and the screen root.</summary>
-public class GameTemplates : Component
+public class GameTemplates : Component, IWalkTemplates
 {
     public Transform? touchEffect;
     public Transform? hintHand;
     public Transform? objectText;
     public Transform? teleportExitEffect;
+
+    Transform? IWalkTemplates.teleportExitEffect => teleportExitEffect;
     public GameUI? gameUI;
     public Butterflies? hintButterflies;
     public Robot? robot;

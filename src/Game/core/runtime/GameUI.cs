@@ -24,7 +24,7 @@ namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The in-level overlay: fades, cutscene bars, word labels, exit questions and the panels it holds.</summary>
 [ExecutionOrder(GameUI.ExecutionOrderValue)]
-public partial class GameUI : Component, ISceneOverlay
+public partial class GameUI : Component, ISceneOverlay, IHomeOverlay
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 20;
     public const float BackFadeStepPerFrame = 0.1f;
@@ -41,6 +41,9 @@ public partial class GameUI : Component, ISceneOverlay
     public Transform? labels;
     public RectTransform? canvasRect;
     public CanvasScaler? canvasScale;
+
+    RectTransform? ISceneOverlay.canvasRect => canvasRect;
+    CanvasScaler? ISceneOverlay.canvasScale => canvasScale;
     public Animator? CutsceneBars;
     public GameObject? homeButton;
     public GameObject? resumeButton;
@@ -56,6 +59,9 @@ public partial class GameUI : Component, ISceneOverlay
 #pragma warning restore CS0169, CS0649
     public RateItWindow? rateWindow;
     public ParentControlUI? parentControlUI;
+
+    ParentControlUI? IHomeOverlay.parentControlUI => parentControlUI;
+
     public DownloadErrorUI? downloadErrorUI;
     public PromoWindow? PromoWindow;
     public GameObject? appExitPopUp;
@@ -63,20 +69,9 @@ public partial class GameUI : Component, ISceneOverlay
     public bool exitPopUpOn;
     public Text? developerText;
 
-    public static bool IsGuiOpen
-    {
-        get
-        {
-            GameUI? ui = The.gameUI;
-            if (!ui)
-                return false;
-            if (The.gameLogic && The.gameLogic!.windowOpened)
-                return true;
-            if (EventSystem.IsPointerOverUI())
-                return true;
-            return ui!.exitPopUpOn;
-        }
-    }
+    public static bool IsGuiOpen => ISceneOverlay.IsGuiOpen;
+
+    bool ISceneOverlay.exitPopUpOn => exitPopUpOn;
 
     protected override void Awake()
     {

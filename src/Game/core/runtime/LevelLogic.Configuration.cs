@@ -36,7 +36,20 @@ public partial class LevelLogic : IFieldSizeProvider
     public LevelType levelType;
 
     LevelType ISceneLevel.levelType => levelType;
+    char ISceneLevel.letter => letter;
+    float ISceneLevel.outroCameraSize => outroCameraSize;
+    bool ISceneLevel.useSunForShadow => useSunForShadow;
+    Color ISceneLevel.flareColor => flareColor;
+    Vector2 ISceneLevel.customShadowDirection => customShadowDirection;
+    Color ISceneLevel.customShadowColor => customShadowColor;
+    Node? IWalkLevel.startNode => startNode;
+    Butterflies? IWalkLevel.butterflies => butterflies;
+    Node? IWalkLevel.finishNode => finishNode;
+    bool IWalkLevel.outerSpace => outerSpace;
+    Color IWalkLevel.ambientLight => ambientLight;
     Vector2 ISceneLevel.bounds => bounds;
+    float ISceneLevel.CameraHeightLeft => CameraHeightLeft;
+    float ISceneLevel.CameraHeightRight => CameraHeightRight;
     float ISceneLevel.TavikSize => TavikSize;
     GameObject? ISceneLevel.book => book;
 

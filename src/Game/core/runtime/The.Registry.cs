@@ -23,6 +23,7 @@ public static partial class The
         {
             SceneSlot<GameUI>.Value = value;
             SceneSlot<ISceneOverlay>.Value = value;
+            SceneSlot<IHomeOverlay>.Value = value;
         }
     }
 
@@ -33,6 +34,7 @@ public static partial class The
         {
             SceneSlot<GameLogic>.Value = value;
             SceneSlot<ISceneGame>.Value = value;
+            SceneSlot<IWalkGame>.Value = value;
         }
     }
 
@@ -64,7 +66,16 @@ public static partial class The
         set => SceneSlot<MusicBox>.Value = value;
     }
 
-    public static GameTemplates? gameTemplates;
+    public static GameTemplates? gameTemplates
+    {
+        get => SceneSlot<GameTemplates>.Value;
+        set
+        {
+            SceneSlot<GameTemplates>.Value = value;
+            SceneSlot<IWalkTemplates>.Value = value;
+        }
+    }
+
     public static Hero? _hero
     {
         get => SceneSlot<Hero>.Value;
@@ -72,11 +83,17 @@ public static partial class The
         {
             SceneSlot<Hero>.Value = value;
             SceneSlot<ISceneHero>.Value = value;
+            SceneSlot<IHeroPlace>.Value = value;
         }
     }
 
     public static Hero? heroBrother;
-    public static Butterflies? butterflies;
+    public static Butterflies? butterflies
+    {
+        get => SceneSlot<Butterflies>.Value;
+        set => SceneSlot<Butterflies>.Value = value;
+    }
+
     public static Robot? robot
     {
         get => SceneSlot<Robot>.Value;
@@ -90,10 +107,23 @@ public static partial class The
     public static RobotPath? robotPath
     {
         get => SceneSlot<RobotPath>.Value;
-        set => SceneSlot<RobotPath>.Value = value;
+        set
+        {
+            SceneSlot<RobotPath>.Value = value;
+            SceneSlot<IWalkRobotPath>.Value = value;
+        }
     }
 
-    public static TavikHouse? tavikHouse;
+    public static TavikHouse? tavikHouse
+    {
+        get => SceneSlot<TavikHouse>.Value;
+        set
+        {
+            SceneSlot<TavikHouse>.Value = value;
+            SceneSlot<IHeroHouse>.Value = value;
+        }
+    }
+
     public static Sun? sun
     {
         get => SceneSlot<Sun>.Value;
@@ -136,15 +166,29 @@ public static partial class The
         set => SceneValues.previousLevel = value;
     }
 
-    public static MainMenuCallSource source;
+    public static MainMenuCallSource source
+    {
+        get => SceneValues.source;
+        set => SceneValues.source = value;
+    }
+
     public static Graph? Graph
     {
         get => SceneSlot<Graph>.Value;
         set => SceneSlot<Graph>.Value = value;
     }
 
-    public static PlayerGraph? playerGraph;
-    public static PlayerClass? player;
+    public static PlayerGraph? playerGraph
+    {
+        get => SceneSlot<PlayerGraph>.Value;
+        set => SceneSlot<PlayerGraph>.Value = value;
+    }
+
+    public static PlayerClass? player
+    {
+        get => SceneSlot<PlayerClass>.Value;
+        set => SceneSlot<PlayerClass>.Value = value;
+    }
     public static HintHand? currentHintHand;
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>

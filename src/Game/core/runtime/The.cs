@@ -1,5 +1,6 @@
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
 
@@ -28,6 +29,7 @@ public static partial class The
             SceneSlot<LevelLogic>.Value = value;
             SceneSlot<IOptionalObjects>.Value = value;
             SceneSlot<ISceneLevel>.Value = value;
+            SceneSlot<IWalkLevel>.Value = value;
         }
     }
 

@@ -22,3 +22,14 @@ public static class SceneSlot<T> where T : class
         set => SceneSlot<T>.value = value;
     }
 }
+
+/// <summary>The check an interface read cannot make by itself.</summary>
+public static class SceneSlot
+{
+    /// <summary>
+    /// The object is there and, when it is a scene object, not yet destroyed: what <c>if (obj)</c> tests on an
+    /// object's own type. A task that keeps an object read through an interface across its waits asks this again
+    /// after each wait, as it would have tested the object itself.
+    /// </summary>
+    public static bool IsLive(object? obj) => obj is Engine.Core.Object o ? o : obj is not null;
+}

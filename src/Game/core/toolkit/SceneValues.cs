@@ -24,6 +24,12 @@ public static class SceneValues
 
     public static bool writeExternalStorageAllowed;
 
+    /// <summary>How the home scene was reached this time, which the home reports when it starts.</summary>
+    public static MainMenuCallSource source = MainMenuCallSource.Launch;
+
+    /// <summary>The robot's menu holds the game: the camera and the construction game stand still.</summary>
+    public static bool paused;
+
     public static void ResetForTests()
     {
         currentLevel = string.Empty;
@@ -32,5 +38,7 @@ public static class SceneValues
         portraitQuestActivated = false;
         ignoreCameraClamp = false;
         writeExternalStorageAllowed = false;
+        source = MainMenuCallSource.Launch;
+        paused = false;
     }
 }

@@ -3,7 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Graphs;
@@ -109,7 +110,8 @@ public class Node : Component
     /// <summary>The hero stands on the level's start node facing the way the designer set on it.</summary>
     protected override void Start()
     {
-        if (The.level && ReferenceEquals(The.level!.startNode, this) && The.hero && The.hero!.GetComponent<IGraphTravelerHandle>() is { } traveler)
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (SceneSlot<IWalkLevel>.Value is { } level && ReferenceEquals(level.startNode, this) && hero && hero!.GetComponent<IGraphTravelerHandle>() is { } traveler)
             traveler.TurnRaw(direction);
     }
 

@@ -2,7 +2,8 @@ using System;
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.Level.Graphs;
 
@@ -24,19 +25,20 @@ public sealed class TransitionRequirement
         switch (kind)
         {
             case TransitionRequirementKind.Variable:
-                if (!The.gameLogic)
+                if (SceneSlot<ISceneGame>.Value is not { } game)
                 {
                     Log.Warning("TransitionRequirement: Fit -> no level controller for variable " + stringValue);
                     return false;
                 }
-                return The.gameLogic!.IsVariableTrue(stringValue ?? string.Empty);
+                return game.IsVariableTrue(stringValue ?? string.Empty);
             case TransitionRequirementKind.DistanceLess:
-                if (!transform || !The.hero)
+                Hero? hero = SceneSlot<Hero>.Value;
+                if (!transform || !hero)
                 {
                     Log.Warning("TransitionRequirement: Fit -> " + (!transform ? "no transform" : "no hero") + " for DistanceLess");
                     return false;
                 }
-                return Vector3.Distance(transform!.position, The.hero!.transform.position) < floatValue;
+                return Vector3.Distance(transform!.position, hero!.transform.position) < floatValue;
             case TransitionRequirementKind.None:
                 Log.Info("TransitionRequirementKind not set");
                 return true;

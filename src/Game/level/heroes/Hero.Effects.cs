@@ -6,11 +6,11 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.World;
 using Mirtavel.Game.World.Effects;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Heroes;
 
@@ -399,7 +399,7 @@ public partial class Hero
 
     public void OnAnimationTrigger() => triggered = true;
 
-    private static Transform? HouseGraphics() => The.tavikHouse && The.tavikHouse!.graphics ? The.tavikHouse.graphics : null;
+    private static Transform? HouseGraphics() => SceneSlot<IHeroHouse>.Value?.graphics is { } graphics && graphics ? graphics : null;
 
     /// <summary>A copy of a particle template at the hero's position; none without a template.</summary>
     private Transform? SpawnParticles(Object? template, Quaternion rotation, Transform? parent)
@@ -428,13 +428,13 @@ public partial class Hero
             Log.Warning("Hero: " + name + " has no container to move into the portal");
             return;
         }
-        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
+        bool home = SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
         Vector3 target;
         float duration;
         if (home)
         {
             // The pressed portal only as a place to fly into: the hero knows nothing else of home.
-            Component? button = The.gameLogic ? The.gameLogic!.currentButton : null;
+            Component? button = SceneSlot<IWalkGame>.Value?.currentButton;
             if (!button)
             {
                 Log.Warning("Hero: no level button to fly into");
@@ -445,12 +445,13 @@ public partial class Hero
         }
         else
         {
-            if (!The.teleportExit)
+            TeleportExit? exit = SceneSlot<TeleportExit>.Value;
+            if (!exit)
             {
                 Log.Warning("Hero: no exit portal to leave through");
                 return;
             }
-            target = The.teleportExit!.transform.position - new Vector3(0f, PortalSinkBelowCentre, 0f);
+            target = exit!.transform.position - new Vector3(0f, PortalSinkBelowCentre, 0f);
             duration = PortalExitSecondsLevel;
         }
         Transform container = tavikContainer!;
@@ -462,43 +463,45 @@ public partial class Hero
     public void OnTeleportExit()
     {
         Log.Info("Hero: OnTeleportExit().");
-        Transform? effectTemplate = The.gameTemplates ? The.gameTemplates!.teleportExitEffect : null;
+        Transform? effectTemplate = SceneSlot<IWalkTemplates>.Value?.teleportExitEffect;
         Transform? effect = effectTemplate ? Instantiate(effectTemplate!) : null;
         if (!effectTemplate)
             Log.Warning("Hero: no teleport exit effect template");
         if (animator)
             animator!.speed = 1f;
-        GameLogic? logic = The.gameLogic;
-        if (!logic)
+        IWalkGame? logic = SceneSlot<IWalkGame>.Value;
+        if (logic is null)
         {
             Log.Warning("Hero: no level controller to finish the level");
             return;
         }
-        if (logic!.flyToButton)
+        if (logic.flyToButton)
         {
             Log.Info("Hero: if (The.gameLogic.flyToButton).");
             if (effect && logic.currentButton)
                 AttachEffect(effect!, logic.currentButton!.transform);
-            logic.Invoke(nameof(GameLogic.FinishFlyToButton), LevelEndAfterExitSeconds);
+            logic.Invoke(nameof(IWalkGame.FinishFlyToButton), LevelEndAfterExitSeconds);
             logic.flyToButton = false;
             Log.Info("The.gameLogic.Invoke(FinishFlyToButton, 1);");
             return;
         }
         Log.Info("Hero: else.");
-        Node? finish = The.level ? The.level!.finishNode : null;
+        Node? finish = SceneSlot<IWalkLevel>.Value?.finishNode;
         if (effect && finish)
             AttachEffect(effect!, finish!.transform);
         else if (!finish)
             Log.Warning("Hero: no finish node for the exit effect");
-        if (The.butterflies)
-            The.butterflies!.ScatterButterflies();
+        Butterflies? butterflies = SceneSlot<Butterflies>.Value;
+        if (butterflies)
+            butterflies!.ScatterButterflies();
         else
             Log.Warning("Hero: no butterflies to scatter");
-        if (The.teleportExit)
-            The.teleportExit!.EnterBob(The.teleportExit.transform.position - transform.position);
+        TeleportExit? portal = SceneSlot<TeleportExit>.Value;
+        if (portal)
+            portal!.EnterBob(portal.transform.position - transform.position);
         else
             Log.Warning("Hero: no exit portal to push");
-        logic.Invoke(nameof(GameLogic.LevelFinished), LevelEndAfterExitSeconds);
+        logic.Invoke(nameof(ISceneGame.LevelFinished), LevelEndAfterExitSeconds);
     }
 
     private static void AttachEffect(Transform effect, Transform parent)

@@ -8,7 +8,6 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.World.Effects;
@@ -153,7 +152,7 @@ public partial class Hero : Component, ISceneHero
 
     protected override void Start()
     {
-        bool home = The.level && The.level!.levelType == LevelType.MainMenu;
+        bool home = SceneSlot<ISceneLevel>.Value?.levelType == LevelType.MainMenu;
         HeroKind look;
         if (home)
         {
@@ -161,7 +160,7 @@ public partial class Hero : Component, ISceneHero
             look = heroKind;
             sortingLayer = heroKind == HeroKind.Brother ? "HeroBrother" : "Hero";
         }
-        else if (The.hero == this)
+        else if (SceneSlot<Hero>.Value == this)
         {
             heroKind = ProgressLogic.progress.currentHero;
             look = heroKind;
@@ -174,9 +173,9 @@ public partial class Hero : Component, ISceneHero
         if (home)
             bodyMaterial = heroKind == HeroKind.Brother ? tavikBrotherMaterial : tavikDefaultMaterial;
         ApplyLook(look);
-        if (The.level && The.level!.levelType == LevelType.Letter)
+        if (SceneSlot<ISceneLevel>.Value?.levelType == LevelType.Letter)
         {
-            if (The.level.outerSpace)
+            if (SceneSlot<IWalkLevel>.Value is { outerSpace: true })
                 EnableSpaceGraphics();
             if (sleeping && AnimatorActive)
                 animator!.SetTrigger("Sleeping");
@@ -199,21 +198,22 @@ public partial class Hero : Component, ISceneHero
 
     public virtual void ManualStart()
     {
-        LevelLogic? level = The.level;
-        if (!graphTraveler || The.playerGraph is null || !level || !level!.startNode)
+        IWalkLevel? level = SceneSlot<IWalkLevel>.Value;
+        PlayerGraph? graph = SceneSlot<PlayerGraph>.Value;
+        if (!graphTraveler || graph is null || level is null || !level.startNode)
         {
             Log.Warning("Hero: " + name + " has no traveller, graph or start node to stand on");
             return;
         }
-        graphTraveler!.player = The.player;
+        graphTraveler!.player = SceneSlot<PlayerClass>.Value;
         Node start = level.startNode!;
-        graphTraveler.ManualStart(The.playerGraph, start, Vector3.Zero, VolumeKind._3D, start.direction);
+        graphTraveler.ManualStart(graph, start, Vector3.Zero, VolumeKind._3D, start.direction);
     }
 
     protected override void Update()
     {
         CheckForShade();
-        Color ambient = The.level ? The.level!.ambientLight : Color.white;
+        Color ambient = SceneSlot<IWalkLevel>.Value?.ambientLight ?? Color.white;
         Color colour = myColor * myShadeColor * nodeColor * ambient;
         if (bodyMaterialPrivate is not null)
             bodyMaterialPrivate.color = colour;

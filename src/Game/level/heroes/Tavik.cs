@@ -2,7 +2,8 @@ using System;
 using System.Numerics;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Heroes;
 
@@ -47,8 +48,8 @@ public sealed class Tavik : Component
 
     protected override void Update()
     {
-        if (The.level && The.level!.butterflies)
-            lookTarget = The.level.butterflies!.transform.position;
+        if (SceneSlot<IWalkLevel>.Value?.butterflies is { } butterflies && butterflies)
+            lookTarget = butterflies.transform.position;
     }
 
     protected override void LateUpdate()

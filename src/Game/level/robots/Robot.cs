@@ -122,6 +122,26 @@ public partial class Robot : Component, ISceneRobot
 
     bool ISceneRobot.grabbedPicture => grabbedPicture;
 
+    Transform? ISceneRobot.container => container;
+
+    Transform? ISceneRobot.bedAnchor
+    {
+        get => bedAnchor;
+        set => bedAnchor = value;
+    }
+
+    bool ISceneRobot.transition
+    {
+        get => transition;
+        set => transition = value;
+    }
+
+    float ISceneRobot.speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
     public Color menuDotColor = Color.white;
     public Transform? bedAnchor;
     public GameObject? bodyIcon;

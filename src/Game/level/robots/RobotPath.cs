@@ -3,6 +3,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Level.Robots;
 
@@ -10,7 +11,7 @@ namespace Mirtavel.Game.Level.Robots;
 /// The robot's authored route in a scene. Its animator remembers whether the robot has been found and whether
 /// the portrait quest runs; the route's clips call the operations below to drive the robot.
 /// </summary>
-public partial class RobotPath : Component
+public partial class RobotPath : Component, IWalkRobotPath
 {
     public Transform? customAnchor;
 
@@ -19,6 +20,7 @@ public partial class RobotPath : Component
     protected override void Awake()
     {
         SceneSlot<RobotPath>.Value = this;
+        SceneSlot<IWalkRobotPath>.Value = this;
         animator = GetComponent<Animator>();
         if (SceneValues.portraitQuestActivated && animator)
             animator!.SetBool("HasPicture", true);

@@ -1,15 +1,14 @@
 using System.Collections.Generic;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Core;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
 /// <summary>What the world's effects and props need of the level's hero: where it stands, its animator, the look
 /// targets and shade areas that register with it, and how dark its shadow is drawn.</summary>
-public interface ISceneHero
+public interface ISceneHero : IHeroPlace
 {
-    Transform transform { get; }
-
     Animator? animator { get; }
 
     List<LookTarget> lookTargets { get; }

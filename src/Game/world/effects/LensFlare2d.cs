@@ -6,7 +6,6 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
@@ -87,8 +86,12 @@ public partial class LensFlare2d : Component, ILensFlareSwitch
 
     private void Register()
     {
-        if (!The.lensFlare && mainSunFlare)
-            The.lensFlare = this;
+        if (!SceneSlot<LensFlare2d>.Value && mainSunFlare)
+        {
+            // The settings switch the flare through its own slot, as The.lensFlare files it.
+            SceneSlot<LensFlare2d>.Value = this;
+            SceneSlot<ILensFlareSwitch>.Value = this;
+        }
     }
 
     protected override void LateUpdate()
@@ -106,7 +109,7 @@ public partial class LensFlare2d : Component, ILensFlareSwitch
         Vector3 rootPosition = new(root.position.X, root.position.Y, camera.Z + 1f);
         root.position = rootPosition;
         float d = System.MathF.Abs(camera.X - rootPosition.X);
-        Color tint = The.level ? The.level!.flareColor : Color.white;
+        Color tint = SceneSlot<ISceneLevel>.Value?.flareColor ?? Color.white;
         Vector3 far = camera + new Vector3(offset.X, offset.Y, 0f);
         int k = 0;
         for (int i = 0; i < flareCount; i++)
@@ -169,9 +172,10 @@ public partial class LensFlare2d : Component, ILensFlareSwitch
         }
 
         abstruction = false;
-        if (hideBehindColliders && The.sun && The.sun!.sunColliders.Count > 0)
+        Sun? sun = SceneSlot<Sun>.Value;
+        if (hideBehindColliders && sun && sun!.sunColliders.Count > 0)
         {
-            foreach (Collider2D collider in The.sun.sunColliders)
+            foreach (Collider2D collider in sun.sunColliders)
             {
                 if (collider)
                     CheckForAbstructions(collider);

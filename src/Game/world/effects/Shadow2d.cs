@@ -1,8 +1,7 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
-using Mirtavel.Game.Core.Runtime;
-using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Effects;
 
@@ -40,7 +39,7 @@ public partial class Shadow2d : Component
     private Vector3[] shadowNewVerts = System.Array.Empty<Vector3>();
     private Vector2[] shadowNewUV = System.Array.Empty<Vector2>();
     private int shadowVertCount;
-    private Hero? hero;
+    private ISceneHero? hero;
 
     /// <summary>The largest capture texture a scene may ask for.</summary>
     public const int MaxTextureSize = 2048;
@@ -49,7 +48,7 @@ public partial class Shadow2d : Component
 
     public Camera? ShadowCamera => shadowCamera;
 
-    protected override void Awake() => hero = GetComponentInParent<Hero>();
+    protected override void Awake() => hero = GetComponentInParent<ISceneHero>();
 
     protected override void Start()
     {
@@ -111,19 +110,20 @@ public partial class Shadow2d : Component
             return;
         }
 
-        LevelLogic? level = The.level;
-        Color levelColor = level ? level!.customShadowColor : Color.white;
+        ISceneLevel? level = SceneSlot<ISceneLevel>.Value;
+        Sun? sun = SceneSlot<Sun>.Value;
+        Color levelColor = level?.customShadowColor ?? Color.white;
         Vector2 direction;
-        if (useSunDirection && level && level!.useSunForShadow && The.sun)
+        if (useSunDirection && level is { useSunForShadow: true } && sun)
         {
-            direction = new Vector2((transform.position.X - The.sun!.origPosition.X) * sunDirectionMultiplier, 0f);
-            float heroAlpha = The.hero ? The.hero!.complexShadowAlpha : 0f;
+            direction = new Vector2((transform.position.X - sun!.origPosition.X) * sunDirectionMultiplier, 0f);
+            float heroAlpha = SceneSlot<ISceneHero>.Value?.complexShadowAlpha ?? 0f;
             color = new Color(0f, 0f, 0f, (0.5f - 0.2f * System.MathF.Abs(direction.X)) * heroAlpha) * levelColor;
         }
         else
         {
-            direction = level ? level!.customShadowDirection : Vector2.Zero;
-            float ownAlpha = hero ? hero!.complexShadowAlpha : 0f;
+            direction = level?.customShadowDirection ?? Vector2.Zero;
+            float ownAlpha = hero is Object own && own ? hero.complexShadowAlpha : 0f;
             color = new Color(0f, 0f, 0f, 0.5f) * levelColor * new Color(ownAlpha, ownAlpha, ownAlpha, ownAlpha);
         }
         if (shadowRenderer)

@@ -7,9 +7,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
-using Mirtavel.Game.Level.Robots;
+using Mirtavel.Game.World.Effects;
 
 namespace Mirtavel.Game.World.Garden;
 
@@ -84,8 +83,8 @@ public sealed class AppleTree : TavikButton
         TreeWatered.ReportTreeWatered("AppleTree", wateringCount);
         if (!robotPath)
             yield break;
-        Robot? robot = The.robot;
-        if (!robot)
+        ISceneRobot? robot = SceneSlot<ISceneRobot>.Value;
+        if (robot is null)
         {
             Log.Warning("AppleTree: no robot to water the tree");
             yield break;
@@ -93,25 +92,25 @@ public sealed class AppleTree : TavikButton
         Transform path = robotPath!.transform;
         for (int i = 0; i < path.childCount; i++)
         {
-            if (!robot)
+            if (!SceneSlot.IsLive(robot))
                 yield break;
             yield return StartCoroutine(robot!.GotoAnchor(path.GetChild(i)));
         }
-        if (!robot)
+        if (!SceneSlot.IsLive(robot))
             yield break;
         robot!.UnloadAnchor();
         Transform? bed = robot.bedAnchor;
         robot.bedAnchor = null;
         if (waterCanAnim)
             waterCanAnim!.SetTrigger("watering");
-        else if (The.hero && The.hero!.animator)
-            The.hero.animator!.SetTrigger("watering");
+        else if (SceneSlot<ISceneHero>.Value?.animator is { } heroAnimator && heroAnimator)
+            heroAnimator.SetTrigger("watering");
         if (wateringTreeAnim is not null)
             yield return Wait.Seconds(wateringTreeAnim.length);
-        if (!robot || !bed)
+        if (!SceneSlot.IsLive(robot) || !bed)
         {
             Log.Warning("AppleTree: the robot or its bed is gone; the robot stays where it is");
-            if (robot)
+            if (SceneSlot.IsLive(robot))
                 robot!.bedAnchor = bed;
             yield break;
         }
@@ -124,7 +123,7 @@ public sealed class AppleTree : TavikButton
         float t = 0f;
         while (t < 1f)
         {
-            if (!robot || !bed)
+            if (!SceneSlot.IsLive(robot) || !bed)
                 yield break;
             t += 0.5f * Time.deltaTime;
             float s = System.MathF.Sin(t * System.MathF.PI);

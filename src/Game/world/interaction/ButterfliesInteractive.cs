@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mirtavel.Engine.Core;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Interaction;
 
@@ -14,7 +14,7 @@ public partial class ButterfliesInteractive : Butterflies
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        Interactive? stage = The.gameLogic ? The.gameLogic!.hintStage : null;
+        Interactive? stage = SceneSlot<IWalkGame>.Value?.hintStage;
         if (stage)
         {
             Transform holder = stage!.butterfliesHolder ? stage.butterfliesHolder! : stage.transform;

@@ -6,7 +6,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.UI;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Interaction;
 
@@ -92,7 +92,7 @@ public class ObjectText : Component
     public void Restart()
     {
         PositionOnScreen();
-        char letter = The.level ? The.level!.letter : '\0';
+        char letter = SceneSlot<ISceneLevel>.Value?.letter ?? '\0';
         lowerChar = char.ToLowerInvariant(letter);
         upperChar = char.ToUpperInvariant(letter);
         UpdateText();
@@ -146,8 +146,8 @@ public class ObjectText : Component
 
     public void PositionOnScreen()
     {
-        GameUI? ui = The.gameUI;
-        float z = ui ? ui!.transform.position.Z : 0f;
+        ISceneOverlay? ui = SceneSlot<ISceneOverlay>.Value;
+        float z = ui?.transform.position.Z ?? 0f;
         var anchor = new Vector3(worldPosition, z);
         if (!useWorldPosition && myObject)
         {
@@ -159,14 +159,14 @@ public class ObjectText : Component
         if (!main || !rectTransform)
             return;
         Vector3 s = main!.WorldToScreenPoint(p);
-        RectTransform? canvas = ui ? ui!.canvasRect : null;
+        RectTransform? canvas = ui?.canvasRect;
         float screenWidth = Screen.width;
         Vector2 size = canvas ? canvas!.rect.Size : new Vector2(screenWidth, Screen.height);
         if (screenWidth <= 0f || size.Y <= 0f)
             return;
         float toCanvas = size.X / screenWidth;
         float k = 1f;
-        CanvasScaler? scaler = ui ? ui!.canvasScale : null;
+        CanvasScaler? scaler = ui?.canvasScale;
         if (scaler && scaler!.referenceResolution.Y > 0f)
             k = System.MathF.Max(1f, scaler.referenceResolution.X / scaler.referenceResolution.Y / (size.X / size.Y));
         transform.localScale = Vector3.One;

@@ -6,7 +6,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 using Object = Mirtavel.Engine.Core.Object;
 
@@ -26,22 +26,22 @@ public sealed partial class TriggerAction
         if (once && playerOnce)
             yield break;
         playerOnce = true;
-        GameLogic? logic = The.gameLogic;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
         if (interactive)
             interactive!.Interact(false, true);
-        if (activateButterflies && logic && logic!.hintStage == activateButterflies)
+        if (activateButterflies && SceneSlot<IWalkGame>.Value?.hintStage == activateButterflies)
             activateButterflies!.SetNextHint();
         if (playSound is not null)
             Sound.Play(playSound, false, SoundPriority.Default, true, SoundKind.Music);
         if (narrationClips is { languages.Count: > 0 })
             Narrator.Play(narrationClips.GetAudioClip(), narrationPriority);
-        if (cameraTransition && !(logic && logic!.cutscene))
+        if (cameraTransition && logic is not { cutscene: true })
             MoveCamera();
-        if (startCutscene && logic)
-            logic!.StartCoroutine(logic.ToggleCutsceneAfterTime(startCutsceneAfterTime, true));
-        if (endCutscene && logic)
-            logic!.StartCoroutine(logic.ToggleCutsceneAfterTime(endCutsceneAfterTime, false));
-        Hero? hero = The.hero;
+        if (startCutscene && logic is not null)
+            logic.StartCoroutine(logic.ToggleCutsceneAfterTime(startCutsceneAfterTime, true));
+        if (endCutscene && logic is not null)
+            logic.StartCoroutine(logic.ToggleCutsceneAfterTime(endCutsceneAfterTime, false));
+        Hero? hero = SceneSlot<Hero>.Value;
         if (hero)
         {
             switch (tavikGraphics)
@@ -61,10 +61,10 @@ public sealed partial class TriggerAction
         }
         if ((targetAnimator || targetAnimators.Count > 0) && action != TriggerActionKind.Kick && action != TriggerActionKind.TavikAnimation)
             yield return Host(AnimationTask());
-        if (!string.IsNullOrWhiteSpace(stringParameter) && logic)
+        if (!string.IsNullOrWhiteSpace(stringParameter) && SceneSlot.IsLive(logic))
             logic!.SetVariableTrue(stringParameter!);
-        if (robotGoForward && The.robotPath)
-            The.robotPath!.GoForward();
+        if (robotGoForward)
+            SceneSlot<IWalkRobotPath>.Value?.GoForward();
         if (node && hero && hero!.graphTraveler)
             hero.graphTraveler!.ScheduleMove(node!.GetAnyGraphPosition());
         for (int i = 0; i < enableNodes.Length; i++)
@@ -98,7 +98,7 @@ public sealed partial class TriggerAction
     /// <summary>Triggers the step's scene animators at its speed for its time, with the hero on the mount point meanwhile.</summary>
     public IEnumerator AnimationTask()
     {
-        Hero? hero = The.hero;
+        Hero? hero = SceneSlot<Hero>.Value;
         Transform? parent = hero ? hero!.transform.parent : null;
         bool mounted = heroMountPoint && hero;
         if (mounted)
@@ -145,7 +145,7 @@ public sealed partial class TriggerAction
     /// </summary>
     public IEnumerator AnimationTriggerTask(string animTrig)
     {
-        Hero? hero = The.hero;
+        Hero? hero = SceneSlot<Hero>.Value;
         if (!hero)
         {
             Log.Warning("TriggerAction: no hero for the action \"" + animTrig + "\"; it is skipped");
@@ -227,7 +227,7 @@ public sealed partial class TriggerAction
     {
         if (camDuration == 0f)
             camDuration = 1f;
-        GameCamera? camera = The.camera;
+        GameCamera? camera = SceneSlot<GameCamera>.Value;
         if (!camera)
         {
             Log.Warning("TriggerAction: no level camera, the camera step is skipped");
@@ -242,9 +242,8 @@ public sealed partial class TriggerAction
     /// <summary>Runs a task on the level controller so that it ends with the level scene; in place without one.</summary>
     private static object Host(IEnumerator task)
     {
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            return logic!.StartCoroutine(task);
+        if (SceneSlot<ISceneGame>.Value is { } logic)
+            return logic.StartCoroutine(task);
         return task;
     }
 }

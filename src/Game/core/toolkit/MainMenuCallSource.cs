@@ -1,5 +1,5 @@
 
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>How the home scene was reached.</summary>
 public enum MainMenuCallSource
