@@ -8,7 +8,7 @@ namespace Mirtavel.Engine.Raylib;
 /// its values until the frame ends, since the batch draws everything it holds with the values the program has then.
 /// A frame with more looks than slots draws what is queued and starts the table over.
 /// </summary>
-internal sealed class LookTable
+public sealed class LookTable
 {
     /// <summary>Slots in the program's table (two vectors each).</summary>
     public const int Capacity = 32;

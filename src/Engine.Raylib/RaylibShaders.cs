@@ -101,11 +101,12 @@ public sealed unsafe class RaylibShaders : IDisposable
 
     /// <summary>
     /// One program for the plain, additive, shadow and lens-dirt looks, so a frame that mixes them stays one batch:
-    /// switching programs or blend modes makes the batch draw what it holds, and a software renderer then does that
-    /// frame's work on the spot. Each vertex names its look by a slot of the look table in its normal's z (raylib's
-    /// own quads face the viewer, the plain look); the table holds each look's values, written once per
-    /// look and frame. The second output is the weight the target keeps of itself: the colour's alpha for blending,
-    /// 0 for adding, which is exactly what the two blend modes do with one setting.
+    /// switching programs or blend modes makes the batch draw what it holds, and a software renderer then does the
+    /// frame's work so far on the spot instead of at the present. Each vertex names its look by a slot of the look
+    /// table through its normal (raylib's own quads and text face the viewer: the plain look); the table holds each
+    /// look's values, written once per look and frame. Each look computes what its own program computes. The second
+    /// output is the share of the target's colour that stays: one less the alpha when blending, all of it when adding,
+    /// which is what the two blend modes do, here with one setting.
     /// </summary>
     private static readonly string LooksVertexSource = $$"""
         #version 330
@@ -140,7 +141,7 @@ public sealed unsafe class RaylibShaders : IDisposable
         }
         """;
 
-    private const string LooksFragmentSource = """
+    private static readonly string LooksFragmentSource = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -155,7 +156,7 @@ public sealed unsafe class RaylibShaders : IDisposable
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 colour = texel*colDiffuse*fragColor;
             float cover = colour.a;
-            if (lookKind.x == 2.0)
+            if (lookKind.x == {{(int)ShaderKind.Shadow}}.0)
             {
                 // Darkest at the contact edge, fading along the light's direction.
                 vec2 dir = length(lookPoint.xy) > 0.0 ? normalize(lookPoint.xy) : vec2(0.0, -1.0);
@@ -164,7 +165,7 @@ public sealed unsafe class RaylibShaders : IDisposable
                 colour = vec4(fragColor.rgb * 0.15, alpha);
                 cover = alpha;
             }
-            else if (lookKind.x == 3.0)
+            else if (lookKind.x == {{(int)ShaderKind.LensDirt}}.0)
             {
                 vec4 lit = texel * fragColor * colDiffuse;
                 vec2 screen = vec2(gl_FragCoord.x, gl_FragCoord.y);
@@ -173,7 +174,7 @@ public sealed unsafe class RaylibShaders : IDisposable
                 colour = vec4(lit.rgb * glow, lit.a * glow);
                 cover = colour.a;
             }
-            else if (lookKind.x == 4.0)
+            else if (lookKind.x == {{(int)ShaderKind.Additive}}.0)
             {
                 cover = 0.0;
             }
@@ -245,7 +246,7 @@ public sealed unsafe class RaylibShaders : IDisposable
     private const int GlOneMinusSrc1Alpha = 0x88FB;
     private const int GlFuncAdd = 0x8006;
 
-    /// <summary>raylib's own batch size on the desktop: one buffer of 8192 quads.</summary>
+    /// <summary>The size of raylib's own batch on the desktop: one buffer of 8192 quads.</summary>
     private const int BatchBuffers = 1;
     private const int BatchElements = 8192;
 
@@ -303,6 +304,8 @@ public sealed unsafe class RaylibShaders : IDisposable
 
     public void Dispose()
     {
+        if (programs[CombinedSlot].Valid)
+            EndCombined();
         if (looksBatch != null)
         {
             Raylib_cs.Rlgl.SetRenderBatchActive(null);
