@@ -10,9 +10,10 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Mirtavel.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture and
-/// look go into raylib's batch together, so a scene of many sprites from a few pictures costs a few draw
-/// calls. Every pass flips y (the engine's pixels have y up, raylib's down); a render texture therefore
+/// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture go into
+/// raylib's batch together, so a scene of many sprites from a few pictures costs a few draw calls; in a frame
+/// with shadow or lens looks the looks share one program (<see cref="LookTable"/>), so its window passes are
+/// drawn at the present. Every pass flips y (the engine's pixels have y up, raylib's down); a render texture therefore
 /// holds its picture upside down in GL terms, so sampling one flips v back. A window pass with bloom
 /// draws into an off-screen target first and is composited through the bloom shader.
 /// </summary>
@@ -45,9 +46,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         LastCommandCount = 0;
         textures.Reduction = list.TextureReduction;
         // Nothing of the last frame is queued any more; the combined program stays on through the present, where
-        // the batch is drawn.
+        // the batch is drawn. Its looks cost every pixel a little more on a software renderer, so it only draws
+        // frames with a shadow or lens look, whose own programs would break the batch mid-frame.
         shaders.BeginFrame();
-        combined = shaders.BeginCombined();
+        bool wasCombined = combined;
+        combined = UsesSharedLooks(list) && shaders.BeginCombined();
+        if (wasCombined && !combined)
+            RaylibShaders.EndCombined();
         ReadOnlySpan<RenderPass> passes = list.Passes;
         bool windowCleared = false;
         for (int p = 0; p < passes.Length; p++)
@@ -188,6 +193,20 @@ public sealed unsafe class RaylibRenderer : IDisposable
             EndBlendMode();
         if (rolled)
             Rlgl.PopMatrix();
+    }
+
+    private static bool UsesSharedLooks(DrawList list)
+    {
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            ReadOnlySpan<DrawCommand> commands = list.GetPassCommands(p);
+            for (int i = 0; i < commands.Length; i++)
+            {
+                if (commands[i].Material.Shader is ShaderKind.Shadow or ShaderKind.LensDirt)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private static bool SameLook(in DrawMaterial a, in DrawMaterial b) =>

@@ -120,6 +120,7 @@ public sealed unsafe class RaylibShaders : IDisposable
         out vec4 fragColor;
         flat out vec4 lookKind;
         flat out vec4 lookPoint;
+        flat out vec3 lookShared;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -137,6 +138,8 @@ public sealed unsafe class RaylibShaders : IDisposable
                 lookKind = vec4(0.0);
                 lookPoint = vec4(0.0);
             }
+            // What a look reads the same at every pixel is worked out once a vertex, not once a pixel.
+            lookShared = vec3(length(lookPoint.xy) > 0.0 ? normalize(lookPoint.xy) : vec2(0.0, -1.0), max(lookPoint.z, lookPoint.w));
             gl_Position = mvp*vec4(vertexPosition, 1.0);
         }
         """;
@@ -147,6 +150,7 @@ public sealed unsafe class RaylibShaders : IDisposable
         in vec4 fragColor;
         flat in vec4 lookKind;
         flat in vec4 lookPoint;
+        flat in vec3 lookShared;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         layout(location = 0, index = 0) out vec4 finalColor;
@@ -159,8 +163,7 @@ public sealed unsafe class RaylibShaders : IDisposable
             if (lookKind.x == {{(int)ShaderKind.Shadow}}.0)
             {
                 // Darkest at the contact edge, fading along the light's direction.
-                vec2 dir = length(lookPoint.xy) > 0.0 ? normalize(lookPoint.xy) : vec2(0.0, -1.0);
-                float along = clamp(dot(fragTexCoord - vec2(0.5), -dir) + 0.5, 0.0, 1.0);
+                float along = clamp(dot(fragTexCoord - vec2(0.5), -lookShared.xy) + 0.5, 0.0, 1.0);
                 float alpha = texel.a * fragColor.a * colDiffuse.a * clamp(lookKind.y * (1.0 - along * 0.7), 0.0, 1.0);
                 colour = vec4(fragColor.rgb * 0.15, alpha);
                 cover = alpha;
@@ -169,7 +172,7 @@ public sealed unsafe class RaylibShaders : IDisposable
             {
                 vec4 lit = texel * fragColor * colDiffuse;
                 vec2 screen = vec2(gl_FragCoord.x, gl_FragCoord.y);
-                float d = distance(screen, lookPoint.xy) / max(lookPoint.z, lookPoint.w);
+                float d = distance(screen, lookPoint.xy) / lookShared.z;
                 float glow = clamp(1.0 - d * 1.5, 0.0, 1.0) * lookKind.y;
                 colour = vec4(lit.rgb * glow, lit.a * glow);
                 cover = colour.a;
