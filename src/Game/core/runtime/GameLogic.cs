@@ -72,7 +72,13 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
     bool ISceneGame.robotMenu => robotMenu;
     bool ISceneGame.scrollLock => scrollLock;
 
-    Interactive? IWalkGame.hintStage => hintStage;
+    Interactive? IWalkGame.hintStage
+    {
+        get => hintStage;
+        set => hintStage = value;
+    }
+
+    bool IWalkGame.levelFinished => levelFinished;
 
     Component? IWalkGame.currentButton => currentButton;
 

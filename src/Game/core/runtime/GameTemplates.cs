@@ -15,6 +15,8 @@ public class GameTemplates : Component, IWalkTemplates
     public Transform? teleportExitEffect;
 
     Transform? IWalkTemplates.teleportExitEffect => teleportExitEffect;
+
+    Transform? IWalkTemplates.hintHand => hintHand;
     public GameUI? gameUI;
     public Butterflies? hintButterflies;
     public Robot? robot;

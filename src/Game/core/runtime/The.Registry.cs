@@ -24,6 +24,7 @@ public static partial class The
             SceneSlot<GameUI>.Value = value;
             SceneSlot<ISceneOverlay>.Value = value;
             SceneSlot<IHomeOverlay>.Value = value;
+            SceneSlot<IWalkOverlay>.Value = value;
         }
     }
 
@@ -189,7 +190,11 @@ public static partial class The
         get => SceneSlot<PlayerClass>.Value;
         set => SceneSlot<PlayerClass>.Value = value;
     }
-    public static HintHand? currentHintHand;
+    public static HintHand? currentHintHand
+    {
+        get => SceneSlot<HintHand>.Value;
+        set => SceneSlot<HintHand>.Value = value;
+    }
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
     public static BloomEffect? bloomEffect

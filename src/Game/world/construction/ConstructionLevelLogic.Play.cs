@@ -8,6 +8,7 @@ using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.World.Construction;
