@@ -26,7 +26,7 @@ namespace Mirtavel.Game.Core.Runtime;
 /// its creation reads the script's level type and its start uses the hero the script made.
 /// </summary>
 [ExecutionOrder(GameLogic.ExecutionOrderValue)]
-public partial class GameLogic : Component, ISceneGame, IWalkGame
+public partial class GameLogic : Component, ISceneGame, IWalkGame, IHomeGame
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 10;
     public const float TapRadiusInHeroSizes = 2f;
@@ -68,9 +68,23 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
         set => controlsLocked = value;
     }
 
-    bool ISceneGame.cutscene => cutscene;
-    bool ISceneGame.robotMenu => robotMenu;
-    bool ISceneGame.scrollLock => scrollLock;
+    bool ISceneGame.cutscene
+    {
+        get => cutscene;
+        set => cutscene = value;
+    }
+
+    bool ISceneGame.robotMenu
+    {
+        get => robotMenu;
+        set => robotMenu = value;
+    }
+
+    bool ISceneGame.scrollLock
+    {
+        get => scrollLock;
+        set => scrollLock = value;
+    }
 
     Interactive? IWalkGame.hintStage
     {

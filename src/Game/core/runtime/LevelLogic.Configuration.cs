@@ -48,6 +48,8 @@ public partial class LevelLogic : IFieldSizeProvider
     bool IWalkLevel.outerSpace => outerSpace;
     Color IWalkLevel.ambientLight => ambientLight;
 
+    float IHomeLevel.levelStartTime => levelStartTime;
+
     AudioClip? IWalkLevel.music
     {
         get => music;

@@ -36,6 +36,7 @@ public static partial class The
             SceneSlot<GameLogic>.Value = value;
             SceneSlot<ISceneGame>.Value = value;
             SceneSlot<IWalkGame>.Value = value;
+            SceneSlot<IHomeGame>.Value = value;
         }
     }
 
@@ -74,6 +75,7 @@ public static partial class The
         {
             SceneSlot<GameTemplates>.Value = value;
             SceneSlot<IWalkTemplates>.Value = value;
+            SceneSlot<IHomeTemplates>.Value = value;
         }
     }
 

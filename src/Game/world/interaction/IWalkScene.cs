@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
@@ -63,13 +62,6 @@ public interface IWalkTemplates
     Transform? teleportExitEffect { get; }
 
     Transform? hintHand { get; }
-}
-
-/// <summary>What the walk's interactive objects need of the in-level overlay (<c>GameUI</c>): the word label over a
-/// tapped object.</summary>
-public interface IWalkOverlay
-{
-    void CreateObjectLabel(string word, Interactive? o, Vector3 offset, Vector2 worldPos, bool useWorldPos);
 }
 
 /// <summary>What the hero needs of the home's house (<c>TavikHouse</c>): the graphics it stands in front of.</summary>
