@@ -20,7 +20,7 @@ public sealed class DependencyMapTests
     /// goes down. The test fails above it and below it alike, so each use taken away lowers it for good; at 0 the
     /// test also fails on any cycle between floors.
     /// </summary>
-    private const int GameUpwardCeiling = 6;
+    private const int GameUpwardCeiling = 0;
 
     /// <summary>The same ceiling for the engine.</summary>
     private const int EngineUpwardCeiling = 8;
