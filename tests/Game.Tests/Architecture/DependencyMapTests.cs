@@ -16,19 +16,36 @@ public sealed class DependencyMapTests
     private const string EngineRoot = "Mirtavel.Engine";
 
     /// <summary>
-    /// Upward uses (pairs of types) the game still has while the map is being made to hold: a ceiling that only
+    /// Upward uses (pairs of types) the engine still has while its map is being made to hold: a ceiling that only
     /// goes down. The test fails above it and below it alike, so each use taken away lowers it for good; at 0 the
     /// test also fails on any cycle between floors.
     /// </summary>
-    private const int GameUpwardCeiling = 0;
-
-    /// <summary>The same ceiling for the engine.</summary>
     private const int EngineUpwardCeiling = 8;
 
+    /// <summary>The game's map holds as written: no type is exempt, and a single use of a higher floor fails.</summary>
     [Fact]
     public void EveryGameType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
     {
-        AssertHolds(Map(GameRoot, GameMapHeading), typeof(The).Assembly.Location, GameUpwardCeiling);
+        MapReport report = Map(GameRoot, GameMapHeading).Check(TypeReferences.Read(typeof(The).Assembly.Location));
+        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
+        AssertGameMapHolds(report);
+    }
+
+    [Fact]
+    public void TheGameCheck_FailsOnAPlantedUseOfAHigherFloor()
+    {
+        const string root = "Mirtavel.Game.Tests.Architecture.Planted";
+        var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (2, "home"), (3, "core/runtime") });
+        MapReport report = map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location));
+
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertGameMapHolds(report));
+        Assert.Contains(root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2)", failure.Message, StringComparison.Ordinal);
+    }
+
+    private static void AssertGameMapHolds(MapReport report)
+    {
+        Assert.True(report.Upward.Count == 0 && report.FloorCycles().Count == 0,
+            "the dependency map of docs/architecture.md forbids:\n" + string.Join("\n", report.Violations) + "\n\n" + report.Summary());
     }
 
     [Fact]
