@@ -16,17 +16,24 @@ public sealed class DependencyMapTests
 
     private const string EngineRoot = "Mirtavel.Engine";
 
-    /// <summary>
-    /// Upward uses (pairs of types) the game still has while the map is being made to hold: a ceiling that only
-    /// goes down. The test fails above it and below it alike, so each use taken away lowers it for good; at 0 the
-    /// test also fails on any cycle between floors.
-    /// </summary>
-    private const int GameUpwardCeiling = 31;
-
+    /// <summary>The game's map holds as written: no type is exempt, and a single use of a higher floor fails.</summary>
     [Fact]
     public void EveryGameType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
     {
-        AssertHolds(Map(GameRoot, GameMapHeading), typeof(The).Assembly.Location, GameUpwardCeiling);
+        MapReport report = Map(GameRoot, GameMapHeading).Check(TypeReferences.Read(typeof(The).Assembly.Location));
+        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
+        Assert.True(Forbidden(report) is null, Forbidden(report));
+    }
+
+    [Fact]
+    public void TheGameCheck_FailsOnAPlantedUseOfAHigherFloor()
+    {
+        const string root = "Mirtavel.Game.Tests.Architecture.Planted";
+        var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (2, "home"), (3, "core/runtime") });
+        string? forbidden = Forbidden(map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location)));
+
+        Assert.NotNull(forbidden);
+        Assert.Contains(root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2) [", forbidden, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -163,17 +170,6 @@ public sealed class DependencyMapTests
         report.Upward.Count == 0 && report.FloorCycles().Count == 0
             ? null
             : "the dependency map of docs/architecture.md forbids:\n" + string.Join("\n", report.Violations) + "\n\n" + report.Summary();
-
-    private static void AssertHolds(DependencyMap map, string assemblyPath, int ceiling)
-    {
-        MapReport report = map.Check(TypeReferences.Read(assemblyPath));
-        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
-        string found = string.Join("\n", report.Violations) + "\n\n" + report.Summary();
-        Assert.True(report.Upward.Count <= ceiling && (ceiling > 0 || report.FloorCycles().Count == 0),
-            "the dependency map of docs/architecture.md forbids (" + ceiling + " upward uses allowed for now):\n" + found);
-        Assert.True(report.Upward.Count == ceiling,
-            report.Upward.Count + " upward uses, fewer than the ceiling of " + ceiling + ": lower the ceiling to " + report.Upward.Count + "\n" + found);
-    }
 
     private static string RepoRoot()
     {
