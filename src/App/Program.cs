@@ -70,7 +70,7 @@ public static class Program
             using ContentHosting job = hosting.GetAwaiter().GetResult();
             if (job.ExitCode is int code)
                 return code;
-            using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), BundleOfStartScene(job, options));
+            using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), FetchBundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
         using var content = new PendingContentHosting(hosting);
@@ -94,7 +94,7 @@ public static class Program
             opening.AudioOpened.GetAwaiter().GetResult();
             string dataPath = dataFolder.GetAwaiter().GetResult();
             StartupStages.Mark("settings");
-            var built = new AppGame(options, script, opening, dataPath, content.BundleOfStartScene(options), () => content.Wait());
+            var built = new AppGame(options, script, opening, dataPath, content.FetchBundleOfStartScene(options), () => content.Wait());
             // The first frame is stepped here too (its input is the window's before any event): the window
             // then only draws it.
             built.Step(opening.FirstStepSeconds);
@@ -108,7 +108,7 @@ public static class Program
     }
 
     /// <summary>A start in a letter scene fetches that scene's bundle first, so the scene can be loaded.</summary>
-    private static IContentSource? BundleOfStartScene(ContentHosting content, AppOptions options) =>
+    private static IContentSource? FetchBundleOfStartScene(ContentHosting content, AppOptions options) =>
         options.Scene is { } scene && !options.Demo ? content.FetchBundleOf(scene) : null;
 
     private static int CheckImage(string path)
