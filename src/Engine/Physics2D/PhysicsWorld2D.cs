@@ -52,6 +52,35 @@ public sealed class PhysicsWorld2D
         collectRayHit = CollectRayHit;
     }
 
+    private static bool codePrepared;
+
+    /// <summary>
+    /// Runs, once a process, the contact code of a step on a world of its own: two overlapping circles, one of them a
+    /// trigger, stepped, their pair reported entered and then exited. The ahead-of-time build leaves the broad phase's
+    /// pair sort and the pair sets to the JIT, which the first frame with a contact paid for; a level's load calls this
+    /// instead. No other world, body or report is touched.
+    /// </summary>
+    public static void PrepareCode()
+    {
+        if (codePrepared)
+            return;
+        codePrepared = true;
+        var rehearsal = new PhysicsWorld2D();
+        PhysicsBody2D body = rehearsal.CreateBody(RigidbodyType2D.Dynamic, Vector2.Zero, 0f);
+        PhysicsShape2D trigger = body.AddShape(null);
+        trigger.SetCircle(Vector2.Zero, 1f);
+        trigger.isTrigger = true;
+        PhysicsShape2D other = rehearsal.CreateBody(RigidbodyType2D.Static, new Vector2(0.5f, 0f), 0f).AddShape(null);
+        other.SetCircle(Vector2.Zero, 1f);
+        var entered = new List<ShapePair>();
+        var exited = new List<ShapePair>();
+        rehearsal.IgnoreCollision(trigger, other, rehearsal.GetIgnoreCollision(trigger, other));
+        rehearsal.Step(1f / 60f);
+        rehearsal.UpdateTriggers(entered, exited);
+        rehearsal.RemoveShape(other);
+        rehearsal.UpdateTriggers(entered, exited);
+    }
+
     /// <summary>World gravity in units per second squared, scaled per body.</summary>
     public Vector2 gravity { get; set; } = DefaultGravity;
 
