@@ -55,10 +55,10 @@ public sealed class PhysicsWorld2D
     private static bool codePrepared;
 
     /// <summary>
-    /// Runs, once a process, the contact code of a step on a world of its own: two overlapping circles, one of them a
-    /// trigger, stepped, their pair reported entered and then exited. The ahead-of-time build leaves the broad phase's
-    /// pair sort and the pair sets to the JIT, which the first frame with a contact paid for; a level's load calls this
-    /// instead. No other world, body or report is touched.
+    /// Runs, once a process, the contact code of a step on a world of its own: a trigger circle over a box and a
+    /// circle, stepped, their pairs reported entered and then exited. The ahead-of-time build leaves the broad phase's
+    /// pair sort, the polygon clipping and the pair sets to the JIT, which the first frame with contacts paid for; a
+    /// level's load calls this instead. No other world, body or report is touched.
     /// </summary>
     public static void PrepareCode()
     {
@@ -66,18 +66,19 @@ public sealed class PhysicsWorld2D
             return;
         codePrepared = true;
         var rehearsal = new PhysicsWorld2D();
-        PhysicsBody2D body = rehearsal.CreateBody(RigidbodyType2D.Dynamic, Vector2.Zero, 0f);
-        PhysicsShape2D trigger = body.AddShape(null);
+        PhysicsShape2D trigger = rehearsal.CreateBody(RigidbodyType2D.Dynamic, Vector2.Zero, 0f).AddShape(null);
         trigger.SetCircle(Vector2.Zero, 1f);
         trigger.isTrigger = true;
-        PhysicsShape2D other = rehearsal.CreateBody(RigidbodyType2D.Static, new Vector2(0.5f, 0f), 0f).AddShape(null);
-        other.SetCircle(Vector2.Zero, 1f);
+        PhysicsShape2D box = rehearsal.CreateBody(RigidbodyType2D.Dynamic, new Vector2(0.5f, 0f), 0f).AddShape(null);
+        box.SetBox(Vector2.Zero, Vector2.One);
+        PhysicsShape2D ground = rehearsal.CreateBody(RigidbodyType2D.Static, new Vector2(0f, -0.5f), 0f).AddShape(null);
+        ground.SetBox(Vector2.Zero, new Vector2(4f, 1f));
         var entered = new List<ShapePair>();
         var exited = new List<ShapePair>();
-        rehearsal.IgnoreCollision(trigger, other, rehearsal.GetIgnoreCollision(trigger, other));
+        rehearsal.IgnoreCollision(trigger, ground, rehearsal.GetIgnoreCollision(trigger, ground));
         rehearsal.Step(1f / 60f);
         rehearsal.UpdateTriggers(entered, exited);
-        rehearsal.RemoveShape(other);
+        rehearsal.RemoveShape(box);
         rehearsal.UpdateTriggers(entered, exited);
     }
 

@@ -132,6 +132,12 @@ public class Text : Graphic, ILayoutElement
         return layout.FindLink(local - rectTransform.rect.Position);
     }
 
+    /// <summary>
+    /// Runs, once, the comparison of a text's style each canvas update makes: the ahead-of-time build leaves its
+    /// comparers to the JIT, which the first frame a new text showed paid for. Touches no text.
+    /// </summary>
+    public static void PrepareCode() => _ = new Style(null, false, 1, TextAnchor.UpperLeft, false, 1f, true) == default;
+
     internal override void DetectChanges()
     {
         Style style = CurrentStyle;

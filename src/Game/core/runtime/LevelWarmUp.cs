@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Numerics;
 using System.Text;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
@@ -6,6 +7,7 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.UI.Events;
 using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
@@ -31,8 +33,7 @@ internal static class LevelWarmUp
 
     public static void Run(LevelLogic level)
     {
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ExecuteEvents).TypeHandle);
-        PhysicsWorld2D.PrepareCode();
+        PrepareCode();
         objects.Clear();
         Object.FindObjectsByType(objects, includeInactive: true);
         PrepareDelayedCalls();
@@ -43,6 +44,26 @@ internal static class LevelWarmUp
             PrepareLabel(templates.objectText!, ui.labels!, level.letter);
         PrepareClips(level);
         objects.Clear();
+    }
+
+    /// <summary>Code whose first run the ahead-of-time build leaves to the runtime, each run on data of its own.</summary>
+    private static void PrepareCode()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ExecuteEvents).TypeHandle);
+        PhysicsWorld2D.PrepareCode();
+        Text.PrepareCode();
+        Mirtavel.Engine.Runtime.EngineRuntime.PrepareCode();
+        // A transform's matrices, first met by a particle's first emission.
+        _ = Vector3.Transform(Vector3.One, Matrix4x4.CreateTranslation(Vector3.One));
+        // The walk's first route reads the edge lengths.
+        if (The.playerGraph is { } graph)
+        {
+            foreach (KeyValuePair<Edge, float> edge in graph.EdgeLength)
+            {
+                _ = graph.EdgeLength.TryGetValue(edge.Key, out _);
+                break;
+            }
+        }
     }
 
     private static void PrepareDelayedCalls()
