@@ -53,8 +53,15 @@ internal static class LevelWarmUp
         PhysicsWorld2D.PrepareCode();
         Text.PrepareCode();
         Mirtavel.Engine.Runtime.EngineRuntime.PrepareCode();
-        // A transform's matrices, first met by a particle's first emission.
-        _ = Vector3.Transform(Vector3.One, Matrix4x4.CreateTranslation(Vector3.One));
+        // A transform's matrices and turns, first met by the footsteps' first dust. Called through delegates, so they
+        // run here rather than being folded into this method when it is compiled ahead of time.
+        System.Func<Vector3, Matrix4x4> translation = Matrix4x4.CreateTranslation;
+        System.Func<Vector3, Quaternion, Vector3> turn = Vector3.Transform;
+        System.Func<Vector3, Matrix4x4, Vector3> place = Vector3.Transform;
+        System.Func<Vector4, Matrix4x4, Vector4> project = Vector4.Transform;
+        System.Func<float, float, float, Matrix4x4> shift = Matrix4x4.CreateTranslation;
+        Matrix4x4 matrix = translation(Vector3.One) * shift(1f, 0f, 0f);
+        _ = project(new Vector4(place(turn(Vector3.UnitY, Quaternion.Identity), matrix), 1f), matrix);
         // The walk's first route reads the edge lengths.
         if (The.playerGraph is { } graph)
         {
