@@ -33,6 +33,9 @@ public static class Http
     /// <summary>The largest read asked of the socket while a kept body arrives.</summary>
     private const int KeptReadBytes = 1 << 20;
 
+    /// <summary>A kept body up to this size is hashed and written by its receiver; a longer one by two workers beside it.</summary>
+    private const int ShortKeptBytes = 64 * 1024;
+
     /// <summary>A body is kept in memory only up to this size; a longer one streams through a buffer.</summary>
     private const long MaxKeptBodyBytes = 1L << 30;
     private const double DefaultTimeoutSeconds = 20;
@@ -384,39 +387,39 @@ public static class Http
     }
 
     /// <summary>
-    /// A body of announced length received straight into one array, while two workers follow behind the
-    /// receiver: one hashes, one writes the file. Every byte is read from the socket once, hashed once and
-    /// written once, and the three run side by side, so a large bundle costs little more than its slowest
-    /// step. The array is the caller's copy; nothing reads the file back. A body that ends early or runs on
-    /// past its announced length fails, as does any error of either worker.
+    /// A body of announced length received straight into one array. A short one is then hashed and written by the
+    /// receiving worker itself: for the few kilobytes of a manifest-sized bundle, starting two threads costs more
+    /// than the work. A longer one has two workers following behind the receiver: one hashes, one writes the file.
+    /// Every byte is read from the socket once, hashed once and written once, and for a large bundle the three run
+    /// side by side, so it costs little more than its slowest step. The array is the caller's copy; nothing reads
+    /// the file back. A body that ends early or runs on past its announced length fails, as does any error of
+    /// either worker.
     /// </summary>
     private static async Task<(byte[] Body, byte[] Digest)> ReceiveKept(DownloadRequest request, Stream body, int announced, TimeSpan stall,
         CancellationTokenSource timeout)
     {
         byte[] bytes = GC.AllocateUninitializedArray<byte>(announced);
+        using var file = File.OpenHandle(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, announced);
+        if (announced <= ShortKeptBytes)
+        {
+            await ReceiveInto(request, body, bytes, null, stall, timeout).ConfigureAwait(false);
+            RandomAccess.Write(file, bytes, 0);
+            return (bytes, SHA256.HashData(bytes));
+        }
         var toHash = new BlockFeed();
         var toWrite = new BlockFeed();
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Task hashing = Task.Factory.StartNew(() => toHash.Follow(end => hash.AppendData(bytes, end.Start, end.Count)), TaskCreationOptions.LongRunning);
-        using var file = File.OpenHandle(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, announced);
         Task writing = Task.Factory.StartNew(() => toWrite.Follow(end => RandomAccess.Write(file, bytes.AsSpan(end.Start, end.Count), end.Start)), TaskCreationOptions.LongRunning);
-        int received = 0;
+        bool received = false;
         try
         {
-            while (received < announced)
+            await ReceiveInto(request, body, bytes, (start, count) =>
             {
-                int read = await body.ReadAsync(bytes.AsMemory(received, Math.Min(announced - received, KeptReadBytes)), timeout.Token).ConfigureAwait(false);
-                if (read == 0)
-                    throw new HttpRefusedException("body ended after " + received.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
-                timeout.CancelAfter(stall);
-                toHash.Add(received, read);
-                toWrite.Add(received, read);
-                received += read;
-                request.AddReceived(read);
-            }
-            byte[] probe = new byte[1];
-            if (await body.ReadAsync(probe, timeout.Token).ConfigureAwait(false) > 0)
-                throw new HttpRefusedException("the body is longer than the announced " + Bytes(announced));
+                toHash.Add(start, count);
+                toWrite.Add(start, count);
+            }, stall, timeout).ConfigureAwait(false);
+            received = true;
         }
         finally
         {
@@ -427,12 +430,33 @@ public static class Http
             {
                 await Task.WhenAll(hashing, writing).ConfigureAwait(false);
             }
-            catch (Exception) when (received < announced)
+            catch (Exception) when (!received)
             {
                 // The receiver's own failure is the one reported.
             }
         }
         return (bytes, hash.GetHashAndReset());
+    }
+
+    /// <summary>Fills <paramref name="bytes"/> from the body, handing each block on as it arrives; the body must end exactly there.</summary>
+    private static async Task ReceiveInto(DownloadRequest request, Stream body, byte[] bytes, Action<int, int>? arrived, TimeSpan stall,
+        CancellationTokenSource timeout)
+    {
+        int announced = bytes.Length;
+        int received = 0;
+        while (received < announced)
+        {
+            int read = await body.ReadAsync(bytes.AsMemory(received, Math.Min(announced - received, KeptReadBytes)), timeout.Token).ConfigureAwait(false);
+            if (read == 0)
+                throw new HttpRefusedException("body ended after " + received.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
+            timeout.CancelAfter(stall);
+            arrived?.Invoke(received, read);
+            received += read;
+            request.AddReceived(read);
+        }
+        byte[] probe = new byte[1];
+        if (await body.ReadAsync(probe, timeout.Token).ConfigureAwait(false) > 0)
+            throw new HttpRefusedException("the body is longer than the announced " + Bytes(announced));
     }
 
     /// <summary>The announced length, -1 when none; a length the client could not take as a number is refused.</summary>
