@@ -196,7 +196,7 @@ public sealed class ContentHosting : IDisposable
         float moved = -1f;
         while (ended < n)
         {
-            for (; started < n && started - ended < FetchAllInFlight + CountEnded(fetches, ended, started); started++)
+            for (; HasRoom(fetches, started, ended); started++)
                 fetches[started] = new BundleFetch(BundleNames[started], Http.Get(BaseAddress + BundleNames[started] + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes));
             MainThreadQueue.Drain();
             float progress = 0f;
@@ -226,7 +226,8 @@ public sealed class ContentHosting : IDisposable
                     failures++;
                 fetches[ended].Dispose();
             }
-            if (ended < n)
+            // A bundle printed just now leaves room for the next one, which is sent at once, not after a wait.
+            if (ended < n && !HasRoom(fetches, started, ended))
                 MainThreadQueue.WaitForPost(PumpPollMilliseconds);
         }
         output.WriteLine(failures == 0
@@ -234,6 +235,10 @@ public sealed class ContentHosting : IDisposable
             : failures.ToString(CultureInfo.InvariantCulture) + " bundles failed");
         return failures == 0 ? 0 : 1;
     }
+
+    /// <summary>Whether another bundle may be started: fewer than <see cref="FetchAllInFlight"/> are under way.</summary>
+    private static bool HasRoom(BundleFetch[] fetches, int started, int ended) =>
+        started < fetches.Length && started - ended < FetchAllInFlight + CountEnded(fetches, ended, started);
 
     /// <summary>Bundles past the printed ones that are done and wait only for those before them to be printed.</summary>
     private static int CountEnded(BundleFetch[] fetches, int from, int to)
