@@ -122,7 +122,7 @@ public static class Http
         try
         {
             // Run on the pool, so a caller with a synchronisation context cannot deadlock the awaits below.
-            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
+            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(client, HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
             if ((int)response.StatusCode >= 400)
                 return -1;
             return response.Content.Headers.ContentLength ?? -1;
@@ -160,6 +160,36 @@ public static class Http
         _ = Task.Run(() => RunDownload(request, uri, limit, keepBody));
         return request;
     }
+
+    /// <summary>
+    /// Readies the client's code without sending anything anywhere: one GET, through the same steps as every request,
+    /// over a connection held in memory that answers at once. A process's first request otherwise waits tens of
+    /// milliseconds for the runtime to load and compile the client; after this it pays for its own connection only.
+    /// Runs on a worker; the task never fails, and gives whether the canned answer came through.
+    /// </summary>
+    public static Task<bool> WarmUp() => Task.Run(async () =>
+    {
+        try
+        {
+            using var handler = new SocketsHttpHandler
+            {
+                UseProxy = false,
+                AllowAutoRedirect = false,
+                AutomaticDecompression = System.Net.DecompressionMethods.None,
+                ConnectCallback = static (_, _) => ValueTask.FromResult<Stream>(new CannedAnswer()),
+            };
+            using var warm = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+            using HttpResponseMessage response = await SendFollowingRedirects(warm, HttpMethod.Get, CannedAnswer.Address, null, null, timeout.Token).ConfigureAwait(false);
+            return await ReadText(response, AnnouncedLength(response), MaxTextBytes, timeout.Token).ConfigureAwait(false) == "ok";
+        }
+        catch (Exception e)
+        {
+            // Nothing depends on the warm-up: a failure only leaves the first real request to pay as before.
+            Logging.Log.Info("http: the warm-up did not complete: " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    });
 
     /// <summary>Escapes text for use inside an address (a path segment or a query value).</summary>
     public static string Escape(string text) => Uri.EscapeDataString(text);
@@ -220,7 +250,7 @@ public static class Http
     /// Sends the request and follows redirects the policy allows; the caller disposes the answer. A 303,
     /// or a 301/302 after a POST, continues as a GET without a body, as browsers do.
     /// </summary>
-    private static async Task<HttpResponseMessage> SendFollowingRedirects(HttpMethod method, Uri origin, string? json,
+    private static async Task<HttpResponseMessage> SendFollowingRedirects(HttpClient client, HttpMethod method, Uri origin, string? json,
         IReadOnlyDictionary<string, string>? headers, CancellationToken token)
     {
         Uri current = origin;
@@ -263,7 +293,7 @@ public static class Http
             timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(method, uri, json, headers, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(client, method, uri, json, headers, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 if (readText)
@@ -294,7 +324,7 @@ public static class Http
             timeout.CancelAfter(stall);
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(client, HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 outcome = Classify(response);
