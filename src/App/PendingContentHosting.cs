@@ -45,7 +45,7 @@ public sealed class PendingContentHosting : IDisposable
     }
 
     /// <summary>The bundle of a letter start scene, fetched now; null for every scene that is built in.</summary>
-    public IContentSource? BundleOfStartScene(AppOptions options) =>
+    public IContentSource? FetchBundleOfStartScene(AppOptions options) =>
         options.Scene is { } scene && !options.Demo && ContentHosting.BundleOfScene(scene) is not null ? Wait().FetchBundleOf(scene) : null;
 
     public void Dispose()
