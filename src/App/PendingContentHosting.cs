@@ -38,7 +38,7 @@ public sealed class PendingContentHosting : IDisposable
             }
             else
             {
-                Http.WarmUp();
+                _ = Http.WarmUp();
             }
         }
         return ready;
