@@ -17,7 +17,8 @@ namespace Mirtavel.Game.Core.Runtime;
 /// first frame, under the fade from the loading screen). The ahead-of-time build leaves the first run of much of that
 /// code to the runtime's type loader and JIT, and a clip is decoded the first time it plays, which made the first tap
 /// and the intro's first line the slowest frames of every level. So: the press's event table is built, the contact
-/// code of a physics step is run on a world of its own, the delayed calls of the tap marker and of every object are
+/// code of a physics step is run on a world of its own, the text comparers, the timed destroys' list, the transform
+/// maths and the walk's edge lengths are run once, the delayed calls of the tap marker and of every object are
 /// looked up (one scheduled and cancelled at once), one word label is made from its template with every word of the
 /// level laid out in it and put away for the first tap to take, and the level's spoken clips are decoded.
 /// Nothing here plays, shows, reports or changes what the level does: the label waits hidden like one that has
