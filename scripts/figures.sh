@@ -9,7 +9,8 @@
 #      embedded server and with the bundles from nginx (--content-url);
 #   4. letter A's window frame: handing the draw list to raylib per draw command, beside LevelX's, and the whole
 #      frame beside a bare raylib loop drawing the same sprites;
-#   5. the frame logic of every level played headless by its play script (p99 against 2 % of a 33 ms frame);
+#   5. the frame logic of every level played headless by its play script (p99 against 2 % of a 33 ms frame), in wall
+#      time and on the game thread's CPU;
 #   6. the warm start (bundles cached) to a playable home, beside the cold first run that downloaded them.
 # Usage (from the repository, after `dotnet publish src/App -c Release -o OUT` and `dotnet build bench -c Release`):
 #   scripts/figures.sh OUT [PAIRS]
@@ -116,17 +117,23 @@ echo "  $(log "$work/LevelA" "window frame time")"
 echo "  $(dotnet "$bench" letter-a-window 1350 0.0333333 2>/dev/null | tail -1)"
 
 echo "== 5. frame logic, headless, every level by its play script (goal p99 <= 0.67 ms)"
+# Wall time, and the same frames on the game thread's CPU (without the time other processes held the core).
 worst=0
+worst_cpu=0
 for script in content/levels/*.play.txt; do
   scene=$(basename "$script" .play.txt)
   fresh "$work/h"
   dotnet "$app" --headless --scene "$scene" --frames 1350 --fixed-dt 0.0333333 --input-script "$script" --data-dir "$work/h" >/dev/null 2>&1 || true
   line=$(log "$work/h" "frame logic over")
-  p99=$(echo "$line" | num p99)
-  echo "$scene: p50 $(echo "$line" | num p50) ms, p99 $p99 ms, max $(echo "$line" | num max) ms"
+  wall=${line%%; on the game thread*}
+  cpu=$(echo "$line" | grep -oE "CPU: .*" || true)
+  p99=$(echo "$wall" | num p99)
+  cpu_p99=$(echo "$cpu" | num p99)
+  echo "$scene: p50 $(echo "$wall" | num p50) ms, p99 $p99 ms, max $(echo "$wall" | num max) ms | CPU p99 ${cpu_p99:-n/a} ms, max $(echo "$cpu" | num max) ms"
   worst=$(awk -v a="$worst" -v b="${p99:-0}" 'BEGIN { print (b > a) ? b : a }')
+  worst_cpu=$(awk -v a="$worst_cpu" -v b="${cpu_p99:-0}" 'BEGIN { print (b > a) ? b : a }')
 done
-echo "worst p99: $worst ms"
+echo "worst p99: $worst ms (on the game thread's CPU: $worst_cpu ms)"
 
 echo "== 6. warm start to a playable home | the cold first run that downloaded the bundles"
 # The scripted child taps where the film's SKIP button is, every quarter second once the splash is over: the
