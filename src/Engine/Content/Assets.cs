@@ -79,7 +79,8 @@ public static class Assets
         return Resolve(runtime.Content, path, type is null ? null : FindLoaderLocked(type)) is not null;
     }
 
-    public static void UnloadUnusedAssets() => EngineRuntime.Current?.Content.UnloadUnused();
+    /// <summary>Forgets every cached asset, in use or not; what the game still holds lives on, and the next load reads the file again.</summary>
+    public static void UnloadUnusedAssets() => EngineRuntime.Current?.Content.ForgetCachedAssets();
 
     internal static object? TryLoad(string path, Type type, out string? problem, out bool missing)
     {
