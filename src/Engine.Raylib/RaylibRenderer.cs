@@ -10,9 +10,10 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Mirtavel.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture and
-/// look go into raylib's batch together, so a scene of many sprites from a few pictures costs a few draw
-/// calls. Every pass flips y (the engine's pixels have y up, raylib's down); a render texture therefore
+/// Draws the engine's draw list. Commands arrive sorted; consecutive triangles with the same texture go into
+/// raylib's batch together, so a scene of many sprites from a few pictures costs a few draw calls; in a frame
+/// with shadow or lens looks the looks share one program (<see cref="LookTable"/>), so its window passes are
+/// drawn at the present. Every pass flips y (the engine's pixels have y up, raylib's down); a render texture therefore
 /// holds its picture upside down in GL terms, so sampling one flips v back. A window pass with bloom
 /// draws into an off-screen target first and is composited through the bloom shader.
 /// </summary>
@@ -23,6 +24,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RaylibShaders shaders = new();
     private readonly TargetPassMemory targetPasses = new();
     private RlRenderTexture sceneTarget;
+    /// <summary>Whether this frame draws its plain, additive, shadow and lens looks through the combined program.</summary>
+    private bool combined;
     private int sceneTargetWidth;
     private int sceneTargetHeight;
 
@@ -42,6 +45,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         LastCommandCount = 0;
         textures.Reduction = list.TextureReduction;
+        // Nothing of the last frame is queued any more; the combined program stays on through the present, where
+        // the batch is drawn. Its looks cost every pixel a little more on a software renderer, so it only draws
+        // frames with a shadow or lens look, whose own programs would break the batch mid-frame.
+        shaders.BeginFrame();
+        bool wasCombined = combined;
+        combined = UsesSharedLooks(list) && shaders.BeginCombined();
+        if (wasCombined && !combined)
+            RaylibShaders.EndCombined();
         ReadOnlySpan<RenderPass> passes = list.Passes;
         bool windowCleared = false;
         for (int p = 0; p < passes.Length; p++)
@@ -68,11 +79,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 ClearBackground(pass.ClearColorBuffer || !windowCleared ? ToRl(pass.ClearColor) : RlColor.Blank);
                 DrawCommands(list, p, windowHeight, true, windowWidth, windowHeight);
                 EndTextureMode();
+                if (combined)
+                    RaylibShaders.EndCombined();
                 shaders.GetBloom(out Raylib_cs.Shader bloomShader);
                 BeginShaderMode(bloomShader);
                 shaders.SetBloomUniforms(windowWidth, windowHeight, pass.BloomThreshold, pass.BloomIntensity);
                 DrawTextureRec(sceneTarget.Texture, new RlRectangle(0, 0, windowWidth, -windowHeight), Vector2.Zero, RlColor.White);
                 EndShaderMode();
+                if (combined)
+                    shaders.BeginCombined();
             }
             else
             {
@@ -115,8 +130,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.Rotatef(flip ? passData.Roll : -passData.Roll, 0f, 0f, 1f);
             Rlgl.Translatef(-centre.X, -cy, 0f);
         }
-        // A look stays on while the commands after it share it, so a row of lens or shadow quads is one batch
-        // instead of a flush and a shader switch each.
+        // Without the combined program a look stays on while the commands after it share it, so a row of lens or
+        // shadow quads is one batch instead of a flush and a shader switch each. A look with a program of its own
+        // (dissolve) leaves the combined one for as long as it lasts.
         bool shaded = false;
         bool additive = false;
         DrawMaterial shading = default;
@@ -125,27 +141,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
             ref readonly DrawCommand c = ref commands[i];
             LastCommandCount++;
             ShaderKind kind = c.Material.Shader;
-            bool wantsShader = kind != ShaderKind.Default && kind != ShaderKind.Additive;
+            bool inCombined = combined && LookTable.Draws(kind);
+            bool wantsShader = !inCombined && kind != ShaderKind.Default && kind != ShaderKind.Additive;
             if (shaded && !(wantsShader && SameLook(shading, c.Material)))
             {
                 EndShaderMode();
                 shaded = false;
+                if (combined)
+                    shaders.BeginCombined();
             }
             if (additive && kind != ShaderKind.Additive)
             {
                 EndBlendMode();
                 additive = false;
             }
-            if (kind == ShaderKind.Additive && !additive)
+            if (kind == ShaderKind.Additive && !additive && !inCombined)
             {
                 BeginBlendMode(Raylib_cs.BlendMode.Additive);
                 additive = true;
             }
             else if (wantsShader && !shaded)
             {
+                if (combined)
+                    RaylibShaders.EndCombined();
                 shaded = shaders.Begin(c.Material, targetWidth, targetHeight);
                 shading = c.Material;
+                if (!shaded && combined)
+                    shaders.BeginCombined();
             }
+            float look = inCombined ? shaders.LookSlot(c.Material, targetWidth, targetHeight) : LookTable.Plain;
             if (c.Kind == DrawCommandKind.Text)
             {
                 DrawText(list, c, height, flip);
@@ -156,21 +180,39 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 if (texture == 0)
                     texture = white;
                 bool flipV = c.Texture is RenderTexture;
-                DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip, flipV);
+                DrawTriangles(vertices.Slice(c.FirstVertex, c.VertexCount), indices.Slice(c.FirstIndex, c.IndexCount), texture, height, flip, flipV, look);
             }
         }
         if (shaded)
+        {
             EndShaderMode();
+            if (combined)
+                shaders.BeginCombined();
+        }
         if (additive)
             EndBlendMode();
         if (rolled)
             Rlgl.PopMatrix();
     }
 
+    private static bool UsesSharedLooks(DrawList list)
+    {
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            ReadOnlySpan<DrawCommand> commands = list.GetPassCommands(p);
+            for (int i = 0; i < commands.Length; i++)
+            {
+                if (commands[i].Material.Shader is ShaderKind.Shadow or ShaderKind.LensDirt)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     private static bool SameLook(in DrawMaterial a, in DrawMaterial b) =>
         a.Shader == b.Shader && a.DissolveAmount == b.DissolveAmount && a.Contrast == b.Contrast && a.LightPos == b.LightPos && a.LightDir == b.LightDir;
 
-    private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip, bool flipV)
+    private static void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, uint texture, float height, bool flip, bool flipV, float look)
     {
         Rlgl.CheckRenderBatchLimit(indices.Length);
         // rlgl's Begin starts a fresh draw on the default texture when the mode changes, and SetTexture
@@ -178,6 +220,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
         Rlgl.SetTexture(texture);
+        Rlgl.Normal3f(look, 0f, 1f);
         for (int i = 0; i < indices.Length; i++)
         {
             ref readonly DrawVertex v = ref vertices[indices[i]];

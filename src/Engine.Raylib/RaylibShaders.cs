@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.InteropServices;
 using Mirtavel.Engine.Rendering;
 using RlShader = Raylib_cs.Shader;
 using static Raylib_cs.Raylib;
@@ -98,9 +99,96 @@ public sealed unsafe class RaylibShaders : IDisposable
         }
         """;
 
-    private static readonly string[] lookNames = { "bloom", "dissolve", "shadow", "lens dirt" };
+    /// <summary>
+    /// One program for the plain, additive, shadow and lens-dirt looks, so a frame that mixes them stays one batch:
+    /// switching programs or blend modes makes the batch draw what it holds, and a software renderer then does the
+    /// frame's work so far on the spot instead of at the present. Each vertex names its look by a slot of the look
+    /// table through its normal (raylib's own quads and text face the viewer: the plain look); the table holds each
+    /// look's values, written once per look and frame. Each look computes what its own program computes. The second
+    /// output is the share of the target's colour that stays: one less the alpha when blending, all of it when adding,
+    /// which is what the two blend modes do, here with one setting.
+    /// </summary>
+    private static readonly string LooksVertexSource = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 looks[{{2 * LookTable.Capacity}}];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 lookKind;
+        flat out vec4 lookPoint;
+        flat out vec3 lookShared;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // raylib hands normals on normalised, so the slot is the normal's lean: (slot, 0, 1) arrives as a
+            // multiple of it, and a pass's roll turns it about z, which keeps the lean.
+            int slot = vertexNormal.z > 0.0 ? int(round(length(vertexNormal.xy) / vertexNormal.z)) - {{LookTable.FirstSlot}} : -1;
+            if (slot >= 0 && slot < {{LookTable.Capacity}})
+            {
+                lookKind = looks[2*slot];
+                lookPoint = looks[2*slot + 1];
+            }
+            else
+            {
+                lookKind = vec4(0.0);
+                lookPoint = vec4(0.0);
+            }
+            // What a look reads the same at every pixel is worked out once a vertex, not once a pixel.
+            lookShared = vec3(length(lookPoint.xy) > 0.0 ? normalize(lookPoint.xy) : vec2(0.0, -1.0), max(lookPoint.z, lookPoint.w));
+            gl_Position = mvp*vec4(vertexPosition, 1.0);
+        }
+        """;
 
-    private readonly Program[] programs = new Program[4];
+    private static readonly string LooksFragmentSource = $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 lookKind;
+        flat in vec4 lookPoint;
+        flat in vec3 lookShared;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        layout(location = 0, index = 0) out vec4 finalColor;
+        layout(location = 0, index = 1) out vec4 keepWeight;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 colour = texel*colDiffuse*fragColor;
+            float cover = colour.a;
+            if (lookKind.x == {{(int)ShaderKind.Shadow}}.0)
+            {
+                // Darkest at the contact edge, fading along the light's direction.
+                float along = clamp(dot(fragTexCoord - vec2(0.5), -lookShared.xy) + 0.5, 0.0, 1.0);
+                float alpha = texel.a * fragColor.a * colDiffuse.a * clamp(lookKind.y * (1.0 - along * 0.7), 0.0, 1.0);
+                colour = vec4(fragColor.rgb * 0.15, alpha);
+                cover = alpha;
+            }
+            else if (lookKind.x == {{(int)ShaderKind.LensDirt}}.0)
+            {
+                vec4 lit = texel * fragColor * colDiffuse;
+                vec2 screen = vec2(gl_FragCoord.x, gl_FragCoord.y);
+                float d = distance(screen, lookPoint.xy) / lookShared.z;
+                float glow = clamp(1.0 - d * 1.5, 0.0, 1.0) * lookKind.y;
+                colour = vec4(lit.rgb * glow, lit.a * glow);
+                cover = colour.a;
+            }
+            else if (lookKind.x == {{(int)ShaderKind.Additive}}.0)
+            {
+                cover = 0.0;
+            }
+            finalColor = colour;
+            keepWeight = vec4(cover);
+        }
+        """;
+
+    private static readonly string[] lookNames = { "bloom", "dissolve", "shadow", "lens dirt", "combined looks" };
+
+    private readonly Program[] programs = new Program[5];
 
     private struct Program
     {
@@ -114,6 +202,7 @@ public sealed unsafe class RaylibShaders : IDisposable
         public int Contrast;
         public int LightPos;
         public int LightDir;
+        public int Looks;
     }
 
     /// <summary>Whether bloom can run (its shader compiled).</summary>
@@ -155,8 +244,78 @@ public sealed unsafe class RaylibShaders : IDisposable
         return true;
     }
 
+    private const int CombinedSlot = 4;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrc1Alpha = 0x88FB;
+    private const int GlFuncAdd = 0x8006;
+
+    /// <summary>The size of raylib's own batch on the desktop: one buffer of 8192 quads.</summary>
+    private const int BatchBuffers = 1;
+    private const int BatchElements = 8192;
+
+    private readonly LookTable lookTable = new();
+    private Raylib_cs.RenderBatch* looksBatch;
+    private readonly float[] lookValues = new float[LookTable.Capacity * 8];
+
+    /// <summary>
+    /// Makes the combined program and its blending current, for the commands whose look it draws
+    /// (<see cref="LookTable.Draws"/>); false when it did not compile, and the looks take their own programs.
+    /// </summary>
+    public bool BeginCombined()
+    {
+        if (!TryGet(CombinedSlot, LooksVertexSource, LooksFragmentSource, out RlShader shader))
+            return false;
+        BeginShaderMode(shader);
+        if (looksBatch == null)
+        {
+            // raylib's own batch set its buffers up for the plain program, which reads no normals, so it feeds
+            // none; one made while this program is current feeds them. It stays the batch everything is drawn in.
+            looksBatch = (Raylib_cs.RenderBatch*)NativeMemory.Alloc((nuint)sizeof(Raylib_cs.RenderBatch));
+            *looksBatch = Raylib_cs.Rlgl.LoadRenderBatch(BatchBuffers, BatchElements);
+            Raylib_cs.Rlgl.SetRenderBatchActive(looksBatch);
+        }
+        Raylib_cs.Rlgl.SetBlendFactors(GlSrcAlpha, GlOneMinusSrc1Alpha, GlFuncAdd);
+        BeginBlendMode(Raylib_cs.BlendMode.Custom);
+        return true;
+    }
+
+    /// <summary>Leaves the combined program for another one (whose blending is raylib's plain alpha).</summary>
+    public static void EndCombined()
+    {
+        EndBlendMode();
+        EndShaderMode();
+    }
+
+    /// <summary>Forgets the looks of the last frame; call when nothing drawn with them is still queued.</summary>
+    public void BeginFrame() => lookTable.Clear();
+
+    /// <summary>The slot of <paramref name="material"/> in the combined program's table, its values written.</summary>
+    public float LookSlot(in DrawMaterial material, float targetWidth, float targetHeight)
+    {
+        float slot = lookTable.Find(material, targetWidth, targetHeight, out bool added, out bool flush);
+        if (flush)
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (added)
+        {
+            ref Program p = ref programs[CombinedSlot];
+            lookTable.Write(lookValues);
+            fixed (float* values = lookValues)
+                SetShaderValueV(p.Shader, p.Looks, values, Raylib_cs.ShaderUniformDataType.Vec4, 2 * lookTable.Count);
+        }
+        return slot;
+    }
+
     public void Dispose()
     {
+        if (programs[CombinedSlot].Valid)
+            EndCombined();
+        if (looksBatch != null)
+        {
+            Raylib_cs.Rlgl.SetRenderBatchActive(null);
+            Raylib_cs.Rlgl.UnloadRenderBatch(*looksBatch);
+            NativeMemory.Free(looksBatch);
+            looksBatch = null;
+        }
         for (int i = 0; i < programs.Length; i++)
         {
             if (programs[i].Valid)
@@ -165,13 +324,15 @@ public sealed unsafe class RaylibShaders : IDisposable
         }
     }
 
-    private bool TryGet(int slot, string source, out RlShader shader)
+    private bool TryGet(int slot, string source, out RlShader shader) => TryGet(slot, null, source, out shader);
+
+    private bool TryGet(int slot, string? vertexSource, string source, out RlShader shader)
     {
         ref Program p = ref programs[slot];
         if (!p.Tried)
         {
             p.Tried = true;
-            p.Shader = LoadShaderFromMemory(null, source);
+            p.Shader = LoadShaderFromMemory(vertexSource, source);
             p.Valid = IsShaderValid(p.Shader) && p.Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
             if (!p.Valid)
             {
@@ -186,6 +347,7 @@ public sealed unsafe class RaylibShaders : IDisposable
                 p.Contrast = GetShaderLocation(p.Shader, "contrast");
                 p.LightPos = GetShaderLocation(p.Shader, "lightPos");
                 p.LightDir = GetShaderLocation(p.Shader, "lightDir");
+                p.Looks = GetShaderLocation(p.Shader, "looks");
             }
         }
         shader = p.Shader;
