@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
@@ -9,7 +10,7 @@ using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Construction;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 public sealed class ConstructionPlayTests
 {

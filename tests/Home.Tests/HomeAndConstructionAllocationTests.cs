@@ -1,11 +1,12 @@
 using System;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 /// <summary>
 /// What the home and the construction allocate once they stand (bytes, counted on the game's thread; no clock
