@@ -2,13 +2,15 @@
 # The speed figures of docs/app.md "Figures", each beside its bare peer, in one run:
 #   1. start-up: PAIRS alternating cold starts of the App (fresh data folder, to the splash's first frame) and of a
 #      bare raylib window; time to the first frame, peak RSS at the first frame, last frame to the process's end;
-#   2. bundles: every bundle fetched through the game (--fetch-all) from nginx beside curl fetching the same files
-#      one after another, and the game's fetch from its embedded server beside the one from nginx;
+#   2. bundles: every bundle fetched through the game (--fetch-all, after the game's connectivity probe) from nginx
+#      beside curl fetching the same files one after another, and the game's fetch from its embedded server beside
+#      the one from nginx;
 #   3. the whole process's allocation at rest (home, letter A, the construction, the second half of 30 s standing, after letter A's intro), with the
 #      embedded server and with the bundles from nginx (--content-url);
 #   4. letter A's window frame: handing the draw list to raylib per draw command, beside LevelX's, and the whole
 #      frame beside a bare raylib loop drawing the same sprites;
-#   5. the frame logic of every level played headless by its play script (p99 against 2 % of a 33 ms frame);
+#   5. the frame logic of every level played headless by its play script (p99 against 2 % of a 33 ms frame), in wall
+#      time and on the game thread's CPU;
 #   6. the warm start (bundles cached) to a playable home, beside the cold first run that downloaded them.
 # Usage (from the repository, after `dotnet publish src/App -c Release -o OUT` and `dotnet build bench -c Release`):
 #   scripts/figures.sh OUT [PAIRS]
@@ -65,15 +67,26 @@ nginx_pid=$(cat "$work/nginx/nginx.pid" 2>/dev/null || true)
 # One curl for all the files, one after another over one connection: the plainest client there is.
 curl_args=()
 for f in "$out"/content/bundles/android/*; do curl_args+=(-o /dev/null "$address$(basename "$f")"); done
-start=$(now_ms)
-curl -s "${curl_args[@]}"
-curl_ms=$(($(now_ms) - start))
-fresh "$work/f1"; dotnet "$app" --fetch-all --content-url "$address" --data-dir "$work/f1" >/dev/null 2>&1 || true
-nginx_ms=$(log "$work/f1" "content: fetch-all took" | num took)
-fresh "$work/f2"; dotnet "$app" --fetch-all --data-dir "$work/f2" >/dev/null 2>&1 || true
-embedded_ms=$(log "$work/f2" "content: fetch-all took" | num took)
-echo "all bundles through the game from nginx | curl of the same files one by one: $nginx_ms | $curl_ms ms, $(ratio "$nginx_ms" "$curl_ms") (goal <= 3x)"
-echo "all bundles through the game from the embedded server | from nginx: $embedded_ms | $nginx_ms ms, $(ratio "$embedded_ms" "$nginx_ms") (goal <= 1.1x)"
+# --fetch-all sends the game's connectivity probe first, as every loading pass does, and logs its time (the process's
+# first request, which readies the HTTP client) apart from the bundles' (manifests and bodies, 56 files). Five rounds,
+# each the three side by side; a busy machine moves single runs by half their time, so the medians are given.
+: > "$work/fetches"
+for round in 1 2 3 4 5; do
+  start=$(now_ms)
+  curl -s "${curl_args[@]}"
+  curl_ms=$(($(now_ms) - start))
+  fresh "$work/f1"; dotnet "$app" --fetch-all --content-url "$address" --data-dir "$work/f1" >/dev/null 2>&1 || true
+  nginx_line=$(log "$work/f1" "content: fetch-all:")
+  fresh "$work/f2"; dotnet "$app" --fetch-all --data-dir "$work/f2" >/dev/null 2>&1 || true
+  embedded_line=$(log "$work/f2" "content: fetch-all:")
+  echo "$curl_ms $(num "bundles took" <<< "$nginx_line") $(num "probe took" <<< "$nginx_line") $(num "in all" <<< "$nginx_line") $(num "bundles took" <<< "$embedded_line") $(num "in all" <<< "$embedded_line")" >> "$work/fetches"
+  echo "round $round: curl $curl_ms ms; from nginx: $nginx_line; from the embedded server: $embedded_line" | sed 's/content: fetch-all: //g'
+done
+fcol() { awk -v c="$1" '$c != "" { print $c }' "$work/fetches" | median; }
+fratio() { awk -v a="$1" -v b="$2" '$a != "" && $b + 0 > 0 { print $a / $b }' "$work/fetches" | median | awk '{ if ($1 == "n/a") printf "n/a"; else printf "%.2f", $1 }'; }
+echo "all bundles through the game from nginx, after the connectivity probe | curl of the same files one by one, medians: $(fcol 2) | $(fcol 1) ms, median ratio $(fratio 2 1)x (goal <= 3x)"
+echo "  the probe before them (the process's first request): $(fcol 3) ms; probe and bundles together $(fcol 4) ms, median ratio $(fratio 4 1)x curl's"
+echo "all bundles through the game from the embedded server | from nginx, medians: $(fcol 5) | $(fcol 2) ms, median ratio $(fratio 5 2)x (goal <= 1.1x); with the probe $(fcol 6) | $(fcol 4) ms, $(fratio 6 4)x"
 
 echo "== 3. whole-process allocation at rest (embedded server | bundles from nginx)"
 for scene in "MainMenuLight" "LevelA" "Construction --letter A"; do
@@ -104,17 +117,23 @@ echo "  $(log "$work/LevelA" "window frame time")"
 echo "  $(dotnet "$bench" letter-a-window 1350 0.0333333 2>/dev/null | tail -1)"
 
 echo "== 5. frame logic, headless, every level by its play script (goal p99 <= 0.67 ms)"
+# Wall time, and the same frames on the game thread's CPU (without the time other processes held the core).
 worst=0
+worst_cpu=0
 for script in content/levels/*.play.txt; do
   scene=$(basename "$script" .play.txt)
   fresh "$work/h"
   dotnet "$app" --headless --scene "$scene" --frames 1350 --fixed-dt 0.0333333 --input-script "$script" --data-dir "$work/h" >/dev/null 2>&1 || true
   line=$(log "$work/h" "frame logic over")
-  p99=$(echo "$line" | num p99)
-  echo "$scene: p50 $(echo "$line" | num p50) ms, p99 $p99 ms, max $(echo "$line" | num max) ms"
+  wall=${line%%; on the game thread*}
+  cpu=$(echo "$line" | grep -oE "CPU: .*" || true)
+  p99=$(echo "$wall" | num p99)
+  cpu_p99=$(echo "$cpu" | num p99)
+  echo "$scene: p50 $(echo "$wall" | num p50) ms, p99 $p99 ms, max $(echo "$wall" | num max) ms | CPU p99 ${cpu_p99:-n/a} ms, max $(echo "$cpu" | num max) ms"
   worst=$(awk -v a="$worst" -v b="${p99:-0}" 'BEGIN { print (b > a) ? b : a }')
+  worst_cpu=$(awk -v a="$worst_cpu" -v b="${cpu_p99:-0}" 'BEGIN { print (b > a) ? b : a }')
 done
-echo "worst p99: $worst ms"
+echo "worst p99: $worst ms (on the game thread's CPU: $worst_cpu ms)"
 
 echo "== 6. warm start to a playable home | the cold first run that downloaded the bundles"
 # The scripted child taps where the film's SKIP button is, every quarter second once the splash is over: the

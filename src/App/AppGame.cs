@@ -35,6 +35,8 @@ public sealed class AppGame : IHostedGame, IDisposable
     private const int TimedFrames = 3000;
 
     private readonly FrameTimeRecord stepTimes = new(TimedFrames);
+    /// <summary>The same frames' logic on the game thread's CPU (where the system tells it), free of the time other processes held the core.</summary>
+    private readonly FrameTimeRecord stepCpuTimes = new(TimedFrames);
     private double elapsed;
     private bool shutDown;
     private Action? beforeSecondFrame;
@@ -129,9 +131,11 @@ public sealed class AppGame : IHostedGame, IDisposable
         elapsed += deltaSeconds;
         if (scripted is not null)
             scripted.Time = elapsed;
+        double cpuStart = ThreadCpuClock.Milliseconds();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
         stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        stepCpuTimes.Add(ThreadCpuClock.Milliseconds() - cpuStart);
         if (++steps == restFromStep)
         {
             allocatedAtRestStart = GC.GetTotalAllocatedBytes(precise: true);
@@ -170,8 +174,11 @@ public sealed class AppGame : IHostedGame, IDisposable
                 + seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, "
                 + (bytes / Math.Max(seconds, 1e-3)).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " B/s");
         }
+        string cpu = ThreadCpuClock.IsAvailable && stepCpuTimes.TryGetFigures(out _, out double cpuP50, out double cpuP99, out double cpuMax)
+            ? "; on the game thread's CPU: p50 " + FrameTimeRecord.F(cpuP50) + " ms, p99 " + FrameTimeRecord.F(cpuP99) + " ms, max " + FrameTimeRecord.F(cpuMax) + " ms"
+            : string.Empty;
         Log.Info("frame logic over frames 2-" + stepTimes.Count + ": p50 " + FrameTimeRecord.F(p50) + " ms, p99 " + FrameTimeRecord.F(p99)
-            + " ms, max " + FrameTimeRecord.F(max) + " ms; first frame " + FrameTimeRecord.F(stepTimes.First) + " ms");
+            + " ms, max " + FrameTimeRecord.F(max) + " ms; first frame " + FrameTimeRecord.F(stepTimes.First) + " ms" + cpu);
     }
 
     public void Dispose()

@@ -10,6 +10,7 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Engine.Runtime;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 
 namespace Mirtavel.App;
@@ -116,11 +117,7 @@ public sealed class ContentHosting : IDisposable
         BundleCache.Current = cache;
         var hosting = new ContentHosting(baseAddress, server, cache);
         if (fetchAll)
-        {
-            long began = Stopwatch.GetTimestamp();
             hosting.ExitCode = hosting.FetchAll(Console.Out);
-            Log.Info("content: fetch-all took " + Stopwatch.GetElapsedTime(began).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
-        }
         return hosting;
     }
 
@@ -150,10 +147,13 @@ public sealed class ContentHosting : IDisposable
     public const int FetchAllInFlight = 8;
 
     /// <summary>
-    /// Fetches every bundle's manifest and then the bundle through the cache; 0 when all arrived. A few bundles are
-    /// under way at once, each going on to its next step the moment its answer is taken up; the list is printed in
-    /// the bundles' order. The whole fetch has one deadline, pushed back whenever something arrives or moves: a
-    /// server that answers and then stalls ends it after one time-out, not one per file.
+    /// Sends the connectivity probe, as the game does before every loading pass, then fetches every bundle's manifest
+    /// and the bundle through the cache; 0 when all arrived. A failed probe is printed and the bundles are still
+    /// tried, each with its own line. A few bundles are under way at once, each going on to its next step the moment
+    /// its answer is taken up; the list is printed in the bundles' order. The whole fetch has one deadline, pushed
+    /// back whenever something arrives or moves: a server that answers and then stalls ends it after one time-out,
+    /// not one per file. The log gets the probe's time (the process's first request, which pays for readying the
+    /// HTTP client) and the pass's apart.
     /// </summary>
     public int FetchAll(TextWriter output)
     {
@@ -164,16 +164,39 @@ public sealed class ContentHosting : IDisposable
         }
         double patience = Http.TimeoutSeconds + WaitGraceSeconds;
         string waited = patience.ToString("0.#", CultureInfo.InvariantCulture) + " s";
+        var quiet = Stopwatch.StartNew();
+        long began = Stopwatch.GetTimestamp();
+        using (HttpRequest probe = Http.Get(BaseAddress + NewBundleManager.ProbeManifest, null, BundleLimits.MaxManifestBytes))
+        {
+            if (!Pump(() => probe.IsDone, null, patience, quiet))
+                output.WriteLine(NewBundleManager.ProbeManifest + "  the connectivity probe failed: no answer within " + waited);
+            else if (probe.IsHttpError || probe.IsNetworkError)
+                output.WriteLine(NewBundleManager.ProbeManifest + "  the connectivity probe failed: " + probe.Error);
+            else
+                quiet.Restart();
+        }
+        double probeMs = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
+        long passBegan = Stopwatch.GetTimestamp();
+        int code = FetchBundles(output, patience, waited, quiet);
+        double passMs = Stopwatch.GetElapsedTime(passBegan).TotalMilliseconds;
+        Log.Info("content: fetch-all: the connectivity probe took " + Milliseconds(probeMs) + ", the bundles took " + Milliseconds(passMs)
+            + ", in all " + Milliseconds(probeMs + passMs));
+        return code;
+    }
+
+    private static string Milliseconds(double ms) => ms.ToString("F0", CultureInfo.InvariantCulture) + " ms";
+
+    private int FetchBundles(TextWriter output, double patience, string waited, Stopwatch quiet)
+    {
         int n = BundleNames.Count;
         var fetches = new BundleFetch[n];
         int started = 0;
         int ended = 0;
         int failures = 0;
-        var quiet = Stopwatch.StartNew();
         float moved = -1f;
         while (ended < n)
         {
-            for (; started < n && started - ended < FetchAllInFlight + CountEnded(fetches, ended, started); started++)
+            for (; HasRoom(fetches, started, ended); started++)
                 fetches[started] = new BundleFetch(BundleNames[started], Http.Get(BaseAddress + BundleNames[started] + BundleManifest.Extension, null, BundleLimits.MaxManifestBytes));
             MainThreadQueue.Drain();
             float progress = 0f;
@@ -203,7 +226,8 @@ public sealed class ContentHosting : IDisposable
                     failures++;
                 fetches[ended].Dispose();
             }
-            if (ended < n)
+            // A bundle printed just now leaves room for the next one, which is sent at once, not after a wait.
+            if (ended < n && !HasRoom(fetches, started, ended))
                 MainThreadQueue.WaitForPost(PumpPollMilliseconds);
         }
         output.WriteLine(failures == 0
@@ -211,6 +235,10 @@ public sealed class ContentHosting : IDisposable
             : failures.ToString(CultureInfo.InvariantCulture) + " bundles failed");
         return failures == 0 ? 0 : 1;
     }
+
+    /// <summary>Whether another bundle may be started: fewer than <see cref="FetchAllInFlight"/> are under way.</summary>
+    private static bool HasRoom(BundleFetch[] fetches, int started, int ended) =>
+        started < fetches.Length && started - ended < FetchAllInFlight + CountEnded(fetches, ended, started);
 
     /// <summary>Bundles past the printed ones that are done and wait only for those before them to be printed.</summary>
     private static int CountEnded(BundleFetch[] fetches, int from, int to)

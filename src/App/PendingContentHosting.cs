@@ -14,7 +14,8 @@ namespace Mirtavel.App;
 /// Once the embedded server is up, a worker asks it for the probe manifest's length through the game's own HTTP
 /// client: a process's first request costs a third of a second of loading and compiling on both ends, which the
 /// splash's connectivity check would otherwise wait for; after it, the check finds a warm client and an open
-/// connection. Another server (<c>--content-url</c>) is not asked anything it was not going to be asked.
+/// connection. Another server (<c>--content-url</c>) is not asked anything it was not going to be asked: the client's
+/// code is readied over a connection held in memory instead, so the check waits for its own connection only.
 /// </summary>
 public sealed class PendingContentHosting : IDisposable
 {
@@ -35,12 +36,16 @@ public sealed class PendingContentHosting : IDisposable
                 string probe = ready.BaseAddress + NewBundleManager.ProbeManifest;
                 Task.Run(() => Http.HeadContentLength(probe));
             }
+            else
+            {
+                _ = Http.WarmUp();
+            }
         }
         return ready;
     }
 
     /// <summary>The bundle of a letter start scene, fetched now; null for every scene that is built in.</summary>
-    public IContentSource? BundleOfStartScene(AppOptions options) =>
+    public IContentSource? FetchBundleOfStartScene(AppOptions options) =>
         options.Scene is { } scene && !options.Demo && ContentHosting.BundleOfScene(scene) is not null ? Wait().FetchBundleOf(scene) : null;
 
     public void Dispose()

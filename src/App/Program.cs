@@ -66,7 +66,7 @@ public static class Program
             using ContentHosting job = hosting.GetAwaiter().GetResult();
             if (job.ExitCode is int code)
                 return code;
-            using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), BundleOfStartScene(job, options));
+            using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), FetchBundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
         using var host = new RaylibHost(new RaylibHostOptions
@@ -84,13 +84,13 @@ public static class Program
         string dataPath = dataFolder.GetAwaiter().GetResult();
         StartupStages.Mark("settings");
         using var content = new PendingContentHosting(hosting);
-        using var game = new AppGame(options, script, host, dataPath, content.BundleOfStartScene(options), () => content.Wait());
+        using var game = new AppGame(options, script, host, dataPath, content.FetchBundleOfStartScene(options), () => content.Wait());
         StartupStages.Mark("game");
         return host.Run(game);
     }
 
     /// <summary>A start in a letter scene fetches that scene's bundle first, so the scene can be loaded.</summary>
-    private static IContentSource? BundleOfStartScene(ContentHosting content, AppOptions options) =>
+    private static IContentSource? FetchBundleOfStartScene(ContentHosting content, AppOptions options) =>
         options.Scene is { } scene && !options.Demo ? content.FetchBundleOf(scene) : null;
 
     private static int CheckImage(string path)

@@ -38,6 +38,9 @@ public sealed class ContentServerHost : IDisposable
     private const int SlowBodyBlockBytes = 16 * 1024;
     private const int MaxHeadBytes = 8 * 1024;
 
+    /// <summary>Room for an answer's head ahead of the body in the send buffer (a head here is under 200 bytes).</summary>
+    private const int HeadRoomBytes = 512;
+
     private readonly Socket listener;
     private readonly string root;
     private readonly ConcurrentDictionary<string, int> requestsByFile = new(StringComparer.Ordinal);
@@ -254,13 +257,14 @@ public sealed class ContentServerHost : IDisposable
             while (true)
             {
                 deadline.CancelAfter(first ? HeadTimeout : IdleTimeout);
-                (Request? request, buffered) = await ReadRequest(socket, head, buffered, deadline.Token).ConfigureAwait(false);
+                Request? request = await ReadRequest(socket, head, buffered, deadline.Token).ConfigureAwait(false);
                 if (request is null)
                     return;
+                buffered = request.Buffered;
                 if (!deadline.TryReset())
                     return;
                 first = false;
-                bool keepAlive = await Answer(socket, request.Value, deadline).ConfigureAwait(false);
+                bool keepAlive = await Answer(socket, request, deadline).ConfigureAwait(false);
                 if (!keepAlive)
                 {
                     socket.Shutdown(SocketShutdown.Send);
@@ -292,13 +296,18 @@ public sealed class ContentServerHost : IDisposable
         }
     }
 
-    private readonly record struct Request(bool IsHead, bool IsGet, string Target, bool KeepAlive, bool HasBody);
+    /// <summary>A request head, and how many bytes after it the connection's buffer already holds.</summary>
+    /// <remarks>A class, so the awaits that carry it run the runtime's shared code instead of code compiled for it alone.</remarks>
+    private sealed record Request(bool IsHead, bool IsGet, string Target, bool KeepAlive, bool HasBody)
+    {
+        public int Buffered { get; init; }
+    }
 
     /// <summary>
     /// Reads one request head into <paramref name="head"/> (holding <paramref name="buffered"/> bytes already);
     /// returns it with the bytes left after it moved to the front, or null when the connection should close.
     /// </summary>
-    private static async Task<(Request?, int)> ReadRequest(Socket socket, byte[] head, int buffered, CancellationToken token)
+    private static async Task<Request?> ReadRequest(Socket socket, byte[] head, int buffered, CancellationToken token)
     {
         while (true)
         {
@@ -308,13 +317,13 @@ public sealed class ContentServerHost : IDisposable
                 Request? request = Parse(head.AsSpan(0, end));
                 int used = end + 4;
                 head.AsSpan(used, buffered - used).CopyTo(head);
-                return (request, buffered - used);
+                return request is null ? null : request with { Buffered = buffered - used };
             }
             if (buffered == head.Length)
-                return (null, 0);
+                return null;
             int read = await socket.ReceiveAsync(head.AsMemory(buffered), SocketFlags.None, token).ConfigureAwait(false);
             if (read == 0)
-                return (null, 0);
+                return null;
             buffered += read;
         }
     }
@@ -403,36 +412,46 @@ public sealed class ContentServerHost : IDisposable
             return await SendHead(socket, 500, "Internal Server Error", 0, null, request.KeepAlive, deadline).ConfigureAwait(false);
         long length = RandomAccess.GetLength(handle);
         string type = file.EndsWith(".manifest", StringComparison.Ordinal) ? "text/plain; charset=utf-8" : "application/octet-stream";
-        bool keepAlive = await SendHead(socket, 200, "OK", length, type, request.KeepAlive, deadline).ConfigureAwait(false);
-        if (request.IsHead)
-            return keepAlive;
+        bool keepAlive = request.KeepAlive;
         bool truncate = !plain && Faults.TruncatedBody;
         bool wrong = !plain && Faults.ServesWrongBytes(file);
         TimeSpan pause = plain ? TimeSpan.Zero : Faults.SlowBody;
-        long limit = truncate ? length / 2 : length;
+        long limit = request.IsHead ? 0 : truncate ? length / 2 : length;
         int block = pause > TimeSpan.Zero ? SlowBodyBlockBytes : BodyBlockBytes;
-        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Min(block, Math.Max(limit, 1)));
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)Math.Min(block, limit + HeadRoomBytes));
         try
         {
+            // The head goes out with the body's first block, so a small file is one send, as a static server's is.
+            // A slow body's head goes ahead of its first pause, as the fault promises an answer that then crawls.
+            int head = Head(buffer, 200, "OK", length, type, keepAlive);
+            if (pause > TimeSpan.Zero)
+            {
+                await SendTimed(socket, buffer.AsMemory(0, head), deadline).ConfigureAwait(false);
+                head = 0;
+            }
             long sent = 0;
             while (sent < limit)
             {
-                int read = await RandomAccess.ReadAsync(handle, buffer.AsMemory(0, (int)Math.Min(Math.Min(buffer.Length, block), limit - sent)), sent, stopping.Token).ConfigureAwait(false);
+                // A regular file's block is read in place: a hop to the thread pool would cost more than the read.
+                int read = RandomAccess.Read(handle, buffer.AsSpan(head, (int)Math.Min(Math.Min(buffer.Length - head, block), limit - sent)), sent);
                 if (read == 0)
                     throw new IOException("the file ended before its length");
                 if (wrong && sent == 0)
-                    buffer[0] ^= 0xFF;
+                    buffer[head] ^= 0xFF;
                 if (pause > TimeSpan.Zero)
                     await Task.Delay(pause, stopping.Token).ConfigureAwait(false);
-                await SendTimed(socket, buffer.AsMemory(0, read), deadline).ConfigureAwait(false);
+                await SendTimed(socket, buffer.AsMemory(0, head + read), deadline).ConfigureAwait(false);
+                head = 0;
                 sent += read;
             }
+            if (head > 0)
+                await SendTimed(socket, buffer.AsMemory(0, head), deadline).ConfigureAwait(false);
         }
         finally
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
-        if (truncate)
+        if (truncate && !request.IsHead)
         {
             Cut(socket);
             return false;
@@ -441,6 +460,16 @@ public sealed class ContentServerHost : IDisposable
     }
 
     private async Task<bool> SendHead(Socket socket, int status, string reason, long length, string? type, bool keepAlive, CancellationTokenSource deadline)
+    {
+        await SendTimed(socket, Encoding.Latin1.GetBytes(HeadText(status, reason, length, type, keepAlive)), deadline).ConfigureAwait(false);
+        return keepAlive;
+    }
+
+    /// <summary>Writes the answer's head at the start of <paramref name="buffer"/>; returns its length.</summary>
+    private static int Head(byte[] buffer, int status, string reason, long length, string? type, bool keepAlive) =>
+        Encoding.Latin1.GetBytes(HeadText(status, reason, length, type, keepAlive), buffer);
+
+    private static string HeadText(int status, string reason, long length, string? type, bool keepAlive)
     {
         var head = new StringBuilder(160);
         head.Append("HTTP/1.1 ").Append(status.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(reason).Append("\r\n");
@@ -451,8 +480,7 @@ public sealed class ContentServerHost : IDisposable
         if (!keepAlive)
             head.Append("Connection: close\r\n");
         head.Append("\r\n");
-        await SendTimed(socket, Encoding.Latin1.GetBytes(head.ToString()), deadline).ConfigureAwait(false);
-        return keepAlive;
+        return head.ToString();
     }
 
     /// <summary>Sends a block within the time the minimum rate and the grace allow; a slower client is dropped.</summary>

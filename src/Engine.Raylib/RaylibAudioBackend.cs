@@ -308,6 +308,36 @@ public sealed unsafe class RaylibAudioBackend : SilentAudioBackend, IDisposable
         UpdateMusicStream(music);
     }
 
+    /// <summary>
+    /// Decodes the clips not decoded yet, each on a worker, and makes their sounds once the decodes are done (or the
+    /// wait is over: the rest become sounds in a later frame, as a first play's decode does).
+    /// </summary>
+    public override void Prepare(IReadOnlyList<AudioClip> clips, int waitMilliseconds)
+    {
+        if (!audible)
+            return;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (!sounds.ContainsKey(clips[i]))
+                BeginDecoding(clips[i]);
+        }
+        if (decoding.Count == 0)
+            return;
+        var pending = new Task[decoding.Count];
+        int count = 0;
+        foreach (Task<Raylib_cs.Wave> task in decoding.Values)
+            pending[count++] = task;
+        try
+        {
+            Task.WaitAll(pending, waitMilliseconds);
+        }
+        catch (AggregateException)
+        {
+            // A clip that cannot be decoded stays without a sound, as when it is first played.
+        }
+        TakeDecodedSounds();
+    }
+
     /// <summary>Starts decoding the clip's file on a worker, once per clip (the decoder keeps no shared state).</summary>
     private void BeginDecoding(AudioClip clip)
     {

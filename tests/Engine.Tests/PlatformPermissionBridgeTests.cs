@@ -75,7 +75,7 @@ public class PlatformPermissionBridgeTests
             if (AskedAt != 0)
                 return;
             AskedAt = Mirtavel.Engine.Core.Time.frameCount;
-            PlatformSystem platform = PlatformSystem.Current!;
+            PlatformSystem platform = PlatformSystem.FindOrInstall()!;
             platform.CheckPermission(Storage);
             platform.RequestPermission(Storage);
         }

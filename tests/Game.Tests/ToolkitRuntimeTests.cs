@@ -79,6 +79,46 @@ public sealed class ToolkitRuntimeTests : IDisposable
         Assert.False(Utils.IsPaused());
     }
 
+    /// <summary>
+    /// An object filed under its own type and an interface is let go of in both through either name, also once its
+    /// scene object is destroyed (when the interface already reads null); an object in another slot stays.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SceneSlotForget_ClearsEverySlotHoldingTheObject_StaleOrNot(bool destroyed)
+    {
+        var probe = new GameObject("probe").AddComponent<SlotProbe>();
+        var other = new GameObject("other").AddComponent<OtherSlotProbe>();
+        SceneSlot<SlotProbe>.Value = probe;
+        SceneSlot<ISlotProbe>.Value = probe;
+        SceneSlot<OtherSlotProbe>.Value = other;
+        if (destroyed)
+        {
+            Engine.Core.Object.Destroy(probe.gameObject);
+            rt.Step();
+            Assert.Null(SceneSlot<ISlotProbe>.Value);
+        }
+
+        SceneSlot<ISlotProbe>.Forget();
+
+        Assert.Null(SceneSlot<SlotProbe>.Value);
+        Assert.Null(SceneSlot<ISlotProbe>.Value);
+        Assert.Same(other, SceneSlot<OtherSlotProbe>.Value);
+    }
+
+    private interface ISlotProbe
+    {
+    }
+
+    private sealed class SlotProbe : Component, ISlotProbe
+    {
+    }
+
+    private sealed class OtherSlotProbe : Component
+    {
+    }
+
     [Fact]
     public void SetLayer_CanIncludeInactiveChildren()
     {

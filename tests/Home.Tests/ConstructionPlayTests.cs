@@ -8,6 +8,7 @@ using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Construction;
+using Mirtavel.Game.World.Interaction;
 using Xunit;
 
 namespace Mirtavel.Home.Tests;

@@ -77,7 +77,7 @@ public sealed class HomeFirstViewTests
                 order++;
                 if (ReferenceEquals(c.Source, letter))
                     letterAt = order;
-                if (c.Source is Engine.Core.Component k && (k.GetComponentInParent<Game.World.Interaction.Butterflies>() || k.GetComponentInParent<Game.Core.Runtime.HintHand>()))
+                if (c.Source is Engine.Core.Component k && (k.GetComponentInParent<Game.World.Interaction.Butterflies>() || k.GetComponentInParent<Game.World.Interaction.HintHand>()))
                     lastSwarmOrHand = order;
             }
         }

@@ -389,10 +389,11 @@ public sealed class HomeTests : IDisposable
     }
 
     [Fact]
-    public void HouseTilt_FollowsASidewaysAcceleration()
+    public void House_SwitchesTheGyroscopeOn_AndTiltsWithASidewaysAcceleration()
     {
         Home(progress: p => p.mainMenuShown = true);
         TavikHouse house = The.tavikHouse!;
+        Assert.True(Game.World.Behaviours.DeviceRotation.GyroInitialized);
         rt!.StepSeconds(2f);
         The.gameLogic!.cutscene = false;
         The.gameLogic.cutsceneBlock = false;

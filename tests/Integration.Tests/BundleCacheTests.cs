@@ -104,15 +104,18 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData(Fault.SlowBody, BundleErrorKind.Network, 200)]
     [InlineData(Fault.TruncatedBody, BundleErrorKind.Network, 200)]
     [InlineData(Fault.WrongBytes, BundleErrorKind.HashMismatch, 200)]
-    public void Fault_GivesItsError_AndLeavesNoFileInTheCache(Fault fault, BundleErrorKind expected, int status)
+    [InlineData(Fault.TruncatedBody, BundleErrorKind.Network, 200, "b")]
+    [InlineData(Fault.WrongBytes, BundleErrorKind.HashMismatch, 200, "b")]
+    public void Fault_GivesItsError_AndLeavesNoFileInTheCache(Fault fault, BundleErrorKind expected, int status, string name = "big")
     {
+        // "big" is received beside the workers that hash and write it, "b" is short enough to be handled by its receiver.
         if (fault is Fault.SlowFirstByte or Fault.SlowBody)
             Http.TimeoutSeconds = 0.5;
-        Inject(fault, "big");
+        Inject(fault, name);
         BundleCache cache = OpenCache();
-        ContentHash hash = served.HashOf("big");
+        ContentHash hash = served.HashOf(name);
 
-        BundleRequest request = FetchAndWait(cache, "big", hash);
+        BundleRequest request = FetchAndWait(cache, name, hash);
 
         Assert.Equal(expected, request.ErrorKind);
         Assert.Equal(expected == BundleErrorKind.Http, request.IsHttpError);
@@ -120,8 +123,8 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Equal(status, request.StatusCode);
         Assert.NotEmpty(request.Error);
         Assert.Null(request.Bundle);
-        Assert.False(cache.IsCached("big", hash));
-        Assert.False(SceneManager.CanLoadScene("LevelBig"));
+        Assert.False(cache.IsCached(name, hash));
+        Assert.False(SceneManager.CanLoadScene(name == "big" ? "LevelBig" : "LevelB"));
         Assert.Empty(served.FilesInDataFolder());
     }
 

@@ -46,6 +46,7 @@ public sealed class ContentHostingTests : IDisposable
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 10);
         string text = output.ToString();
         Assert.Contains(ContentHosting.BundleNames.Count + " bundles failed", text);
+        Assert.Contains("a.manifest  the connectivity probe failed: redirect refused (not an http or https address)", text);
         Assert.Contains("prefabs  manifest failed: redirect refused (not an http or https address): javascript:alert(1)", text);
     }
 

@@ -101,6 +101,19 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(-1, Http.HeadContentLength(served.Address("b")));
     }
 
+    /// <summary>The warm-up's canned answer must get through the client's whole read, or it readies nothing.</summary>
+    [Fact]
+    public async System.Threading.Tasks.Task WarmUp_ReadsItsAnswerThroughTheClient_WithoutAServerOrAnOutcome()
+    {
+        Assert.True(await Http.WarmUp().WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(0, MainThreadQueue.Count);
+        Assert.Equal(0, served.Server.RequestCount);
+        HttpRequest probe = Http.Get(served.Address("a.manifest"));
+        MainThread.RunUntil(() => probe.IsDone);
+        Assert.Equal(200, probe.StatusCode);
+    }
+
     [Fact]
     public void Download_WithATruncatedBody_IsANetworkErrorAndLeavesNoFile()
     {

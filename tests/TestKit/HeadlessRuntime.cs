@@ -172,7 +172,7 @@ public sealed class HeadlessRuntime : IDisposable
     public bool StepUntil(Func<bool> condition, float gameSeconds = 0f) =>
         RealTime.StepUntil(condition, Step, FrameSeconds, gameSeconds);
 
-    /// <summary>Steps whole frames until at least the given real seconds have passed.</summary>
+    /// <summary>Steps whole frames until at least the given seconds of frame time have passed (no wall-clock wait).</summary>
     public void StepSeconds(float seconds)
     {
         int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-4);

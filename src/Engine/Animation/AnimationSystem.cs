@@ -20,7 +20,7 @@ internal sealed class AnimationSystem : IEngineSystem
     private bool updating;
     private int holes;
 
-    public static void Register(Component animated) => Require()?.Add(animated);
+    public static void Register(Component animated) => FindOrInstall()?.Add(animated);
 
     public static void Unregister(Component animated) => EngineRuntime.Current?.GetSystem<AnimationSystem>()?.Remove(animated);
 
@@ -58,7 +58,8 @@ internal sealed class AnimationSystem : IEngineSystem
         }
     }
 
-    private static AnimationSystem? Require()
+    /// <summary>The running engine's animation system, added to it on first use; null when no engine runs.</summary>
+    private static AnimationSystem? FindOrInstall()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
         if (runtime is null)

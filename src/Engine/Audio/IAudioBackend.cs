@@ -11,6 +11,12 @@ public interface IAudioBackend
 
     AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop, float startSeconds);
 
+    /// <summary>
+    /// Makes the clips ready to play at once, as while a scene loads: a backend that decodes sound does it now, and
+    /// waits up to <paramref name="waitMilliseconds"/> for it, so their first play needs no decoding. Plays nothing.
+    /// </summary>
+    void Prepare(System.Collections.Generic.IReadOnlyList<AudioClip> clips, int waitMilliseconds) { }
+
     void Stop(AudioVoice voice);
 
     void SetVolume(AudioVoice voice, float volume);

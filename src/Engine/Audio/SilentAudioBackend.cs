@@ -117,6 +117,11 @@ public class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>A silent backend has nothing to decode.</summary>
+    public virtual void Prepare(System.Collections.Generic.IReadOnlyList<AudioClip> clips, int waitMilliseconds)
+    {
+    }
+
     protected virtual void OnStarted(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds)
     {
     }

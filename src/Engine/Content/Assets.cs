@@ -11,7 +11,7 @@ namespace Mirtavel.Engine.Content;
 /// <summary>
 /// Assets by path across the registered content sources (the last source holding a path wins). Each asset type
 /// has a loader: text (<see cref="TextAsset"/>) and templates (<see cref="GameObject"/>, from a one-root scene file)
-/// are built in; rendering, audio and animation register theirs. A path without an extension tries the loader's
+/// are built in; rendering, audio, animation and film register theirs. A path without an extension tries the loader's
 /// extensions in order ("Localization" finds "Localization.csv"). Loaded assets are cached until
 /// <see cref="UnloadUnusedAssets"/> or a change of sources.
 /// </summary>
@@ -20,6 +20,7 @@ public static class Assets
     private sealed record Loader(Func<Stream, string, object?> Read, string[] Extensions);
 
     private static readonly Dictionary<Type, Loader> loaders = new();
+    private static readonly Dictionary<Type, Loader> standing = new();
     private static readonly object gate = new();
 
     static Assets() => ResetLoaders();
@@ -29,6 +30,22 @@ public static class Assets
         ArgumentNullException.ThrowIfNull(loader);
         lock (gate)
             loaders[typeof(T)] = new Loader((stream, path) => loader(stream, path), extensions);
+    }
+
+    /// <summary>
+    /// A loader that holds for the process and survives <see cref="ResetLoaders"/>, as text and templates do: the
+    /// rooms above content register theirs this way when the engine's assembly loads (animation clips and
+    /// controllers, storyboards), so every host can load them and content names none of them.
+    /// </summary>
+    internal static void RegisterStandingLoader<T>(Func<Stream, string, T?> loader, params string[] extensions) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var entry = new Loader((stream, path) => loader(stream, path), extensions);
+        lock (gate)
+        {
+            standing[typeof(T)] = entry;
+            loaders[typeof(T)] = entry;
+        }
     }
 
     public static bool HasLoader(Type type)
@@ -62,7 +79,8 @@ public static class Assets
         return Resolve(runtime.Content, path, type is null ? null : FindLoaderLocked(type)) is not null;
     }
 
-    public static void UnloadUnusedAssets() => EngineRuntime.Current?.Content.UnloadUnused();
+    /// <summary>Forgets every cached asset, in use or not; what the game still holds lives on, and the next load reads the file again.</summary>
+    public static void UnloadUnusedAssets() => EngineRuntime.Current?.Content.ForgetCachedAssets();
 
     internal static object? TryLoad(string path, Type type, out string? problem, out bool missing)
     {
@@ -168,7 +186,7 @@ public static class Assets
         return null;
     }
 
-    /// <summary>Back to the built-in loaders only (between tests).</summary>
+    /// <summary>Back to the built-in and standing loaders only (between tests).</summary>
     internal static void ResetLoaders()
     {
         lock (gate)
@@ -176,9 +194,9 @@ public static class Assets
             loaders.Clear();
             loaders[typeof(TextAsset)] = new Loader(ReadText, new[] { ".txt", ".csv", ".json" });
             loaders[typeof(GameObject)] = new Loader((stream, label) => SceneReader.ReadTemplate(stream, label), new[] { ".json" });
+            foreach (KeyValuePair<Type, Loader> pair in standing)
+                loaders[pair.Key] = pair.Value;
         }
-        Animation.AnimationAssets.RegisterLoaders();
-        Video.FilmStoryboardJson.RegisterLoader();
     }
 
     private static object ReadText(Stream stream, string label)

@@ -75,5 +75,5 @@ public sealed class ContentRegistry
     internal void EndLoading(string path) => loading.Remove(path);
 
     /// <summary>Forgets cached assets; the next load reads them again.</summary>
-    public void UnloadUnused() => cache.Clear();
+    public void ForgetCachedAssets() => cache.Clear();
 }

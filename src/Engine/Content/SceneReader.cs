@@ -9,7 +9,7 @@ using System.Text;
 using System.Text.Json;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
-using Mirtavel.Engine.Rendering;
+using static Mirtavel.Engine.Content.SceneJson;
 using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Engine.Content;
@@ -106,7 +106,7 @@ public static partial class SceneReader
         return roots[0];
     }
 
-    private sealed partial class Reading
+    private sealed partial class Reading : ISceneValues
     {
         private readonly string label;
         private readonly Dictionary<long, Object> ids = new();
@@ -414,6 +414,8 @@ public static partial class SceneReader
             }
         }
 
+        public bool TryRead(JsonElement value, Type type, out object? result, ref string problem) => TryConvert(value, type, out result, ref problem);
+
         private bool TryConvert(JsonElement e, Type type, out object? value, ref string problem)
         {
             value = null;
@@ -475,8 +477,9 @@ public static partial class SceneReader
                 value = q;
                 return ok;
             }
-            if (type == typeof(Color))
-                return TryColor(e, out value, ref problem);
+            SceneValueReader? read = SceneValueReaders.Find(type);
+            if (read is not null && type.IsValueType)
+                return read(this, e, out value, ref problem);
             if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out JsonElement reference))
                 return TryReference(reference, type, out value, ref problem);
             if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out JsonElement asset))
@@ -485,10 +488,8 @@ public static partial class SceneReader
                 return TryList(e, type.GetElementType()!, true, out value, ref problem);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
                 return TryList(e, type.GetGenericArguments()[0], false, out value, ref problem);
-            if (type == typeof(Material))
-                return TryMaterial(e, out value, ref problem);
-            if (type == typeof(Mesh))
-                return TryMesh(e, out value, ref problem);
+            if (read is not null)
+                return read(this, e, out value, ref problem);
             if (typeof(Object).IsAssignableFrom(type))
             {
                 problem = "expected {\"ref\": id} or {\"asset\": path}, found " + Kind(e);
@@ -576,38 +577,6 @@ public static partial class SceneReader
             return false;
         }
 
-        private static bool TryFloats(JsonElement e, int min, int max, out float[] values, ref string problem)
-        {
-            values = Array.Empty<float>();
-            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() < min || e.GetArrayLength() > max)
-            {
-                problem = "expected a list of " + (min == max ? min.ToString(CultureInfo.InvariantCulture) : min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture))
-                    + " numbers, found " + Kind(e);
-                return false;
-            }
-            values = new float[e.GetArrayLength()];
-            int i = 0;
-            foreach (JsonElement item in e.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Number)
-                {
-                    problem = "expected numbers, found " + Kind(item);
-                    return false;
-                }
-                values[i++] = (float)item.GetDouble();
-            }
-            return true;
-        }
-
-        private static bool TryVector3(JsonElement e, out Vector3 value, ref string problem, float defaultZ = 0f)
-        {
-            value = default;
-            if (!TryFloats(e, 2, 3, out float[] f, ref problem))
-                return false;
-            value = new Vector3(f[0], f[1], f.Length == 3 ? f[2] : defaultZ);
-            return true;
-        }
-
         /// <summary>A number is degrees about z (the 2D case), three numbers Euler degrees, four a quaternion x, y, z, w.</summary>
         private static bool TryRotation(JsonElement e, out Quaternion value, ref string problem)
         {
@@ -624,22 +593,6 @@ public static partial class SceneReader
             }
             value = f.Length == 3 ? MathEx.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
             return true;
-        }
-
-        private static bool TryColor(JsonElement e, out object? value, ref string problem)
-        {
-            value = null;
-            if (e.ValueKind == JsonValueKind.String)
-            {
-                if (ColorText.TryParseHtml(e.GetString(), out Color c))
-                    return Set(c, out value);
-                problem = "\"" + e.GetString() + "\" is not a colour (\"#rrggbb\" or \"#rrggbbaa\")";
-                return false;
-            }
-            if (TryFloats(e, 3, 4, out float[] f, ref problem))
-                return Set(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f), out value);
-            problem = "expected a colour (\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]), found " + Kind(e);
-            return false;
         }
 
         private bool TryReference(JsonElement reference, Type type, out object? value, ref string problem)
@@ -763,24 +716,5 @@ public static partial class SceneReader
             value = 0;
             return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out value);
         }
-
-        private static string Shown(JsonElement e)
-        {
-            if (e.ValueKind != JsonValueKind.Number)
-                return Kind(e);
-            string raw = e.GetRawText();
-            return raw.Length > 40 ? raw[..40] + "..." : raw;
-        }
-
-        private static string Kind(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.String => "text",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            JsonValueKind.Null => "null",
-            _ => "nothing",
-        };
     }
 }

@@ -114,6 +114,13 @@ public abstract class Component : Object
     public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
         EngineRuntime.Require().DelayedCalls.Schedule(this, methodName, seconds, repeatRate);
 
+    /// <summary>
+    /// Looks up now the method a later <see cref="Invoke"/> of that name will call: the first lookup of a type reads
+    /// its methods by reflection, which a level does while it loads rather than on the first tap. Schedules nothing;
+    /// false when the component has no such method.
+    /// </summary>
+    public bool PrepareInvoke(string methodName) => MethodCache.Find(GetType(), methodName, forMessage: false) is not null;
+
     public void CancelInvoke(string methodName) => EngineRuntime.Current?.DelayedCalls.Cancel(this, methodName);
 
     public void CancelInvoke() => EngineRuntime.Current?.DelayedCalls.Cancel(this, null);

@@ -27,7 +27,8 @@ public sealed class GameClock
     private float maximumDeltaValue = DefaultMaximumDeltaSeconds;
     private double fixedAccumulator;
 
-    public float deltaTime { get; private set; }
+    /// <summary>The frame's game delta (clamped, times the time scale), inside fixed steps too; <see cref="Time.deltaTime"/> reads the fixed delta there.</summary>
+    public float frameDeltaTime { get; private set; }
 
     public float unscaledDeltaTime { get; private set; }
 
@@ -50,7 +51,7 @@ public sealed class GameClock
 
     public int frameCount { get; private set; }
 
-    /// <summary>True while fixed-step hooks and the physics step run; deltaTime then reads the fixed delta.</summary>
+    /// <summary>True while fixed-step hooks and the physics step run; <see cref="Time.deltaTime"/> then reads the fixed delta.</summary>
     public bool inFixedTimeStep { get; internal set; }
 
     public float timeScale
@@ -83,9 +84,9 @@ public sealed class GameClock
         realtimeSinceStartupAsDouble += realDelta;
         float clamped = MathF.Min(realDelta, maximumDeltaValue);
         unscaledTimeAsDouble += clamped;
-        deltaTime = clamped * timeScaleValue;
-        timeAsDouble += deltaTime;
-        fixedAccumulator += deltaTime;
+        frameDeltaTime = clamped * timeScaleValue;
+        timeAsDouble += frameDeltaTime;
+        fixedAccumulator += frameDeltaTime;
     }
 
     /// <summary>How many fixed steps this frame owes; a backlog beyond the cap is dropped.</summary>
@@ -104,5 +105,5 @@ public sealed class GameClock
     internal void MarkLevelLoaded() => levelLoadTime = timeAsDouble;
 
     /// <summary>What <see cref="Time.deltaTime"/> reads: the fixed delta inside a fixed step.</summary>
-    internal float CurrentDelta => inFixedTimeStep ? fixedDeltaValue : deltaTime;
+    internal float CurrentDelta => inFixedTimeStep ? fixedDeltaValue : frameDeltaTime;
 }

@@ -46,7 +46,6 @@ public static class Input
 
     public static Quaternion gyroAttitude => Snapshot.GyroAttitude;
 
+    /// <summary>The axes are never smoothed, so there is no separate raw reading.</summary>
     public static float GetAxis(string axisName) => Snapshot.GetAxis(axisName);
-
-    public static float GetAxisRaw(string axisName) => Snapshot.GetAxis(axisName);
 }

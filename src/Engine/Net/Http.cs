@@ -33,6 +33,9 @@ public static class Http
     /// <summary>The largest read asked of the socket while a kept body arrives.</summary>
     private const int KeptReadBytes = 1 << 20;
 
+    /// <summary>A kept body up to this size is hashed and written by its receiver; a longer one by two workers beside it.</summary>
+    private const int ShortKeptBytes = 64 * 1024;
+
     /// <summary>A body is kept in memory only up to this size; a longer one streams through a buffer.</summary>
     private const long MaxKeptBodyBytes = 1L << 30;
     private const double DefaultTimeoutSeconds = 20;
@@ -119,7 +122,7 @@ public static class Http
         try
         {
             // Run on the pool, so a caller with a synchronisation context cannot deadlock the awaits below.
-            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
+            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(client, HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
             if ((int)response.StatusCode >= 400)
                 return -1;
             return response.Content.Headers.ContentLength ?? -1;
@@ -157,6 +160,36 @@ public static class Http
         _ = Task.Run(() => RunDownload(request, uri, limit, keepBody));
         return request;
     }
+
+    /// <summary>
+    /// Readies the client's code without sending anything anywhere: one GET, through the same steps as every request,
+    /// over a connection held in memory that answers at once. A process's first request otherwise waits tens of
+    /// milliseconds for the runtime to load and compile the client; after this it pays for its own connection only.
+    /// Runs on a worker; the task never fails, and gives whether the canned answer came through.
+    /// </summary>
+    public static Task<bool> WarmUp() => Task.Run(async () =>
+    {
+        try
+        {
+            using var handler = new SocketsHttpHandler
+            {
+                UseProxy = false,
+                AllowAutoRedirect = false,
+                AutomaticDecompression = System.Net.DecompressionMethods.None,
+                ConnectCallback = static (_, _) => ValueTask.FromResult<Stream>(new CannedAnswer()),
+            };
+            using var warm = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+            using HttpResponseMessage response = await SendFollowingRedirects(warm, HttpMethod.Get, CannedAnswer.Address, null, null, timeout.Token).ConfigureAwait(false);
+            return await ReadText(response, AnnouncedLength(response), MaxTextBytes, timeout.Token).ConfigureAwait(false) == "ok";
+        }
+        catch (Exception e)
+        {
+            // Nothing depends on the warm-up: a failure only leaves the first real request to pay as before.
+            Logging.Log.Info("http: the warm-up did not complete: " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    });
 
     /// <summary>Escapes text for use inside an address (a path segment or a query value).</summary>
     public static string Escape(string text) => Uri.EscapeDataString(text);
@@ -217,7 +250,7 @@ public static class Http
     /// Sends the request and follows redirects the policy allows; the caller disposes the answer. A 303,
     /// or a 301/302 after a POST, continues as a GET without a body, as browsers do.
     /// </summary>
-    private static async Task<HttpResponseMessage> SendFollowingRedirects(HttpMethod method, Uri origin, string? json,
+    private static async Task<HttpResponseMessage> SendFollowingRedirects(HttpClient client, HttpMethod method, Uri origin, string? json,
         IReadOnlyDictionary<string, string>? headers, CancellationToken token)
     {
         Uri current = origin;
@@ -260,7 +293,7 @@ public static class Http
             timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(method, uri, json, headers, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(client, method, uri, json, headers, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 if (readText)
@@ -291,7 +324,7 @@ public static class Http
             timeout.CancelAfter(stall);
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(client, HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 outcome = Classify(response);
@@ -384,39 +417,39 @@ public static class Http
     }
 
     /// <summary>
-    /// A body of announced length received straight into one array, while two workers follow behind the
-    /// receiver: one hashes, one writes the file. Every byte is read from the socket once, hashed once and
-    /// written once, and the three run side by side, so a large bundle costs little more than its slowest
-    /// step. The array is the caller's copy; nothing reads the file back. A body that ends early or runs on
-    /// past its announced length fails, as does any error of either worker.
+    /// A body of announced length received straight into one array. A short one is then hashed and written by the
+    /// receiving worker itself: for the few kilobytes of a manifest-sized bundle, starting two threads costs more
+    /// than the work. A longer one has two workers following behind the receiver: one hashes, one writes the file.
+    /// Every byte is read from the socket once, hashed once and written once, and for a large bundle the three run
+    /// side by side, so it costs little more than its slowest step. The array is the caller's copy; nothing reads
+    /// the file back. A body that ends early or runs on past its announced length fails, as does any error of
+    /// either worker.
     /// </summary>
     private static async Task<(byte[] Body, byte[] Digest)> ReceiveKept(DownloadRequest request, Stream body, int announced, TimeSpan stall,
         CancellationTokenSource timeout)
     {
         byte[] bytes = GC.AllocateUninitializedArray<byte>(announced);
+        using var file = File.OpenHandle(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, announced);
+        if (announced <= ShortKeptBytes)
+        {
+            await ReceiveInto(request, body, bytes, null, stall, timeout).ConfigureAwait(false);
+            RandomAccess.Write(file, bytes, 0);
+            return (bytes, SHA256.HashData(bytes));
+        }
         var toHash = new BlockFeed();
         var toWrite = new BlockFeed();
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Task hashing = Task.Factory.StartNew(() => toHash.Follow(end => hash.AppendData(bytes, end.Start, end.Count)), TaskCreationOptions.LongRunning);
-        using var file = File.OpenHandle(request.DestinationPath, FileMode.Create, FileAccess.Write, FileShare.None, FileOptions.None, announced);
         Task writing = Task.Factory.StartNew(() => toWrite.Follow(end => RandomAccess.Write(file, bytes.AsSpan(end.Start, end.Count), end.Start)), TaskCreationOptions.LongRunning);
-        int received = 0;
+        bool received = false;
         try
         {
-            while (received < announced)
+            await ReceiveInto(request, body, bytes, (start, count) =>
             {
-                int read = await body.ReadAsync(bytes.AsMemory(received, Math.Min(announced - received, KeptReadBytes)), timeout.Token).ConfigureAwait(false);
-                if (read == 0)
-                    throw new HttpRefusedException("body ended after " + received.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
-                timeout.CancelAfter(stall);
-                toHash.Add(received, read);
-                toWrite.Add(received, read);
-                received += read;
-                request.AddReceived(read);
-            }
-            byte[] probe = new byte[1];
-            if (await body.ReadAsync(probe, timeout.Token).ConfigureAwait(false) > 0)
-                throw new HttpRefusedException("the body is longer than the announced " + Bytes(announced));
+                toHash.Add(start, count);
+                toWrite.Add(start, count);
+            }, stall, timeout).ConfigureAwait(false);
+            received = true;
         }
         finally
         {
@@ -427,12 +460,33 @@ public static class Http
             {
                 await Task.WhenAll(hashing, writing).ConfigureAwait(false);
             }
-            catch (Exception) when (received < announced)
+            catch (Exception) when (!received)
             {
                 // The receiver's own failure is the one reported.
             }
         }
         return (bytes, hash.GetHashAndReset());
+    }
+
+    /// <summary>Fills <paramref name="bytes"/> from the body, handing each block on as it arrives; the body must end exactly there.</summary>
+    private static async Task ReceiveInto(DownloadRequest request, Stream body, byte[] bytes, Action<int, int>? arrived, TimeSpan stall,
+        CancellationTokenSource timeout)
+    {
+        int announced = bytes.Length;
+        int received = 0;
+        while (received < announced)
+        {
+            int read = await body.ReadAsync(bytes.AsMemory(received, Math.Min(announced - received, KeptReadBytes)), timeout.Token).ConfigureAwait(false);
+            if (read == 0)
+                throw new HttpRefusedException("body ended after " + received.ToString(CultureInfo.InvariantCulture) + " of " + Bytes(announced));
+            timeout.CancelAfter(stall);
+            arrived?.Invoke(received, read);
+            received += read;
+            request.AddReceived(read);
+        }
+        byte[] probe = new byte[1];
+        if (await body.ReadAsync(probe, timeout.Token).ConfigureAwait(false) > 0)
+            throw new HttpRefusedException("the body is longer than the announced " + Bytes(announced));
     }
 
     /// <summary>The announced length, -1 when none; a length the client could not take as a number is refused.</summary>

@@ -37,7 +37,7 @@ public abstract class Collider2D : Component
         return shape.OverlapPoint(point);
     }
 
-    protected internal override void OnEnable() => Physics2DSystem.Require()?.Add(this);
+    protected internal override void OnEnable() => Physics2DSystem.FindOrInstall()?.Add(this);
 
     protected internal override void OnDisable() => Physics2DSystem.current?.Remove(this);
 

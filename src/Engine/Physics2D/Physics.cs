@@ -17,10 +17,10 @@ public static class Physics
     /// <summary>World gravity, (0, −9.81) units per second squared unless changed.</summary>
     public static Vector2 gravity
     {
-        get => Physics2DSystem.Require()?.world.gravity ?? PhysicsWorld2D.DefaultGravity;
+        get => Physics2DSystem.FindOrInstall()?.world.gravity ?? PhysicsWorld2D.DefaultGravity;
         set
         {
-            Physics2DSystem? system = Physics2DSystem.Require();
+            Physics2DSystem? system = Physics2DSystem.FindOrInstall();
             if (system is not null)
                 system.world.gravity = value;
         }
@@ -32,10 +32,10 @@ public static class Physics
     /// </summary>
     public static Func<Vector2, Vector2?> screenToWorld
     {
-        get => Physics2DSystem.Require()?.screenToWorld ?? PointerWorld.FromMainCamera;
+        get => Physics2DSystem.FindOrInstall()?.screenToWorld ?? PointerWorld.FromMainCamera;
         set
         {
-            Physics2DSystem? system = Physics2DSystem.Require();
+            Physics2DSystem? system = Physics2DSystem.FindOrInstall();
             if (system is not null)
                 system.screenToWorld = value;
         }

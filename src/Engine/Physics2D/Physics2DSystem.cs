@@ -37,7 +37,7 @@ internal sealed class Physics2DSystem : IEngineSystem
     public Func<Vector2, Vector2?> screenToWorld { get; set; } = PointerWorld.FromMainCamera;
 
     /// <summary>The running engine's physics, added to it on first use; null when no engine runs.</summary>
-    public static Physics2DSystem? Require()
+    public static Physics2DSystem? FindOrInstall()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
         if (runtime is null)

@@ -52,6 +52,45 @@ public sealed class PhysicsWorld2D
         collectRayHit = CollectRayHit;
     }
 
+    private static bool codePrepared;
+
+    /// <summary>
+    /// Runs, once a process, the contact code of a step on a world of its own: a trigger circle over a row of boxes
+    /// and circles, stepped, their pairs reported entered and then exited. The ahead-of-time build leaves the broad
+    /// phase's pair sort (which sorts by insertion only from four pairs on), the polygon clipping and the pair sets to
+    /// the JIT, which the first frame with contacts paid for; a level's load calls this instead. No other world, body
+    /// or report is touched.
+    /// </summary>
+    public static void PrepareCode()
+    {
+        if (codePrepared)
+            return;
+        codePrepared = true;
+        var rehearsal = new PhysicsWorld2D();
+        PhysicsShape2D trigger = rehearsal.CreateBody(RigidbodyType2D.Dynamic, Vector2.Zero, 0f).AddShape(null);
+        trigger.SetCircle(Vector2.Zero, 2f);
+        trigger.isTrigger = true;
+        PhysicsShape2D? last = null;
+        for (int i = 0; i < RehearsalShapes; i++)
+        {
+            PhysicsShape2D shape = rehearsal.CreateBody(i == 0 ? RigidbodyType2D.Static : RigidbodyType2D.Dynamic, new Vector2(0.25f * i, 0f), 0f).AddShape(null);
+            if (i % 2 == 0)
+                shape.SetBox(Vector2.Zero, Vector2.One);
+            else
+                shape.SetCircle(Vector2.Zero, 0.5f);
+            last = shape;
+        }
+        var entered = new List<ShapePair>();
+        var exited = new List<ShapePair>();
+        rehearsal.IgnoreCollision(trigger, last!, rehearsal.GetIgnoreCollision(trigger, last!));
+        rehearsal.Step(1f / 60f);
+        rehearsal.UpdateTriggers(entered, exited);
+        rehearsal.RemoveShape(last!);
+        rehearsal.UpdateTriggers(entered, exited);
+    }
+
+    private const int RehearsalShapes = 5;
+
     /// <summary>World gravity in units per second squared, scaled per body.</summary>
     public Vector2 gravity { get; set; } = DefaultGravity;
 

@@ -71,7 +71,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's position (x, y).</summary>
     public Vector2 position => body?.position ?? new Vector2(transform.position.X, transform.position.Y);
 
-    protected internal override void OnEnable() => Physics2DSystem.Require()?.Add(this);
+    protected internal override void OnEnable() => Physics2DSystem.FindOrInstall()?.Add(this);
 
     protected internal override void OnDisable() => Physics2DSystem.current?.Remove(this);
 

@@ -50,7 +50,7 @@ public static class DeviceInfo
     public static int ProcessorCount => Environment.ProcessorCount;
 
     /// <summary>Memory the process may use, in megabytes.</summary>
-    public static int SystemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / BytesPerMegabyte);
+    public static int SystemMemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / BytesPerMegabyte);
 
     /// <summary>Set by the drawing backend once its device is open; headless runs keep the default.</summary>
     public static string GraphicsDeviceName { get; set; } = "Null Device";

@@ -21,7 +21,7 @@ public sealed class PlatformSystem : IEngineSystem
     public PermissionBridge Permissions { get; }
 
     /// <summary>The platform system of the running engine, installed on first use; null when no engine runs.</summary>
-    public static PlatformSystem? Current => EngineRuntime.Current is { } runtime ? runtime.GetSystem<PlatformSystem>() ?? Install(runtime) : null;
+    public static PlatformSystem? FindOrInstall() => EngineRuntime.Current is { } runtime ? runtime.GetSystem<PlatformSystem>() ?? Install(runtime) : null;
 
     public static PlatformSystem Install(EngineRuntime runtime, bool refusePermissions = false)
     {

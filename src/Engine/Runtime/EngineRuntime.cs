@@ -47,6 +47,12 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The running runtime, or null before one is made and after it is disposed.</summary>
     public static EngineRuntime? Current { get; private set; }
 
+    /// <summary>
+    /// Runs, once, kernel code whose first run the ahead-of-time build leaves to the JIT (the timed destroys' list), on
+    /// data of its own, so a scene's first frames do not pay for it; a level calls it while it loads. Touches no world.
+    /// </summary>
+    public static void PrepareCode() => World.PrepareCode();
+
     public GameClock Clock { get; }
 
     /// <summary>This frame's input, filled at the start of each Step.</summary>

@@ -24,6 +24,19 @@ internal sealed class World
     private readonly List<Object> destroyQueue = new();
     private readonly List<Object> destroyBatch = new();
     private readonly List<(Object target, double due)> delayedDestroys = new();
+
+    /// <summary>
+    /// Runs, once, the code of the timed destroys' list on a list of its own (the ahead-of-time build leaves it to
+    /// the JIT, which the first effect destroyed after a delay paid for). Touches no world.
+    /// </summary>
+    internal static void PrepareCode()
+    {
+        var rehearsal = new List<(Object target, double due)>(1);
+        rehearsal.Add((null!, 0d));
+        rehearsal.Add((null!, rehearsal[0].due));
+        rehearsal.RemoveAt(1);
+        rehearsal.Clear();
+    }
     private bool needsSweep;
 
     public World(EngineRuntime runtime)

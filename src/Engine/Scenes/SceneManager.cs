@@ -40,9 +40,10 @@ public static class SceneManager
     /// <summary>A background load; null (and an error) when no source holds the scene.</summary>
     public static SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Scenes.LoadAsync(name, mode);
 
-    public static SceneLoadOperation? UnloadSceneAsync(string name) => Scenes.UnloadAsync(name);
+    /// <summary>Unloads at the end of this frame (at once between frames), like <see cref="UnloadScene"/>; the operation reports when it is done.</summary>
+    public static SceneLoadOperation? UnloadSceneAsync(string name) => Scenes.Unload(name);
 
-    public static void UnloadScene(string name) => Scenes.UnloadAsync(name);
+    public static void UnloadScene(string name) => Scenes.Unload(name);
 
     public static void AddContentSource(IContentSource source) => EngineRuntime.Require().Content.Add(source);
 

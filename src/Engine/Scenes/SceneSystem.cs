@@ -91,7 +91,8 @@ internal sealed class SceneSystem
         return op;
     }
 
-    public SceneLoadOperation? UnloadAsync(string name)
+    /// <summary>Unloads at the end of this frame (at once between frames), as <see cref="Load"/> loads; never in the background.</summary>
+    public SceneLoadOperation? Unload(string name)
     {
         Scene? scene = GetByName(name);
         if (scene is null)
@@ -103,7 +104,7 @@ internal sealed class SceneSystem
         if (runtime.IsInFrame)
             requests.Add((name, LoadSceneMode.Additive, op));
         else
-            Unload(name, op);
+            UnloadNow(name, op);
         return op;
     }
 
@@ -131,7 +132,7 @@ internal sealed class SceneSystem
                 (string name, LoadSceneMode mode, SceneLoadOperation? op) = requests[0];
                 requests.RemoveAt(0);
                 if (op is not null)
-                    Unload(name, op);
+                    UnloadNow(name, op);
                 else
                     Apply(name, mode, null);
             }
@@ -212,7 +213,7 @@ internal sealed class SceneSystem
         SceneManager.RaiseSceneLoaded(scene, mode);
     }
 
-    private void Unload(string name, SceneLoadOperation op)
+    private void UnloadNow(string name, SceneLoadOperation op)
     {
         Scene? scene = GetByName(name);
         if (scene is null)

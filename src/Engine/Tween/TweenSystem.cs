@@ -10,7 +10,8 @@ internal sealed class TweenSystem : IEngineSystem
 
     public TweenScheduler scheduler { get; } = new(static target => target is not Object engineObject || engineObject);
 
-    public static TweenScheduler? CurrentScheduler()
+    /// <summary>The running engine's tween scheduler, its system added on first use; null when no engine runs.</summary>
+    public static TweenScheduler? FindOrInstallScheduler()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
         if (runtime is null)

@@ -20,7 +20,7 @@ public static class Tweens
 
     /// <summary>The scheduler tweens start on.</summary>
     public static TweenScheduler scheduler =>
-        TweenSystem.CurrentScheduler() ?? (standalone ??= new TweenScheduler(static target => target is not Core.Object engineObject || engineObject));
+        TweenSystem.FindOrInstallScheduler() ?? (standalone ??= new TweenScheduler(static target => target is not Core.Object engineObject || engineObject));
 
     /// <summary>A float from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> each update.</summary>
     public static Tween Value(object? owner, float from, float to, float duration, Action<float> onUpdate)

@@ -17,7 +17,7 @@ namespace Mirtavel.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    static Canvas() => StaticReset.Register(ResetForTests);
+    static Canvas() => StaticReset.Register(ResetStatics);
 
     private static readonly List<Canvas> enabledCanvases = new();
     private static readonly List<Canvas> sorted = new();
@@ -105,8 +105,8 @@ public sealed class Canvas : Component
     /// <summary>Runs scalers and layout of every canvas now, so rects read right after a change are current.</summary>
     public static void ForceUpdateCanvases() => CanvasUpdate.UpdateAll();
 
-    /// <summary>Forgets every canvas; used by the test kit between tests.</summary>
-    public static void ResetForTests()
+    /// <summary>Forgets every canvas: when a runtime is thrown away (the UI system's reset) and between tests.</summary>
+    public static void ResetStatics()
     {
         enabledCanvases.Clear();
         sorted.Clear();

@@ -132,6 +132,19 @@ public class Text : Graphic, ILayoutElement
         return layout.FindLink(local - rectTransform.rect.Position);
     }
 
+    /// <summary>
+    /// Runs, once, the comparisons of a text's style and alignment a new text's first canvas update makes: the
+    /// ahead-of-time build leaves their comparers to the JIT, which the first frame a new text showed paid for.
+    /// Touches no text.
+    /// </summary>
+    public static void PrepareCode()
+    {
+        _ = new Style(null, false, 1, TextAnchor.UpperLeft, false, 1f, true) == default;
+        // Called through a delegate, so the comparer is made and run here rather than folded into this method.
+        System.Func<TextAnchor, TextAnchor, bool> same = System.Collections.Generic.EqualityComparer<TextAnchor>.Default.Equals;
+        _ = same(TextAnchor.UpperLeft, TextAnchor.MiddleCenter);
+    }
+
     internal override void DetectChanges()
     {
         Style style = CurrentStyle;

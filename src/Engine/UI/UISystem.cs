@@ -136,7 +136,7 @@ public sealed class UISystem : IEngineSystem, ICameraPassContributor
         DrawList.Clear();
         cameraScratch.Clear();
         laidOutForDrawingFrame = -1;
-        Canvas.ResetForTests();
-        EventSystem.ResetForTests();
+        Canvas.ResetStatics();
+        EventSystem.ResetStatics();
     }
 }

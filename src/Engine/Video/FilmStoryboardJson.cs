@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Logging;
@@ -15,9 +17,14 @@ public static class FilmStoryboardJson
 {
     public const string Extension = ".film.json";
 
-    /// <summary>Registers the storyboard loader with the engine's assets.</summary>
+    /// <summary>Registers the storyboard loader with the engine's assets, for good (it outlasts a reset).</summary>
     public static void RegisterLoader() =>
-        Content.Assets.RegisterLoader<FilmStoryboard>(static (stream, path) => Parse(JsonRead.Text(stream), path), Extension);
+        Content.Assets.RegisterStandingLoader<FilmStoryboard>(static (stream, path) => Parse(JsonRead.Text(stream), path), Extension);
+
+    // A film player names its storyboard as an asset in any scene, so the loader is there as soon as the engine is.
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "storyboards load in every host of the engine")]
+    internal static void RegisterOnLoad() => RegisterLoader();
 
     public static FilmStoryboard? Parse(string json, string assetName) =>
         JsonRead.Document(json, "Film", assetName, static (root, name) => Read(root, name));

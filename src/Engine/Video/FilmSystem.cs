@@ -10,7 +10,8 @@ internal sealed class FilmSystem : IEngineSystem
     private readonly List<VideoPlayer> players = new();
     private readonly List<VideoPlayer> pass = new();
 
-    public static FilmSystem? Require()
+    /// <summary>The running engine's film system, added to it on first use; null when no engine runs.</summary>
+    public static FilmSystem? FindOrInstall()
     {
         EngineRuntime? runtime = EngineRuntime.Current;
         if (runtime is null)

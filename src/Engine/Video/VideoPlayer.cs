@@ -76,7 +76,7 @@ public sealed class VideoPlayer : Component
         bool fromStart = !clock.isPlaying && (clock.time <= 0 || clock.time >= clip.length);
         clock.length = clip.length;
         clock.Play();
-        FilmSystem.Require()?.Add(this);
+        FilmSystem.FindOrInstall()?.Add(this);
         if (fromStart)
             StartSoundTrack();
     }
@@ -96,7 +96,7 @@ public sealed class VideoPlayer : Component
 
     protected internal override void OnEnable()
     {
-        FilmSystem.Require()?.Add(this);
+        FilmSystem.FindOrInstall()?.Add(this);
         if (playOnAwake && !clock.isPlaying)
             Play();
     }

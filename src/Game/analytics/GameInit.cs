@@ -46,7 +46,7 @@ public sealed class GameInit() : NamedStat("Game Start")
         processor = DeviceInfo.ProcessorType;
         device = DeviceInfo.DeviceModel;
         gpu = DeviceInfo.GraphicsDeviceName;
-        ram = DeviceInfo.SystemMemorySize;
+        ram = DeviceInfo.SystemMemoryMegabytes;
         width = Screen.width;
         height = Screen.height;
         dpi = Screen.dpi;

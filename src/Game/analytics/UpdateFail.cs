@@ -8,7 +8,7 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The failed downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateFail() : DownloadPass<UpdateFailData>("Update Fail")
+public sealed class UpdateFail() : DownloadPassRecord<UpdateFailData>("Update Fail")
 {
     public static void ReportUpdateFail(string bundleName, string error, DownloadMethod method)
     {

@@ -6,7 +6,7 @@ using Mirtavel.Game.Core.Persistence;
 namespace Mirtavel.Game.Analytics;
 
 /// <summary>The finished downloads of one pass of the legacy content manager, as one record.</summary>
-public sealed class UpdateSuccess() : DownloadPass<UpdateSuccessData>("Update Success")
+public sealed class UpdateSuccess() : DownloadPassRecord<UpdateSuccessData>("Update Success")
 {
     public static void ReportUpdateSuccess(string bundleName, float duration, DownloadMethod method, string cdn)
     {

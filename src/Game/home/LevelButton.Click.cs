@@ -7,7 +7,8 @@ using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 
 namespace Mirtavel.Game.Home;
 
@@ -52,8 +53,7 @@ public partial class LevelButton
             PortalDownload state = PortalDownloads.Read(letter);
             if (state.downloadError)
             {
-                if (The.gameUI)
-                    The.gameUI!.ShowDownloadError(state.error);
+                SceneSlot<IHomeOverlay>.Value?.ShowDownloadError(state.error);
                 PortalDownloads.forceUpdate();
             }
             return;
@@ -70,22 +70,22 @@ public partial class LevelButton
         Log.Info(LogPrefix + "narrator and music stopped");
         if (home)
             Narrator.PlayEqueue(home!.BeforePortal);
-        float started = The.level ? The.level!.levelStartTime : 0f;
+        float started = SceneSlot<IHomeLevel>.Value?.levelStartTime ?? 0f;
         HomeEnd.ReportHomeEnd(Time.time - started, Letter);
-        The.previousLevel = "Home";
+        SceneValues.previousLevel = "Home";
         LevelProgress departures = progress.GetLevel("MainMenu");
         departures.completedCount++;
         Log.Info(LogPrefix + "MainMenu completedCount: " + departures.completedCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ProgressLogic.Save();
         AnaliticsEventProcessor.Instance.OnMenuFinish();
         Log.Info(LogPrefix + "TavikFlyToButton");
-        if (The.gameLogic)
-            The.gameLogic!.TavikFlyToButton(this, FlightFinished);
+        SceneSlot<IHomeGame>.Value?.TavikFlyToButton(this, FlightFinished);
         // The flight slows the hero's animator to a fifth, and the level's portal clip would then end after the
         // safety start. The flag picks the hero's portal clip timed for that speed; it is set after the flight's
         // restart of the animator, which resets every flag.
-        if (The.hero && The.hero!.animator)
-            The.hero.animator!.SetBool(HomeFlightFlag, true);
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (hero && hero!.animator)
+            hero.animator!.SetBool(HomeFlightFlag, true);
         StartCoroutine(nameof(CautionLevelStart));
     }
 

@@ -7,7 +7,6 @@ using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.World.Interaction;
@@ -34,20 +33,20 @@ public partial class MainMenuTavik
 
     public IEnumerator AnimateBook(BookIndex book, Transform? sourcePortal)
     {
-        GameLogic? logic = The.gameLogic;
-        Robot? robot = The.robot;
+        IHomeGame? logic = SceneSlot<IHomeGame>.Value;
+        Robot? robot = SceneSlot<Robot>.Value;
         if (!robot)
         {
             Log.Warning("MainMenuTavik: no robot to bring the book, it goes straight to the shelf");
             book.gameObject.SetActive(true);
             yield break;
         }
-        if (logic)
+        if (SceneSlot.IsLive(logic))
         {
             logic!.cutsceneLockTransform = robot!.transform;
             logic.cutsceneLock = true;
             logic.cutsceneBlock = true;
-            logic.StartCoroutine(logic.StartCutscene(GameLogic.CutsceneZoom));
+            logic.StartCoroutine(logic.StartCutscene(ISceneGame.CutsceneZoom));
         }
         SetLetterButterfly(true);
         Progress progress = ProgressLogic.progress;
@@ -154,7 +153,7 @@ public partial class MainMenuTavik
         startPos = robot.transform.position;
         startRot = robot.transform.rotation;
         startScale = body.lossyScale;
-        if (tutorial && logic)
+        if (tutorial && SceneSlot.IsLive(logic))
             logic!.cutsceneLockTransform = book.transform;
         Transform? bed = robot.bedAnchor;
         for (float t = 0f; t < 1f;)
@@ -174,7 +173,7 @@ public partial class MainMenuTavik
             robot.position = bed!.position;
         book.SetStartPosition();
         yield return Wait.Seconds(1f);
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             yield return logic!.EndCutscene();
 
         if (!tutorial)
@@ -187,9 +186,9 @@ public partial class MainMenuTavik
     }
 
     /// <summary>The first book's tutorial: the home dims around the new book until the child taps a book.</summary>
-    private IEnumerator BookTutorial(BookIndex book, GameLogic? logic)
+    private IEnumerator BookTutorial(BookIndex book, IHomeGame? logic)
     {
-        if (logic)
+        if (SceneSlot.IsLive(logic))
         {
             logic!.cutsceneLock = true;
             logic.cutsceneBlock = true;
@@ -198,8 +197,9 @@ public partial class MainMenuTavik
         if (swarm)
         {
             swarm!.ShowInstantHint(true);
-            if (The.currentHintHand)
-                The.currentHintHand!.instant = true;
+            HintHand? hand = SceneSlot<HintHand>.Value;
+            if (hand)
+                hand!.instant = true;
         }
         spriteBuffer.Clear();
         book.GetComponentsInChildren(true, spriteBuffer);
@@ -217,7 +217,7 @@ public partial class MainMenuTavik
             dim!.enabled = true;
             yield return FadeDim(dim, 0f, TutorialDimAlpha);
         }
-        if (logic)
+        if (SceneSlot.IsLive(logic))
         {
             logic!.cutsceneLock = true;
             logic.cutsceneLockTransform = book.transform;
@@ -228,13 +228,13 @@ public partial class MainMenuTavik
         BookIndex? tapped = null;
         while (!tapped)
         {
-            if (!logic)
+            if (!SceneSlot.IsLive(logic))
                 break;
             Collider2D? hit = null;
             yield return logic!.WaitForTouch(c => hit = c);
             tapped = hit ? hit!.GetComponentInParent<BookIndex>() : null;
         }
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             logic!.cutscene = false;
         book.Pressed();
         if (swarm)
@@ -242,8 +242,7 @@ public partial class MainMenuTavik
             swarm!.HideInstantHint();
             swarm.TriggerHint();
         }
-        if (The.gameLogic)
-            The.gameLogic!.TouchEffect();
+        SceneSlot<IHomeGame>.Value?.TouchEffect();
         if (dim)
         {
             yield return FadeDim(dim!, TutorialDimAlpha, 0f);
@@ -252,7 +251,7 @@ public partial class MainMenuTavik
         SetSprites(booksSprites, "Middleground", ShelfBookOrder);
         SetSprites(butterflySprites, "Foreground", SwarmOrder);
         SetLetterButterfly(false);
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             logic!.cutsceneBlock = false;
         if (lastBook && lastBook!.gameObject.activeInHierarchy)
             SetButterfliesLevelEnd(false);

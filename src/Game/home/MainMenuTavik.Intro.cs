@@ -5,9 +5,11 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
 
 namespace Mirtavel.Game.Home;
 
@@ -25,25 +27,27 @@ public partial class MainMenuTavik
         PelEngine.TimeLog("Intro cutscene");
         Progress progress = ProgressLogic.progress;
         bool delivery = IsDeliveryDue(progress);
-        GameLogic? logic = The.gameLogic;
-        if (logic)
-            logic!.cutsceneBlock = delivery;
-        if (The.gameUI)
-            The.gameUI!.SetFade(0f, 1f, true);
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
+        if (logic is not null)
+            logic.cutsceneBlock = delivery;
+        SceneSlot<IHomeOverlay>.Value?.SetFade(0f, 1f, true);
         yield return null;
 
         SetLetterButterfly(true);
-        if (The.hero)
-            The.hero!.SetBoolean("FirstTimeEver", false);
-        if (The.camera)
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (hero)
+            hero!.SetBoolean("FirstTimeEver", false);
+        GameCamera? camera = SceneSlot<GameCamera>.Value;
+        if (camera)
         {
-            if (delivery && The.robot)
-                The.camera!.SetPosition(The.robot!.transform.position);
-            else if (The.hero)
-                The.camera!.SetPosition(StartView(The.hero!.transform.position));
+            Robot? robot = SceneSlot<Robot>.Value;
+            if (delivery && robot)
+                camera!.SetPosition(robot!.transform.position);
+            else if (hero)
+                camera!.SetPosition(StartView(hero!.transform.position));
         }
-        if (The.gameUI)
-            yield return The.gameUI!.FadeInEnum(0f, 0f);
+        if (SceneSlot<IHomeOverlay>.Value is { } fading)
+            yield return fading.FadeInEnum(0f, 0f);
 
         PelEngine.TimeLog("Fade set OFF");
         LogPlayableOnce();
@@ -55,18 +59,18 @@ public partial class MainMenuTavik
             if (book)
             {
                 yield return AnimateBook(book!, SourcePortal(progress.lastLevel));
-                if (The.gameLogic)
-                    The.gameLogic!.cutsceneBlock = false;
+                if (SceneSlot<ISceneGame>.Value is { } game)
+                    game.cutsceneBlock = false;
                 EndOfIntro(true);
                 yield break;
             }
             Log.Warning("MainMenuTavik: a book is due but the shelf has no book " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            if (logic)
+            if (SceneSlot.IsLive(logic))
                 logic!.cutsceneBlock = false;
         }
         else
         {
-            if (logic)
+            if (SceneSlot.IsLive(logic))
                 logic!.cutsceneBlock = false;
             AudioClips? welcome = DefaultWelcome;
             if (progress.bothTaviksUnlocked && !progress.twoTaviksAtHomeGreeting)
@@ -89,30 +93,31 @@ public partial class MainMenuTavik
         progress.butterfliesOnLevel = "A";
         ProgressLogic.Save();
         Log.Info("Play first time cutscene");
-        if (The.gameUI)
-            The.gameUI!.SetFade(0f, 1f, true);
+        SceneSlot<IHomeOverlay>.Value?.SetFade(0f, 1f, true);
         yield return null;
 
-        GameLogic? logic = The.gameLogic;
-        if (animatedCamera && The.camera)
-            The.camera!.SetPosition(animatedCamera!.transform.position);
-        if (logic)
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
+        GameCamera? camera = SceneSlot<GameCamera>.Value;
+        if (animatedCamera && camera)
+            camera!.SetPosition(animatedCamera!.transform.position);
+        if (logic is not null)
         {
-            logic!.cutsceneLock = true;
+            logic.cutsceneLock = true;
             logic.cutsceneLockTransform = animatedCamera ? animatedCamera!.transform : null;
-            logic.StartCoroutine(logic.StartCutscene(GameLogic.CutsceneZoom));
+            logic.StartCoroutine(logic.StartCutscene(ISceneGame.CutsceneZoom));
         }
-        if (The.gameUI)
-            yield return The.gameUI!.FadeInEnum(0f, 0f);
+        if (SceneSlot<IHomeOverlay>.Value is { } fading)
+            yield return fading.FadeInEnum(0f, 0f);
         yield return Wait.Seconds(FirstIntroHoldSeconds);
 
         Narrator.PlayEqueue(TutorialFirst);
         float stateLength = 0f;
-        if (The.hero && The.hero!.animator)
-            stateLength = The.hero.animator!.GetCurrentAnimatorStateInfo(0).length;
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (hero && hero!.animator)
+            stateLength = hero.animator!.GetCurrentAnimatorStateInfo(0).length;
         if (stateLength - 1f > 0f)
             yield return Wait.Seconds(stateLength - 1f);
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             yield return logic!.EndCutscene();
         LogPlayableOnce();
 
@@ -143,15 +148,15 @@ public partial class MainMenuTavik
     /// <summary>The promo hook, then the rate panel at most once a calendar day and never after a rating.</summary>
     private void EndOfIntro(bool rateAllowed)
     {
-        GameUI? ui = The.gameUI;
-        if (ui && ui!.PromoWindow)
+        IHomeOverlay? ui = SceneSlot<IHomeOverlay>.Value;
+        if (ui is not null && ui.PromoWindow)
             ui.PromoWindow!.LoadAndSetEverything();
         // The wake-up is a child's first moment at home: the parents' panel waits for a later visit.
         if (!rateAllowed || wakeUpVisit)
             return;
         if (!ShouldOfferRating(ProgressLogic.progress, DateTime.Now))
             return;
-        if (!ui || !ui!.parentControlUI)
+        if (ui is null || !ui.parentControlUI)
             return;
         StartCoroutine(OfferRatingWhenNoWindowIsOpen(ui.parentControlUI!));
     }
@@ -162,7 +167,7 @@ public partial class MainMenuTavik
     /// </summary>
     private IEnumerator OfferRatingWhenNoWindowIsOpen(ParentControlUI parent)
     {
-        while (The.gameLogic && The.gameLogic!.windowOpened)
+        while (SceneSlot<ISceneGame>.Value is { windowOpened: true })
             yield return null;
         if (!parent || !ShouldOfferRating(ProgressLogic.progress, DateTime.Now))
             yield break;

@@ -5,8 +5,8 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Robots;
 
@@ -58,8 +58,9 @@ public partial class MainMenuTavik
         {
             if (butterflies)
                 butterflies!.NewTarget(z!.transform, false);
-            if (The.camera)
-                The.camera!.BeginTransition(z!.transform, 2f, 0.8f);
+            GameCamera? camera = SceneSlot<GameCamera>.Value;
+            if (camera)
+                camera!.BeginTransition(z!.transform, 2f, 0.8f);
         }
         if (MainMenuLevelSelection.instance)
             MainMenuLevelSelection.instance!.CheckLocks();
@@ -69,8 +70,8 @@ public partial class MainMenuTavik
     public IEnumerator AnimatePortrait()
     {
         Narrator.PlayEqueue(RobotWithPortraitInHandsGoodIdea);
-        Robot? robot = The.robot;
-        GameLogic? logic = The.gameLogic;
+        Robot? robot = SceneSlot<Robot>.Value;
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
         if (!robot || !portrait)
             yield break;
         Transform body = robot!.container ? robot.container! : robot.transform;
@@ -78,9 +79,9 @@ public partial class MainMenuTavik
         Quaternion startRot = robot.transform.rotation;
         Vector3 startScale = body.lossyScale;
         Vector3 offset = portalOffset;
-        if (logic)
+        if (SceneSlot.IsLive(logic))
         {
-            logic!.StartCoroutine(logic.StartCutscene(GameLogic.CutsceneZoom));
+            logic!.StartCoroutine(logic.StartCutscene(ISceneGame.CutsceneZoom));
             logic.cutsceneLock = true;
             logic.cutsceneLockTransform = robot.transform;
         }
@@ -157,7 +158,7 @@ public partial class MainMenuTavik
             yield return Wait.EndOfFrame;
         }
 
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             logic!.StartCoroutine(logic.EndCutscene());
         yield return Wait.Seconds(2f);
         if (z)

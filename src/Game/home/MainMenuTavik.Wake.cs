@@ -7,8 +7,8 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -27,7 +27,7 @@ public partial class MainMenuTavik
     public void Touch()
     {
         // A tap on a window over the home (the consent popup, its gate) is the window's, not a wake-up.
-        if (!waitForWake || waitForWakeTouch || GameUI.IsGuiOpen)
+        if (!waitForWake || waitForWakeTouch || ISceneOverlay.IsGuiOpen)
             return;
         Log.Info("=touch main menu touch");
         Collider2D? hit = ColliderUnderPointer();
@@ -45,8 +45,7 @@ public partial class MainMenuTavik
         Log.Info("=touch start wake up trigger");
         if (butterflies)
             butterflies!.HideInstantHint();
-        if (The.gameLogic)
-            The.gameLogic!.TouchEffect();
+        SceneSlot<IHomeGame>.Value?.TouchEffect();
         if (butterflies)
             butterflies!.TriggerHint();
         StartCoroutine(WakeUpHero());
@@ -55,24 +54,25 @@ public partial class MainMenuTavik
     public IEnumerator WakeUpHero()
     {
         waitForWake = false;
-        GameLogic? logic = The.gameLogic;
-        if (logic)
+        IHomeGame? logic = SceneSlot<IHomeGame>.Value;
+        if (SceneSlot.IsLive(logic))
         {
             logic!.cutscene = false;
-            yield return logic.StartCutscene(GameLogic.CutsceneZoom);
+            yield return logic.StartCutscene(ISceneGame.CutsceneZoom);
         }
         StartCoroutine(WaitForLetterA());
-        Transform? rigParent = The.hero ? The.hero!.transform.parent : null;
+        Hero? hero = SceneSlot<Hero>.Value;
+        Transform? rigParent = hero ? hero!.transform.parent : null;
         Animator? rig = rigParent ? rigParent!.GetComponentInParent<Animator>() : null;
         if (rig)
             rig!.SetTrigger("WakeUpFirst");
-        else if (The.hero && The.hero!.animator)
-            The.hero.animator!.SetTrigger("WakeUp"); // a rig without its own clips: the hero wakes by itself
+        else if (hero && hero!.animator)
+            hero.animator!.SetTrigger("WakeUp"); // a rig without its own clips: the hero wakes by itself
         yield return Wait.Seconds(WakeUpTriggerWaitSeconds);
 
         ButterfliesTransform? swarm = butterflies;
         Transform? lead = swarm ? swarm!.cameraTransform : null;
-        if (logic)
+        if (SceneSlot.IsLive(logic))
         {
             logic!.cutsceneLock = true;
             logic.cutsceneLockTransform = lead ? lead : swarm ? swarm!.transform : null;
@@ -89,18 +89,18 @@ public partial class MainMenuTavik
             }
             yield return null;
         }
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             logic!.RemoveCuscenebar();
         while (true)
         {
-            if (Input.GetMouseButtonDown(0) && !GameUI.IsGuiOpen)
+            if (Input.GetMouseButtonDown(0) && !ISceneOverlay.IsGuiOpen)
             {
                 Collider2D? hit = ColliderUnderPointer();
                 LevelButton? portal = hit ? hit!.GetComponent<LevelButton>() : null;
                 if (portal && portal!.letter == 'A')
                 {
                     portal.OnClick();
-                    if (logic)
+                    if (SceneSlot.IsLive(logic))
                         logic!.cutscene = false;
                     yield break;
                 }
@@ -125,8 +125,7 @@ public partial class MainMenuTavik
         float length = TutorialFirst.GetLength();
         yield return Wait.Seconds(length);
         waitForWakeTouch = false;
-        if (The.gameLogic)
-            The.gameLogic!.RemoveCuscenebar();
+        SceneSlot<IHomeGame>.Value?.RemoveCuscenebar();
         float countdown = length + FirstLineRepeatExtraSeconds;
         while (waitForWake)
         {

@@ -8,10 +8,11 @@ using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
+using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
+using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.UI;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
@@ -67,13 +68,13 @@ public partial class MainMenuTavik : Component, IHomeBooks
     public AudioClips? TutorialWakeup;
 
     /// <summary>
-    /// The portrait quest was started at home; it selects the second variant of letter Z. Kept in the registry,
-    /// since the level catalogue and the robot read it on floors below home.
+    /// The portrait quest was started at home; it selects the second variant of letter Z. Kept in the scene values
+    /// (the registry's <c>The.portraitQuestActivated</c>), since the level catalogue reads it on a floor below home.
     /// </summary>
     public static bool portraitQuestActivated
     {
-        get => The.portraitQuestActivated;
-        set => The.portraitQuestActivated = value;
+        get => SceneValues.portraitQuestActivated;
+        set => SceneValues.portraitQuestActivated = value;
     }
 
     public bool waitForWake;
@@ -105,11 +106,12 @@ public partial class MainMenuTavik : Component, IHomeBooks
     protected override void Start()
     {
         PelEngine.TimeLog("START MainMenu : " + SceneManager.sceneCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (robotHolder && The.robot)
+        Robot? robot = SceneSlot<Robot>.Value;
+        if (robotHolder && robot)
         {
-            The.robot!.bedAnchor = robotHolder;
-            The.robot.transform.position = robotHolder!.position;
-            The.robot.position = robotHolder.position;
+            robot!.bedAnchor = robotHolder;
+            robot.transform.position = robotHolder!.position;
+            robot.position = robotHolder.position;
         }
         if (fadeToBlack)
         {
@@ -132,8 +134,8 @@ public partial class MainMenuTavik : Component, IHomeBooks
             SwitchOff(butterflies);
             SwitchOff(tavikButterflies);
             SwitchOff(brotherButterflies);
-            if (The.gameLogic)
-                The.gameLogic!.scrollLock = false;
+            if (SceneSlot<ISceneGame>.Value is { } game)
+                game.scrollLock = false;
         }
         else
         {
@@ -152,16 +154,17 @@ public partial class MainMenuTavik : Component, IHomeBooks
         if (waitForWake && progress.mainMenuShown)
             waitForWake = false;
         wakeUpVisit = waitForWake;
-        if (waitForWake && The.hero)
+        Hero? hero = SceneSlot<Hero>.Value;
+        if (waitForWake && hero)
         {
-            The.hero!.sleeping = true;
-            The.hero.SetTrigger("GoSleep");
+            hero!.sleeping = true;
+            hero.SetTrigger("GoSleep");
         }
         bool firstIntro = IsFirstIntro(progress);
         if (!fullMenu && !progress.mainMenuShown && LevelManager.IsLevelUnlocked("A", false))
             Narrator.PlayEqueue(TutorialFirst);
-        if (The.hero)
-            The.hero!.SetBoolean("FirstTimeEver", firstIntro);
+        if (hero)
+            hero!.SetBoolean("FirstTimeEver", firstIntro);
         StartCoroutine(firstIntro ? PlayIntroSceneFirst() : PlayIntroScene());
         progress.mainMenuShown = true;
         Log.Info("butterfliesonLevel: " + progress.butterfliesOnLevel);
@@ -302,8 +305,9 @@ public partial class MainMenuTavik : Component, IHomeBooks
         {
             swarm!.NewTarget(portraitHint!, false);
             Focus(portraitHint!.gameObject, 2f);
-            if (The.camera)
-                The.camera!.BeginTransition(portraitHint, 3f, 0.9f);
+            GameCamera? camera = SceneSlot<GameCamera>.Value;
+            if (camera)
+                camera!.BeginTransition(portraitHint, 3f, 0.9f);
             return true;
         }
         if (BooksLogic.GetEarnedBookCount() >= BooksLogic.MaxBooks && !progress.bothTaviksUnlocked && lastBook
@@ -318,11 +322,11 @@ public partial class MainMenuTavik : Component, IHomeBooks
     /// <summary>The level script's focus fade on one object, when the scene has a level script.</summary>
     public static void Focus(GameObject target, float seconds)
     {
-        LevelLogic? level = The.level;
-        if (!level)
+        IHomeLevel? level = SceneSlot<IHomeLevel>.Value;
+        if (level is null)
             return;
         var objects = new List<GameObject> { target };
-        level!.StartCoroutine(level.FocusOnInteractiveWithFadeEffect(objects, seconds));
+        level.StartCoroutine(level.FocusOnInteractiveWithFadeEffect(objects, seconds));
     }
 
     /// <summary>The world point under the pointer, through the main camera.</summary>

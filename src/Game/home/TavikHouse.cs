@@ -37,7 +37,7 @@ public partial class TavikHouse : Component, IHeroHouse
     {
         SceneSlot<TavikHouse>.Value = this;
         SceneSlot<IHeroHouse>.Value = this;
-        DeviceRotation.InitGyro();
+        World.Behaviours.DeviceRotation.InitGyro();
     }
 
     protected override void Update()

@@ -67,6 +67,11 @@ public sealed class SceneFileTests : SceneFileFixture
     [InlineData("{\"type\":\"Plain\",\"fields\":{\"other\":{\"ref\":99}}}", "field \"other\": no object or component has id 99")]
     [InlineData("{\"type\":\"Plain\",\"fields\":{\"kind\":\"Dragon\"}}", "field \"kind\": \"Dragon\" is not a Kind name")]
     [InlineData("{\"type\":\"Plain\",\"fields\":{\"other\":{\"asset\":\"../secret.json\"}}}", "field \"other\": \"../secret.json\" is not a content path")]
+    // A colour is a value, never a reference or an asset: an object written for it is refused as a colour.
+    [InlineData("{\"type\":\"Everything\",\"fields\":{\"tint\":{\"ref\":2}}}", "field \"tint\": expected a colour (\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]), found an object")]
+    [InlineData("{\"type\":\"Everything\",\"fields\":{\"tint\":\"red\"}}", "field \"tint\": \"red\" is not a colour")]
+    // Only a renderer's looks are set through a property; every other property stays out of a file's reach.
+    [InlineData("{\"type\":\"Plain\",\"fields\":{\"enabled\":false}}", "component Plain, field \"enabled\": no such field")]
     public void BadValue_IsOneErrorNamingFileObjectAndField_AndTheRestOfTheSceneLoads(string component, string message)
     {
         rt.ExpectLog(LogType.Error, "scenes/Test.json: ");

@@ -141,7 +141,7 @@ public sealed class SceneManagerTests : System.IDisposable
         var keeper = new GameObject("Keeper");
         Object.DontDestroyOnLoad(keeper);
 
-        SceneManagerAsync();
+        UnloadLevel();
         rt.Step();
 
         Assert.True(worker == null);
@@ -152,7 +152,7 @@ public sealed class SceneManagerTests : System.IDisposable
         rt.StepSeconds(2f);
         Assert.DoesNotContain("Later", Journal.Lines);
 
-        static void SceneManagerAsync() => Assert.NotNull(SceneManager.UnloadSceneAsync("Level"));
+        static void UnloadLevel() => Assert.NotNull(SceneManager.UnloadSceneAsync("Level"));
     }
 
     [Fact]

@@ -24,7 +24,11 @@ public sealed partial class DependencyMap
     }
 
     /// <summary>The floor table under the heading <paramref name="heading"/> (up to the next heading of that level or above).</summary>
-    public static DependencyMap FromDocument(string rootNamespace, string markdownPath, string heading)
+    public static DependencyMap FromDocument(string rootNamespace, string markdownPath, string heading) =>
+        new(rootNamespace, RoomsOf(markdownPath, heading));
+
+    /// <summary>Each room of the floor table under <paramref name="heading"/> with its floor.</summary>
+    public static List<(int Floor, string Folder)> RoomsOf(string markdownPath, string heading)
     {
         var rooms = new List<(int, string)>();
         bool inside = false;
@@ -49,7 +53,7 @@ public sealed partial class DependencyMap
         }
         if (rooms.Count == 0)
             throw new InvalidDataException(markdownPath + " has no floor table under " + heading);
-        return new DependencyMap(rootNamespace, rooms);
+        return rooms;
     }
 
     /// <summary>The namespace of a folder: each segment PascalCased, "ui" as "UI".</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Mirtavel.Game.Core.Runtime;
@@ -15,26 +16,45 @@ public sealed class DependencyMapTests
 
     private const string EngineRoot = "Mirtavel.Engine";
 
-    /// <summary>
-    /// Upward uses (pairs of types) the game still has while the map is being made to hold: a ceiling that only
-    /// goes down. The test fails above it and below it alike, so each use taken away lowers it for good; at 0 the
-    /// test also fails on any cycle between floors.
-    /// </summary>
-    private const int GameUpwardCeiling = 31;
-
-    /// <summary>The same ceiling for the engine.</summary>
-    private const int EngineUpwardCeiling = 8;
-
+    /// <summary>The game's map holds as written: no type is exempt, and a single use of a higher floor fails.</summary>
     [Fact]
     public void EveryGameType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
     {
-        AssertHolds(Map(GameRoot, GameMapHeading), typeof(The).Assembly.Location, GameUpwardCeiling);
+        MapReport report = Map(GameRoot, GameMapHeading).Check(TypeReferences.Read(typeof(The).Assembly.Location));
+        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
+        Assert.True(Forbidden(report) is null, Forbidden(report));
+    }
+
+    [Fact]
+    public void TheGameCheck_FailsOnAPlantedUseOfAHigherFloor()
+    {
+        const string root = "Mirtavel.Game.Tests.Architecture.Planted";
+        var map = new DependencyMap(root, new[] { (1, "core/toolkit"), (2, "home"), (3, "core/runtime") });
+        string? forbidden = Forbidden(map.Check(TypeReferences.Read(typeof(PlantedTool).Assembly.Location)));
+
+        Assert.NotNull(forbidden);
+        Assert.Contains(root + ".Core.Toolkit.PlantedTool (floor 1) uses " + root + ".Home.PlantedShelf (floor 2) [", forbidden, StringComparison.Ordinal);
     }
 
     [Fact]
     public void EveryEngineType_UsesOnlyItsOwnFloorAndTheFloorsBelow()
     {
-        AssertHolds(Map(EngineRoot, EngineMapHeading), typeof(Engine.Core.Component).Assembly.Location, EngineUpwardCeiling);
+        MapReport report = Map(EngineRoot, EngineMapHeading).Check(EngineReferences());
+        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
+        Assert.True(Forbidden(report) is null, Forbidden(report));
+    }
+
+    [Fact]
+    public void TheEngineMap_WithTheContentRoomSetUnderTheKernel_IsForbiddenWithEachUse()
+    {
+        // The engine's own table with one room moved to the ground floor: what content uses of the kernel now
+        // climbs, and the engine's test names it and the cycle it makes.
+        var rooms = DependencyMap.RoomsOf(MapDocument(), EngineMapHeading).Select(r => r.Folder == "Content" ? (1, r.Folder) : r);
+        string? forbidden = Forbidden(new DependencyMap(EngineRoot, rooms).Check(EngineReferences()));
+
+        Assert.NotNull(forbidden);
+        Assert.Contains("Mirtavel.Engine.Content.SceneReader (floor 1) uses Mirtavel.Engine.Core.GameObject (floor 2) [", forbidden, StringComparison.Ordinal);
+        Assert.Contains("1 floor cycles: 1 2", forbidden, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -139,19 +159,17 @@ public sealed class DependencyMapTests
     private const string GameMapHeading = "## The dependency map";
     private const string EngineMapHeading = "## The engine's floors";
 
-    private static DependencyMap Map(string root, string heading) =>
-        DependencyMap.FromDocument(root, Path.Combine(RepoRoot(), "docs", "architecture.md"), heading);
+    private static string MapDocument() => Path.Combine(RepoRoot(), "docs", "architecture.md");
 
-    private static void AssertHolds(DependencyMap map, string assemblyPath, int ceiling)
-    {
-        MapReport report = map.Check(TypeReferences.Read(assemblyPath));
-        Assert.True(report.Unplaced.Count == 0, string.Join("\n", report.Unplaced));
-        string found = string.Join("\n", report.Violations) + "\n\n" + report.Summary();
-        Assert.True(report.Upward.Count <= ceiling && (ceiling > 0 || report.FloorCycles().Count == 0),
-            "the dependency map of docs/architecture.md forbids (" + ceiling + " upward uses allowed for now):\n" + found);
-        Assert.True(report.Upward.Count == ceiling,
-            report.Upward.Count + " upward uses, fewer than the ceiling of " + ceiling + ": lower the ceiling to " + report.Upward.Count + "\n" + found);
-    }
+    private static DependencyMap Map(string root, string heading) => DependencyMap.FromDocument(root, MapDocument(), heading);
+
+    private static TypeReferences EngineReferences() => TypeReferences.Read(typeof(Engine.Core.Component).Assembly.Location);
+
+    /// <summary>What the map forbids, listed with the counts; null when there is no upward use and no floor cycle.</summary>
+    private static string? Forbidden(MapReport report) =>
+        report.Upward.Count == 0 && report.FloorCycles().Count == 0
+            ? null
+            : "the dependency map of docs/architecture.md forbids:\n" + string.Join("\n", report.Violations) + "\n\n" + report.Summary();
 
     private static string RepoRoot()
     {

@@ -25,7 +25,7 @@ public sealed class ParentGateTests
         Assert.Equal(english.Convert(gate.Sample, true), gate._taskText!.text);
         Assert.Equal(gate._taskText.text.ToUpperInvariant(), gate._taskText.text);
         Assert.Equal("* *", Shown(gate));
-        Assert.False(gate.IsChecking);
+        Assert.False(gate.IsKeypadBlocked);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public sealed class ParentGateTests
         Assert.Equal((wrong / 10) + " *", Shown(gate));
         level.PressKey((wrong % 10).ToString());
         Assert.Equal((wrong / 10) + " " + (wrong % 10), Shown(gate));
-        Assert.True(gate.IsChecking);
+        Assert.True(gate.IsKeypadBlocked);
 
         // Keys while the check waits are ignored, on the keypad and typed alike.
         level.PressKey("5");
@@ -54,7 +54,7 @@ public sealed class ParentGateTests
         level.Runtime.StepSeconds(0.35f);
 
         Assert.False(ConsentLevel.Consented);
-        Assert.False(gate.IsChecking);
+        Assert.False(gate.IsKeypadBlocked);
         Assert.Equal(-1, gate.Entry);
         Assert.Equal("* *", Shown(gate));
         Assert.NotNull(ConsentLevel.Gate);
@@ -73,7 +73,7 @@ public sealed class ParentGateTests
 
         Assert.Equal(-1, gate.Entry);
         Assert.Equal("* *", Shown(gate));
-        Assert.False(gate.IsChecking);
+        Assert.False(gate.IsKeypadBlocked);
         level.PressKey((gate.Sample / 10).ToString());
         Assert.Equal(gate.Sample / 10 + " *", Shown(gate));
     }
@@ -209,7 +209,7 @@ public sealed class ParentGateTests
 
         Assert.NotSame(gate, again);
         Assert.True(again.IsWaiting);
-        Assert.True(again.IsChecking);
+        Assert.True(again.IsKeypadBlocked);
         Assert.StartsWith("0:2", Shown(again));
     }
 

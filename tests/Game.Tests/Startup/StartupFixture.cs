@@ -34,7 +34,7 @@ internal sealed class StartupFixture : IDisposable
         hub.OnVideoExit += () => moments.Add("video exit");
     }
 
-    public PermissionBridge Permissions => PlatformSystem.Current!.Permissions;
+    public PermissionBridge Permissions => PlatformSystem.FindOrInstall()!.Permissions;
 
     /// <summary>An empty scene under the name, so scene changes to it can be seen.</summary>
     public void Scene(string name) => rt.Memory.SetScene(name, """{ "objects": [ { "id": 1, "name": "Marker" } ] }""");

@@ -201,14 +201,14 @@ public sealed class BehavioursTests
         h.MoveMouse(new Vector2(centre.X, centre.Y));
         h.MouseDown();
         h.Step();
-        Assert.True(drag.Grabbed);
+        Assert.True(drag.IsGrabbed);
         Vector3 right = camera.WorldToScreenPoint(new Vector3(3, 0, 0));
         h.MoveMouse(new Vector2(right.X, right.Y));
         h.StepFrames(5);
         Assert.True(body.velocity.X > 0f);
         h.MouseUp();
         h.Step();
-        Assert.False(drag.Grabbed);
+        Assert.False(drag.IsGrabbed);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Mirtavel.Engine.UI.Events;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    static EventSystem() => StaticReset.Register(ResetForTests);
+    static EventSystem() => StaticReset.Register(ResetStatics);
 
     public const int DefaultDragThresholdPixels = 10;
 
@@ -61,7 +61,8 @@ public sealed class EventSystem : Component
     /// <summary>Every raycast target at the point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<Graphic> results) => CanvasUpdate.RaycastAll(screenPoint, results);
 
-    public static void ResetForTests() => enabledSystems.Clear();
+    /// <summary>Forgets every event system: when a runtime is thrown away (the UI system's reset) and between tests.</summary>
+    public static void ResetStatics() => enabledSystems.Clear();
 
     protected internal override void OnEnable()
     {

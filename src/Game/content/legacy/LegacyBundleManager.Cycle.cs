@@ -274,7 +274,7 @@ public static partial class LegacyBundleManager
         screenHeight = Screen.height,
         device = DeviceInfo.DeviceModel,
         deviceName = DeviceInfo.DeviceName,
-        ram = DeviceInfo.SystemMemorySize,
+        ram = DeviceInfo.SystemMemoryMegabytes,
         audience = Setup.audience,
         buildDate = Setup.buildDate.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
         expectedBundles = new List<string>(EnumerateBundles()),

@@ -26,7 +26,7 @@ namespace Mirtavel.Game.Core.Runtime;
 /// its creation reads the script's level type and its start uses the hero the script made.
 /// </summary>
 [ExecutionOrder(GameLogic.ExecutionOrderValue)]
-public partial class GameLogic : Component, ISceneGame, IWalkGame
+public partial class GameLogic : Component, ISceneGame, IWalkGame, IHomeGame
 {
     public const int ExecutionOrderValue = LevelLogic.ExecutionOrderValue + 10;
     public const float TapRadiusInHeroSizes = 2f;
@@ -68,11 +68,31 @@ public partial class GameLogic : Component, ISceneGame, IWalkGame
         set => controlsLocked = value;
     }
 
-    bool ISceneGame.cutscene => cutscene;
-    bool ISceneGame.robotMenu => robotMenu;
-    bool ISceneGame.scrollLock => scrollLock;
+    bool ISceneGame.cutscene
+    {
+        get => cutscene;
+        set => cutscene = value;
+    }
 
-    Interactive? IWalkGame.hintStage => hintStage;
+    bool ISceneGame.robotMenu
+    {
+        get => robotMenu;
+        set => robotMenu = value;
+    }
+
+    bool ISceneGame.scrollLock
+    {
+        get => scrollLock;
+        set => scrollLock = value;
+    }
+
+    Interactive? IWalkGame.hintStage
+    {
+        get => hintStage;
+        set => hintStage = value;
+    }
+
+    bool IWalkGame.levelFinished => levelFinished;
 
     Component? IWalkGame.currentButton => currentButton;
 

@@ -62,6 +62,20 @@ public partial class GameUI : Component, ISceneOverlay, IHomeOverlay
 
     ParentControlUI? IHomeOverlay.parentControlUI => parentControlUI;
 
+    PromoWindow? IHomeOverlay.PromoWindow => PromoWindow;
+
+    GameObject? IHomeOverlay.appExitPopUp => appExitPopUp;
+
+    GameObject? IHomeOverlay.homeExitPopUp => homeExitPopUp;
+
+    bool IHomeOverlay.exitPopUpOn
+    {
+        get => exitPopUpOn;
+        set => exitPopUpOn = value;
+    }
+
+    Image? IHomeOverlay.robotDarkLayer => robotDarkLayer;
+
     public DownloadErrorUI? downloadErrorUI;
     public PromoWindow? PromoWindow;
     public GameObject? appExitPopUp;

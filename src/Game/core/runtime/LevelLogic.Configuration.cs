@@ -47,6 +47,14 @@ public partial class LevelLogic : IFieldSizeProvider
     Node? IWalkLevel.finishNode => finishNode;
     bool IWalkLevel.outerSpace => outerSpace;
     Color IWalkLevel.ambientLight => ambientLight;
+
+    float IHomeLevel.levelStartTime => levelStartTime;
+
+    AudioClip? IWalkLevel.music
+    {
+        get => music;
+        set => music = value;
+    }
     Vector2 ISceneLevel.bounds => bounds;
     float ISceneLevel.CameraHeightLeft => CameraHeightLeft;
     float ISceneLevel.CameraHeightRight => CameraHeightRight;

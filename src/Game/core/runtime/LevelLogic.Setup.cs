@@ -141,6 +141,8 @@ public partial class LevelLogic
             else if (hero)
                 IntroCutscene();
         }
+        if (levelType == LevelType.Letter)
+            LevelWarmUp.Run(this);
         PelEngine.TimeLog("END START LevelLogic");
     }
 

@@ -3,12 +3,13 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Storage;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
 
 /// <summary>The level scene's configuration and script (registered as <see cref="The.level"/>).</summary>
-public partial class LevelLogic : Component, IOptionalObjects, ISceneLevel, IWalkLevel
+public partial class LevelLogic : Component, IOptionalObjects, ISceneLevel, IWalkLevel, IHomeLevel
 {
     public const string UserAgreeDataProcessingKey = DataProcessingConsent.Key;
 

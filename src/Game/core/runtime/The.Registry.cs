@@ -24,6 +24,7 @@ public static partial class The
             SceneSlot<GameUI>.Value = value;
             SceneSlot<ISceneOverlay>.Value = value;
             SceneSlot<IHomeOverlay>.Value = value;
+            SceneSlot<IWalkOverlay>.Value = value;
         }
     }
 
@@ -35,6 +36,7 @@ public static partial class The
             SceneSlot<GameLogic>.Value = value;
             SceneSlot<ISceneGame>.Value = value;
             SceneSlot<IWalkGame>.Value = value;
+            SceneSlot<IHomeGame>.Value = value;
         }
     }
 
@@ -73,6 +75,7 @@ public static partial class The
         {
             SceneSlot<GameTemplates>.Value = value;
             SceneSlot<IWalkTemplates>.Value = value;
+            SceneSlot<IHomeTemplates>.Value = value;
         }
     }
 
@@ -189,7 +192,11 @@ public static partial class The
         get => SceneSlot<PlayerClass>.Value;
         set => SceneSlot<PlayerClass>.Value = value;
     }
-    public static HintHand? currentHintHand;
+    public static HintHand? currentHintHand
+    {
+        get => SceneSlot<HintHand>.Value;
+        set => SceneSlot<HintHand>.Value = value;
+    }
 
     /// <summary>The camera's bloom post-effect, switched by the bloom setting.</summary>
     public static BloomEffect? bloomEffect

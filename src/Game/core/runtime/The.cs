@@ -1,5 +1,6 @@
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.Game.World.Interaction;
 
 namespace Mirtavel.Game.Core.Runtime;
@@ -30,6 +31,7 @@ public static partial class The
             SceneSlot<IOptionalObjects>.Value = value;
             SceneSlot<ISceneLevel>.Value = value;
             SceneSlot<IWalkLevel>.Value = value;
+            SceneSlot<IHomeLevel>.Value = value;
         }
     }
 

@@ -55,6 +55,13 @@ public class TouchEffect : Component
         return copy;
     }
 
+    /// <summary>Looks up the delayed call a marker of <paramref name="template"/> makes, before the first tap needs it.</summary>
+    public static void Prepare(GameObject template)
+    {
+        if (template.GetComponent<TouchEffect>() is { } marker)
+            marker.PrepareInvoke(nameof(Retire));
+    }
+
     protected override void Awake()
     {
         if (The.gameLogic && The.gameLogic!.robotMenu)

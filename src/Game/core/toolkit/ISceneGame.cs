@@ -22,12 +22,12 @@ public interface ISceneGame
     bool controlsLocked { get; set; }
 
     /// <summary>A cutscene is playing: the camera and the taps leave the level alone.</summary>
-    bool cutscene { get; }
+    bool cutscene { get; set; }
 
     /// <summary>The robot's menu is open, or the level's intro holds the scrolling.</summary>
-    bool robotMenu { get; }
+    bool robotMenu { get; set; }
 
-    bool scrollLock { get; }
+    bool scrollLock { get; set; }
 
     /// <summary>The cutscene camera holds still on <see cref="cutsceneLockTransform"/> while this is set.</summary>
     bool cutsceneLock { get; set; }

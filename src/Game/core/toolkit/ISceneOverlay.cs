@@ -6,7 +6,7 @@ using Mirtavel.Engine.UI.Events;
 namespace Mirtavel.Game.Core.Toolkit;
 
 /// <summary>What the lower floors need of the in-level overlay (<c>GameUI</c>): where it stands and its canvas, the tap marker at a
-/// button press, and the fade that covers a scene change.</summary>
+/// button press, and the fades that uncover a scene and cover a scene change.</summary>
 public interface ISceneOverlay
 {
     Transform transform { get; }
@@ -38,6 +38,8 @@ public interface ISceneOverlay
     }
 
     void TouchEffect();
+
+    void FadeIn(Action? onFinished, float color, float delay);
 
     void FadeOut(Action? onFinished, float color, float delay);
 }

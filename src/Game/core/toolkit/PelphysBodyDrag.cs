@@ -13,8 +13,6 @@ public class PelphysBodyDrag : PointerDrag
     private PelphysBody? body;
     private Collider2D? _collider;
 
-    public bool IsGrabbed => grabbed;
-
     protected override bool Held { get => grabbed; set => grabbed = value; }
 
     protected override void Awake()

@@ -14,6 +14,9 @@ public abstract class PointerDrag : Component
 {
     public float grabForce = 10f;
 
+    /// <summary>True while a press holds the object.</summary>
+    public bool IsGrabbed => Held;
+
     protected abstract bool Held { get; set; }
 
     /// <summary>Adds this frame's pull to the body's velocity.</summary>

@@ -8,7 +8,6 @@ using Mirtavel.Engine.UI;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Home;
 
@@ -30,15 +29,15 @@ public partial class Robot
 
     public IEnumerator BookTutorial()
     {
-        GameLogic? logic = The.gameLogic;
-        if (!logic)
+        IHomeGame? logic = SceneSlot<IHomeGame>.Value;
+        if (logic is null)
         {
             Log.Warning("Robot: no GameLogic in the scene, the book tutorial is skipped");
             yield break;
         }
-        logic!.cutscene = true;
+        logic.cutscene = true;
         isTutorial = true;
-        Narrator.PlayEqueue(The.gameTemplates ? The.gameTemplates!.FirstBookRead : null);
+        Narrator.PlayEqueue(SceneSlot<IHomeTemplates>.Value?.FirstBookRead);
         gameObject.SetLayer(MenuLayer, true);
         bookOpen = true;
         bookMenu = true;
@@ -84,14 +83,14 @@ public partial class Robot
         ProgressLogic.progress.bookTutorial = true;
         ProgressLogic.Save();
         GoHome();
-        if (logic)
+        if (SceneSlot.IsLive(logic))
             logic.cutscene = false;
     }
 
     /// <summary>Marks the robot as showing a book, only in letter levels and only while the book rules allow it.</summary>
     public virtual void ShowBookIndicator(float introNarrationDelay)
     {
-        if (!BooksLogic.CanShowIndicator() || !The.level || The.level!.levelType != LevelType.Letter)
+        if (!BooksLogic.CanShowIndicator() || SceneSlot<ISceneLevel>.Value is not { levelType: LevelType.Letter })
             return;
         bookOpen = true;
         bookMenu = true;

@@ -13,8 +13,8 @@ using Mirtavel.Engine.UI.Events;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
@@ -56,9 +56,9 @@ public partial class Robot
         openTimeStart = Time.time;
         if (!canAccessMenu || transition || !canPressButtons)
             return false;
-        if (The.gameLogic)
-            The.gameLogic!.robotMenu = true;
-        GameLogic.paused = true;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.robotMenu = true;
+        SceneValues.paused = true;
         gameObject.SetLayer(MenuLayer, true);
         if (hideBellyIcon)
             StartCoroutine(ToggleBellyIcon(false));
@@ -81,9 +81,9 @@ public partial class Robot
             touchedButton.volumeWasChanged = false;
         }
         RobotClose.ReportRobotClosed(Time.time - openTimeStart);
-        if (The.gameLogic)
-            The.gameLogic!.robotMenu = false;
-        GameLogic.paused = false;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.robotMenu = false;
+        SceneValues.paused = false;
         if (animator)
             animator!.SetTrigger("Close");
         if (bellyIcon && !bellyIcon!.enabled)
@@ -147,9 +147,9 @@ public partial class Robot
         RobotHome.ReportRobotHome();
         Time.timeScale = 1f;
         Settings.Save();
-        The.source = MainMenuCallSource.Robot;
-        if (The.gameUI)
-            The.gameUI!.QuitGame();
+        SceneValues.source = MainMenuCallSource.Robot;
+        if (SceneSlot<IHomeOverlay>.Value is { } ui)
+            ui.QuitGame();
         else
             Log.Warning("Robot: no GameUI in the scene, going home is skipped");
     }
@@ -157,8 +157,8 @@ public partial class Robot
     /// <summary>The back key: opens the menu, hides a shown quit question, or turns the open menu into the quit question.</summary>
     public virtual void PauseMenu()
     {
-        GameUI? ui = The.gameUI;
-        bool question = ui && ui!.exitPopUpOn;
+        IHomeOverlay? ui = SceneSlot<IHomeOverlay>.Value;
+        bool question = ui is { exitPopUpOn: true };
         if (!menu && !question)
         {
             OpenMenu();
@@ -169,14 +169,15 @@ public partial class Robot
             SetActive(ui!.appExitPopUp, false);
             SetActive(ui.homeExitPopUp, false);
             ui.exitPopUpOn = false;
-            GameLogic.paused = false;
+            SceneValues.paused = false;
             return;
         }
-        if (The.robot)
-            The.robot!.Resume();
-        GameLogic.paused = true;
+        Robot? robot = SceneSlot<Robot>.Value;
+        if (robot)
+            robot!.Resume();
+        SceneValues.paused = true;
         if (!ShowQuitQuestion(ProgressLogic.progress.mainMenuShown && !IsHomeScene))
-            GameLogic.paused = false;
+            SceneValues.paused = false;
     }
 
     /// <summary>
@@ -186,8 +187,8 @@ public partial class Robot
     /// </summary>
     private static bool ShowQuitQuestion(bool home)
     {
-        GameUI? ui = The.gameUI;
-        GameObject? popUp = !ui ? null : home ? ui!.homeExitPopUp : ui!.appExitPopUp;
+        IHomeOverlay? ui = SceneSlot<IHomeOverlay>.Value;
+        GameObject? popUp = ui is null ? null : home ? ui.homeExitPopUp : ui.appExitPopUp;
         if (!popUp)
         {
             Log.Warning("Robot: GameUI has no " + (home ? "homeExitPopUp" : "appExitPopUp") + ", the quit question is skipped");
@@ -339,7 +340,7 @@ public partial class Robot
     /// <summary>While the menu is open a press grabs a wing, and a press beside the robot closes the menu.</summary>
     private void ProcessMenuPresses()
     {
-        if (!The.gameLogic || !The.gameLogic!.robotMenu || transition || isTutorial || EventSystem.IsPointerOverUI())
+        if (SceneSlot<ISceneGame>.Value is not { robotMenu: true } || transition || isTutorial || EventSystem.IsPointerOverUI())
             return;
         if (!Input.GetMouseButtonDown(0) && !Input.GetMouseButtonDown(2) && !Input.GetMouseButtonDown(3))
             return;
@@ -397,7 +398,7 @@ public partial class Robot
         liftedFromLayers.Clear();
     }
 
-    private static bool ExitPopUpOn => The.gameUI && The.gameUI!.exitPopUpOn;
+    private static bool ExitPopUpOn => SceneSlot<IHomeOverlay>.Value is { exitPopUpOn: true };
 
     private static Vector3 CameraPosition
     {
@@ -410,8 +411,8 @@ public partial class Robot
 
     private static Image? EnableDarkLayer()
     {
-        GameUI? ui = The.gameUI;
-        if (!ui || !ui!.robotDarkLayer)
+        IHomeOverlay? ui = SceneSlot<IHomeOverlay>.Value;
+        if (ui is null || !ui.robotDarkLayer)
             return null;
         ui.robotDarkLayer!.enabled = true;
         return ui.robotDarkLayer;

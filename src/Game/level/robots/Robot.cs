@@ -9,7 +9,6 @@ using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.World.Effects;
 using Random = Mirtavel.Engine.Core.Random;
@@ -201,7 +200,8 @@ public partial class Robot : Component, ISceneRobot
 
     protected override void Awake()
     {
-        The.robot = this;
+        SceneSlot<Robot>.Value = this;
+        SceneSlot<ISceneRobot>.Value = this;
         if (!animator)
             animator = GetComponent<Animator>();
         if (Engine.Platform.Application.isPlaying)
@@ -261,8 +261,8 @@ public partial class Robot : Component, ISceneRobot
 
     protected override void LateUpdate()
     {
-        if (The.level)
-            transform.localScale = Vector3.One * The.level!.TavikSize;
+        if (SceneSlot<ISceneLevel>.Value is { } level)
+            transform.localScale = Vector3.One * level.TavikSize;
         Camera? main = Camera.main;
         Vector3 cameraPosition = main ? main!.transform.position : Vector3.Zero;
         if (!transition)
@@ -306,7 +306,7 @@ public partial class Robot : Component, ISceneRobot
 
     private static Quaternion MenuRotation => MathEx.Euler(0f, 180f, 0f);
 
-    private static bool IsHomeScene => The.level && The.level!.levelType == LevelType.MainMenu;
+    private static bool IsHomeScene => SceneSlot<ISceneLevel>.Value is { levelType: LevelType.MainMenu };
 
     public void EnableAccessToMenu() => canAccessMenu = true;
 
@@ -378,7 +378,7 @@ public partial class Robot : Component, ISceneRobot
     {
         Camera? main = Camera.main;
         float size = main ? main!.orthographicSize : 1f;
-        float heroSize = The.level ? The.level!.TavikSize : 1f;
+        float heroSize = SceneSlot<ISceneLevel>.Value?.TavikSize ?? 1f;
         if (!(heroSize > 0f) || float.IsInfinity(heroSize))
             heroSize = 1f;
         return Vector3.One * (menuScale * size / heroSize);

@@ -8,7 +8,6 @@ using Mirtavel.Game.Content;
 using Mirtavel.Game.Content.Legacy;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.UI.Loading;
@@ -23,7 +22,7 @@ public partial class LoadingScreen
         BundleManager.lockedLevel = Target.ToLowerInvariant();
         ContentContainer? list = BundleManager.container;
         string? variant = list?.defaultVariant;
-        Log.Info("===Check ld bundle scene:" + Target + " current level:" + The.currentLevel + " container:"
+        Log.Info("===Check ld bundle scene:" + Target + " current level:" + SceneValues.currentLevel + " container:"
             + (list is not null ? "YES" : "NO") + " variant:" + (string.IsNullOrEmpty(variant) ? "NONE" : variant));
         if (IsMainMenuLD)
         {
@@ -156,7 +155,7 @@ public partial class LoadingScreen
     /// <summary>The music fades with the picture; the loading scene itself has no player, so a quiet start has nothing to fade.</summary>
     private static void FadeMusic(float seconds)
     {
-        if (The.musicBox)
+        if (SceneSlot<MusicBox>.Value)
             MusicBox.SmoothStop(seconds);
     }
 
@@ -192,7 +191,7 @@ public partial class LoadingScreen
     {
         if (EventSystem.current is { } events)
             events.enabled = false;
-        The.gameUI = null;
+        SceneSlot<ISceneOverlay>.Forget();
     }
 
     private void OnSceneLoadedAsyns(Scene scene, LoadSceneMode mode)

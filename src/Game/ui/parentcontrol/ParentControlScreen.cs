@@ -63,7 +63,8 @@ public class ParentControlScreen : BaseScreen
     /// <summary>The entry so far; -1 when empty.</summary>
     public int Entry => _tempValue;
 
-    public bool IsChecking => _keyboard && _keyboard!.BlockKeyboard;
+    /// <summary>True while the keypad takes no keys: an answer waits for its check, wrong answers hold the keypad, or the gate closed.</summary>
+    public bool IsKeypadBlocked => _keyboard && _keyboard!.BlockKeyboard;
 
     /// <summary>True while wrong answers keep the keypad waiting.</summary>
     public bool IsWaiting => waiting;

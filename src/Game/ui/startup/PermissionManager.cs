@@ -47,7 +47,7 @@ public sealed class PermissionManager : Component
     public void CheckPermission(string permission, Action<bool> callback)
     {
         PermissionCheckCallback = callback;
-        if (PlatformSystem.Current is { } platform)
+        if (PlatformSystem.FindOrInstall() is { } platform)
             platform.CheckPermission(permission);
         else
             Log.Warning("PermissionManager: no platform to ask for " + permission);
@@ -56,7 +56,7 @@ public sealed class PermissionManager : Component
     public void RequestPermission(string permission, Action<bool> callback)
     {
         PermissionRequestCallback = callback;
-        if (PlatformSystem.Current is { } platform)
+        if (PlatformSystem.FindOrInstall() is { } platform)
             platform.RequestPermission(permission);
         else
             Log.Warning("PermissionManager: no platform to ask for " + permission);

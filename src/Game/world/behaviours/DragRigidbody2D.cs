@@ -14,8 +14,6 @@ public sealed class DragRigidbody2D : PointerDrag
     [Serialized] private Rigidbody2D? body;
     [Serialized] private Collider2D? _collider;
 
-    public bool Grabbed => grabbed;
-
     protected override bool Held { get => grabbed; set => grabbed = value; }
 
     protected override void Awake()

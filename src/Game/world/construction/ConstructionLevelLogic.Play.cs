@@ -6,8 +6,8 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.World.Interaction;
 using Input = Mirtavel.Engine.Core.Input;
 
 namespace Mirtavel.Game.World.Construction;
@@ -23,10 +23,10 @@ public partial class ConstructionLevelLogic
     protected override void Update()
     {
         TouchData.Update();
-        if (GameLogic.paused)
+        if (SceneValues.paused)
             DropHeldPieces();
         // A grown-up typing the gate, or any open window, must not be able to move pieces behind it.
-        if (!_disableTouch && !GameUI.IsGuiOpen)
+        if (!_disableTouch && !ISceneOverlay.IsGuiOpen)
             GrabUnderNewTouch();
         if (Setup.cheats)
         {
@@ -104,16 +104,16 @@ public partial class ConstructionLevelLogic
             if (slot.myLet && !slot.myLet!.placed)
                 freePiece = slot.myLet;
         }
-        GameTemplates? templates = The.gameTemplates;
-        if (!emptySlot || !freePiece || !templates || !templates!.hintHand)
+        Transform? template = SceneSlot<IWalkTemplates>.Value?.hintHand;
+        if (!emptySlot || !freePiece || !template)
             return;
         ForgetHintHand();
-        Transform copy = Instantiate(templates.hintHand!, freePiece!.transform.position, Quaternion.Identity);
+        Transform copy = Instantiate(template!, freePiece!.transform.position, Quaternion.Identity);
         HintHand? hand = copy.GetComponent<HintHand>();
         if (!hand)
             return;
         hand!.type = HintHandType.Swipe;
-        The.currentHintHand = hand;
+        SceneSlot<HintHand>.Value = hand;
         hand.StartCoroutine(hand.Swipe(freePiece.transform, emptySlot!.transform));
     }
 
@@ -123,8 +123,8 @@ public partial class ConstructionLevelLogic
     /// </summary>
     private static void ForgetHintHand()
     {
-        HintHand? current = The.currentHintHand;
-        The.currentHintHand = null;
+        HintHand? current = SceneSlot<HintHand>.Value;
+        SceneSlot<HintHand>.Value = null;
         if (current)
             Destroy(current!.gameObject);
     }

@@ -9,8 +9,8 @@ using Mirtavel.Game.Analytics.Hub;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
+using Mirtavel.Game.Home;
 
 namespace Mirtavel.Game.World.Construction;
 
@@ -92,13 +92,13 @@ public partial class ConstructionLevelLogic : Component
         if (hintHand)
             hintHand!.SetActive(false);
         // The custom letter is a scene editor's shortcut; this game has no editor, so play follows the current level.
-        The.constructionLogic = this;
+        SceneSlot<ConstructionLevelLogic>.Value = this;
         if (letterParent)
         {
             for (int i = letterParent!.childCount - 1; i >= 0; i--)
                 Destroy(letterParent.GetChild(i).gameObject);
         }
-        string current = The.currentLevel;
+        string current = SceneValues.currentLevel;
         for (int i = 0; i < letters.Count; i++)
         {
             ConstructionLetter? template = letters[i];
@@ -116,13 +116,12 @@ public partial class ConstructionLevelLogic : Component
     protected override void Start()
     {
         Progress progress = ProgressLogic.progress;
-        string current = The.currentLevel;
-        ConstructorStart.ReportConstructorStart(current, The.previousLevel, progress.GetLevel(ScoreKeyPrefix + current).completedCount > 0);
+        string current = SceneValues.currentLevel;
+        ConstructorStart.ReportConstructorStart(current, SceneValues.previousLevel, progress.GetLevel(ScoreKeyPrefix + current).completedCount > 0);
         // The quick first hint is for a child's very first construction, in play (not a scene editor's letter).
         firstTimeDelay = current == "A" && !progress.constructorCompleted;
         MusicBox.Play(Music, true);
-        if (The.gameUI)
-            The.gameUI!.FadeIn(null, 0f, 0f);
+        SceneSlot<ISceneOverlay>.Value?.FadeIn(null, 0f, 0f);
         if (!_isTutorialModePassed)
             percentageLetterDisassembling = (int)FirstPassShare;
         if (current == "B" && progress.GetLevel(ScoreKeyPrefix + "B").completedCount == 0)
@@ -136,7 +135,7 @@ public partial class ConstructionLevelLogic : Component
     protected override void OnDestroy()
     {
         if (!LevelWon)
-            AnaliticsEventProcessor.Instance.OnConstrExit(The.currentLevel);
+            AnaliticsEventProcessor.Instance.OnConstrExit(SceneValues.currentLevel);
     }
 
     /// <summary>The one place the construction asks the bundle loader for anything: a silent prefetch.</summary>
@@ -286,13 +285,13 @@ public partial class ConstructionLevelLogic : Component
         if (robotFly)
             robotFly!.SetTrigger("Move");
         StartCoroutine(DarkenBackground());
-        string current = The.currentLevel;
+        string current = SceneValues.currentLevel;
         if (!LevelWon)
         {
             LevelWon = true;
-            float started = The.level ? The.level!.levelStartTime : 0f;
+            float started = SceneSlot<IHomeLevel>.Value?.levelStartTime ?? 0f;
             ConstructorEnd.ReportConstructorEnd(current, Time.time - started);
-            The.previousLevel = PreviousLevelPrefix + current;
+            SceneValues.previousLevel = PreviousLevelPrefix + current;
         }
         AnaliticsEventProcessor.Instance.OnConstrFinish(current);
         Progress progress = ProgressLogic.progress;
@@ -324,8 +323,8 @@ public partial class ConstructionLevelLogic : Component
 
     public void AdvanceToLevel()
     {
-        Log.Info("Loading level " + The.currentLevel + "...");
-        LevelManager.ChangeLevel(The.currentLevel, true, true, 0f);
+        Log.Info("Loading level " + SceneValues.currentLevel + "...");
+        LevelManager.ChangeLevel(SceneValues.currentLevel, true, true, 0f);
     }
 
     private System.Collections.IEnumerator DarkenBackground()

@@ -7,7 +7,6 @@ using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 using MathF = System.MathF;
@@ -58,7 +57,7 @@ public partial class Butterflies : Component
 
     protected override void Start()
     {
-        The.butterflies = this;
+        SceneSlot<Butterflies>.Value = this;
         while (butterflies.Count > limit)
         {
             int pick = Random.Range(0, butterflies.Count);
@@ -85,7 +84,7 @@ public partial class Butterflies : Component
     protected override void LateUpdate()
     {
         StepFlights(Time.deltaTime);
-        Color light = The.level ? The.level!.ambientLight : Color.white;
+        Color light = SceneSlot<IWalkLevel>.Value?.ambientLight ?? Color.white;
         for (int i = 0; i < renderers.Count; i++)
         {
             SpriteRenderer? r = renderers[i];
@@ -137,15 +136,15 @@ public partial class Butterflies : Component
 
     public void ShowInstantHint(bool instant)
     {
-        if (The.currentHintHand)
+        if (SceneSlot<HintHand>.Value)
             return;
-        GameTemplates? templates = The.gameTemplates;
-        if (!templates || !templates!.hintHand)
+        Transform? template = SceneSlot<IWalkTemplates>.Value?.hintHand;
+        if (!template)
         {
             Log.Warning("Butterflies: no hint hand template \"hintHand\", the hand is skipped");
             return;
         }
-        Transform hand = Instantiate(templates.hintHand!, transform.position, Quaternion.Identity);
+        Transform hand = Instantiate(template!, transform.position, Quaternion.Identity);
         HintHand? hintHand = hand.GetComponent<HintHand>();
         if (hintHand)
             hintHand!.instant = instant;
@@ -153,8 +152,9 @@ public partial class Butterflies : Component
 
     public void HideInstantHint()
     {
-        if (The.currentHintHand)
-            The.currentHintHand!.Kill();
+        HintHand? hand = SceneSlot<HintHand>.Value;
+        if (hand)
+            hand!.Kill();
     }
 
     public void EnableProceduralAnimation()
@@ -190,7 +190,7 @@ public partial class Butterflies : Component
     /// <summary>Picks one butterfly for a new formation place; stops for the scene once the level ends or a flight runs.</summary>
     public void ChangeButterflyPositions()
     {
-        if ((The.gameLogic && The.gameLogic!.levelFinished) || dead || transition)
+        if (SceneSlot<IWalkGame>.Value is { levelFinished: true } || dead || transition)
             return;
         // A swarm switched off (the home's second swarm once both heroes are free) keeps its timer but moves
         // nobody: a flight cannot start on an inactive object.
@@ -293,7 +293,7 @@ public partial class Butterflies : Component
         float arc = FlightArcMin + FlightArcExtra * Random.value;
         float duration = defaultDuration;
         Vector3 start = transform.position;
-        The.currentHintHand = null;
+        SceneSlot<HintHand>.Value = null;
         yield return Wait.Seconds(FlightStartWaitSeconds);
         float travel = 0f;
         bool landed = false;
@@ -338,7 +338,7 @@ public partial class Butterflies : Component
         yield return Wait.Seconds(IdleStartWaitSeconds);
         float t = 0f;
         bool waiting = true;
-        while (HeroBusy() || (The.gameLogic && The.gameLogic!.cutscene))
+        while (HeroBusy() || SceneSlot<ISceneGame>.Value is { cutscene: true })
         {
             if (!canCreateHintHand)
             {
@@ -347,7 +347,7 @@ public partial class Butterflies : Component
             }
             yield return Wait.EndOfFrame;
         }
-        if (The.level && char.ToUpperInvariant(The.level!.letter) == 'A' && ProgressLogic.progress.GetLevel("A").completedCount == 0)
+        if (SceneSlot<IWalkLevel>.Value is { } level && char.ToUpperInvariant(level.letter) == 'A' && ProgressLogic.progress.GetLevel("A").completedCount == 0)
             t = HintHandIdleSeconds;
         while (true)
         {
@@ -367,7 +367,7 @@ public partial class Butterflies : Component
 
     private static bool HeroBusy()
     {
-        Hero? hero = The.hero;
+        Hero? hero = SceneSlot<Hero>.Value;
         return hero && hero!.graphTraveler && hero.graphTraveler!.state != GraphTraveler.State.Idle;
     }
 

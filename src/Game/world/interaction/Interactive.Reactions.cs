@@ -7,7 +7,7 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
 using Mirtavel.Game.Core.Persistence;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 
 namespace Mirtavel.Game.World.Interaction;
 
@@ -63,13 +63,14 @@ public partial class Interactive
         PlayNarator();
         if (!CanInteract(true))
             yield break;
-        if (The.currentHintHand)
-            The.currentHintHand!.Kill();
+        HintHand? hand = SceneSlot<HintHand>.Value;
+        if (hand)
+            hand!.Kill();
         Butterflies? levelSwarm = LevelButterflies;
         if (levelSwarm)
             levelSwarm!.TriggerHint();
         StartCooldown();
-        bool firstVisitOfA = The.level && The.level!.letter == 'A' && !ProgressLogic.progress.IsLevelCompleted("A");
+        bool firstVisitOfA = SceneSlot<IWalkLevel>.Value is { letter: 'A' } && !ProgressLogic.progress.IsLevelCompleted("A");
         PlayCutsceneSoundAndMusic();
         PlayAnimation();
         if (!(firstVisitOfA && cutscene && nextHint))
@@ -87,33 +88,33 @@ public partial class Interactive
     /// </summary>
     private IEnumerator FollowSwarmToNextHint()
     {
-        GameLogic? logic = The.gameLogic;
+        IWalkGame? logic = SceneSlot<IWalkGame>.Value;
         Butterflies? swarm = LevelButterflies;
-        if (!logic || !nextHint)
+        if (logic is null || !nextHint)
             yield break;
         if (!swarm)
         {
             SetNextHint();
             yield break;
         }
-        if (logic!.hintStage == nextHint)
+        if (logic.hintStage == nextHint)
             yield break;
         logic.hintStage = nextHint;
         Transform target = nextHint!.butterfliesHolder ? nextHint.butterfliesHolder! : nextHint.transform;
         swarm!.NewTarget(target.position, false);
-        GameCamera? camera = The.camera;
+        GameCamera? camera = SceneSlot<GameCamera>.Value;
         if (camera)
             camera!.targetCameraSpeed = FirstVisitFollowSpeed;
         logic.cutsceneLockTransform = swarm.transform;
         logic.cutsceneLock = true;
-        while (The.butterflies && The.butterflies!.transition)
+        while (SceneSlot<Butterflies>.Value && SceneSlot<Butterflies>.Value!.transition)
             yield return null;
         yield return Wait.Seconds(FirstVisitLandedHoldSeconds);
-        camera = The.camera;
+        camera = SceneSlot<GameCamera>.Value;
         if (camera)
             camera!.targetCameraSpeed = DefaultFollowSpeed;
-        if (The.gameLogic)
-            The.gameLogic!.cutsceneLockTransform = null;
+        if (SceneSlot<ISceneGame>.Value is { } game)
+            game.cutsceneLockTransform = null;
     }
 
     /// <summary>Label and narration.</summary>
@@ -152,17 +153,18 @@ public partial class Interactive
 
     public void StartCutscene()
     {
-        GameLogic? logic = The.gameLogic;
-        if (!logic)
+        ISceneGame? logic = SceneSlot<ISceneGame>.Value;
+        if (logic is null)
         {
             Log.Warning("Interactive: " + name + " has no GameLogic for its cutscene");
             return;
         }
-        logic!.cutsceneLockTransform = defaultCutsceneTarget ? defaultCutsceneTarget : null;
+        logic.cutsceneLockTransform = defaultCutsceneTarget ? defaultCutsceneTarget : null;
         logic.cutsceneLock = true;
         logic.StartCoroutine(logic.StartCutscene(cutsceneCameraZoom));
-        if (cutsceneCamera && The.camera)
-            The.camera!.StartCoroutine(The.camera.SetCutsceneCamera(cutsceneCamera, cutsceneCameraZoomDuration));
+        GameCamera? camera = SceneSlot<GameCamera>.Value;
+        if (cutsceneCamera && camera)
+            camera!.StartCoroutine(camera.SetCutsceneCamera(cutsceneCamera, cutsceneCameraZoomDuration));
         float end = endCutsceneAfterAnimation is not null ? endCutsceneAfterAnimation.length : endCutsceneAfterTime;
         if (end != 0f)
             logic.StartCoroutine(logic.ToggleCutsceneAfterTime(end, false));
@@ -171,8 +173,8 @@ public partial class Interactive
     public IEnumerator ChangeMusic(AudioClip? audioClip, float delay)
     {
         yield return Wait.Seconds(delay);
-        if (The.level)
-            The.level!.music = changeMusic;
+        if (SceneSlot<IWalkLevel>.Value is { } level)
+            level.music = changeMusic;
         MusicBox.Play(changeMusic, true);
     }
 
@@ -229,7 +231,7 @@ public partial class Interactive
         }
     }
 
-    private Butterflies? LevelButterflies => The.level ? The.level!.butterflies : null;
+    private static Butterflies? LevelButterflies => SceneSlot<IWalkLevel>.Value?.butterflies;
 
     private void StartCooldown()
     {
@@ -240,8 +242,8 @@ public partial class Interactive
 
     private void ShowLabel()
     {
-        GameUI? ui = The.gameUI;
-        if (!ui)
+        IWalkOverlay? ui = SceneSlot<IWalkOverlay>.Value;
+        if (ui is null)
         {
             Log.Warning("Interactive: no GameUI for the label of " + name);
             return;
@@ -253,8 +255,8 @@ public partial class Interactive
             if (translation.Length > 0)
                 text = string.Format(System.Globalization.CultureInfo.InvariantCulture, TranslatedLabelFormat, word, translation);
         }
-        System.Numerics.Vector2 touch = The.gameLogic ? The.gameLogic!.lastTouchWorldPosition : System.Numerics.Vector2.Zero;
-        ui!.CreateObjectLabel(text, this, new System.Numerics.Vector3(wordPosition, 0f), touch, useTouchWordOrigin);
+        System.Numerics.Vector2 touch = SceneSlot<ISceneGame>.Value?.lastTouchWorldPosition ?? System.Numerics.Vector2.Zero;
+        ui.CreateObjectLabel(text, this, new System.Numerics.Vector3(wordPosition, 0f), touch, useTouchWordOrigin);
     }
 
     /// <summary>Steps 5 to 7 of an interaction: cutscene, sound, music change.</summary>
@@ -269,8 +271,8 @@ public partial class Interactive
             else
                 Sound.Play(soundClip, false, SoundPriority.Default, true, SoundKind.Music);
         }
-        if (changeMusic is not null && The.gameLogic)
-            The.gameLogic!.StartCoroutine(ChangeMusic(changeMusic, changeMusicDelay));
+        if (changeMusic is not null && SceneSlot<ISceneGame>.Value is { } game)
+            game.StartCoroutine(ChangeMusic(changeMusic, changeMusicDelay));
     }
 
     private void TriggerOwnAnimator()

@@ -7,7 +7,7 @@ using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Audio;
 using Mirtavel.Game.Core.Cameras;
-using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Graphs;
 using Mirtavel.Game.Level.Heroes;
 
@@ -71,7 +71,7 @@ public partial class Interactive : Component
     public List<AnimationTriggerer> animationArray = new();
     public List<InteractiveTriggerer> ExtraInteractives = new();
     public CutsceneCamera? cutsceneCamera;
-    public float cutsceneCameraZoom = GameLogic.CutsceneZoom;
+    public float cutsceneCameraZoom = ISceneGame.CutsceneZoom;
     public float cutsceneCameraZoomDuration = 1f;
     public Transform? defaultCutsceneTarget;
     public AnimationClip? endCutsceneAfterAnimation;
@@ -114,7 +114,7 @@ public partial class Interactive : Component
     {
         if (!readyForActivation || (byTouch && !activateByTouch))
             return false;
-        Hero? hero = The.hero;
+        Hero? hero = SceneSlot<Hero>.Value;
         if (hero)
         {
             Vector2 h = Flat(hero!.transform.position);
@@ -143,12 +143,11 @@ public partial class Interactive : Component
 
     public void SetNextHint()
     {
-        if (The.gameLogic)
-            The.gameLogic!.SetHintOn(nextHint);
+        SceneSlot<IWalkGame>.Value?.SetHintOn(nextHint);
     }
 
     /// <summary>True while the level controller keeps this object as the current hint stage.</summary>
-    public bool IsHintStage => The.gameLogic && The.gameLogic!.hintStage == this;
+    public bool IsHintStage => SceneSlot<IWalkGame>.Value is { } game && game.hintStage == this;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -14,7 +14,7 @@ public interface IDownloadEntry
 /// The downloads of one pass of the legacy content manager: collected as they end, then sent as one record that
 /// lists their texts under the pass's bundle type. A pass with nothing collected makes no record.
 /// </summary>
-public abstract class DownloadPass<TEntry>(string eventName) : NamedStat(eventName)
+public abstract class DownloadPassRecord<TEntry>(string eventName) : NamedStat(eventName)
     where TEntry : IDownloadEntry
 {
     public static readonly List<TEntry> Collector = new();
@@ -22,14 +22,14 @@ public abstract class DownloadPass<TEntry>(string eventName) : NamedStat(eventNa
     public List<string> data = new();
     public string? bundleType = "unknown";
 
-    static DownloadPass() => StaticReset.Register(Collector.Clear);
+    static DownloadPassRecord() => StaticReset.Register(Collector.Clear);
 
     /// <summary>The engine's analytics gets only the texts.</summary>
     protected override Dictionary<string, object?> EngineEventData() => new() { ["data"] = data };
 
     /// <summary>Makes the pass's record from everything collected (each text also given to <paramref name="each"/>), and empties the collector.</summary>
     protected static void FlushPass<TRecord>(string variant, Action<string>? each = null)
-        where TRecord : DownloadPass<TEntry>, new()
+        where TRecord : DownloadPassRecord<TEntry>, new()
     {
         if (Collector.Count == 0)
             return;

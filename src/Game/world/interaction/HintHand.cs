@@ -7,9 +7,12 @@ using Mirtavel.Engine.Tasks;
 using Mirtavel.Game.Core.Toolkit;
 using Mirtavel.Game.Level.Heroes;
 
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.World.Interaction;
 
-/// <summary>The tutorial hand; at most one is current (<see cref="The.currentHintHand"/>).</summary>
+/// <summary>
+/// The tutorial hand; at most one is current, kept in <c>SceneSlot&lt;HintHand&gt;</c> (the registry's
+/// <c>The.currentHintHand</c>), where the swarm, the home and the construction game reach it from their own floors.
+/// </summary>
 public class HintHand : Component
 {
     private const float SwipeHoldSeconds = 2f;
@@ -25,7 +28,7 @@ public class HintHand : Component
     {
         // One curve for every round of the swipe: the hand loops for as long as it is shown.
         var curve = PelEngine.CreateSmoothCurve();
-        while (The.currentHintHand == this)
+        while (SceneSlot<HintHand>.Value == this)
         {
             if (animator)
                 animator!.SetTrigger("SwipeTouch");
@@ -51,13 +54,13 @@ public class HintHand : Component
 
     public void Kill()
     {
-        The.currentHintHand = null;
+        SceneSlot<HintHand>.Value = null;
         Destroy(gameObject);
     }
 
     public void TryToKill()
     {
-        if (The.currentHintHand != this)
+        if (SceneSlot<HintHand>.Value != this)
             Destroy(gameObject);
     }
 
@@ -65,7 +68,7 @@ public class HintHand : Component
     {
     }
 
-    protected override void Awake() => The.currentHintHand = this;
+    protected override void Awake() => SceneSlot<HintHand>.Value = this;
 
     protected override void Update()
     {
@@ -73,18 +76,18 @@ public class HintHand : Component
             return;
         if (hintTarget)
             transform.position = hintTarget!.position;
-        else if (The.currentHintHand == this && The.butterflies)
-            transform.position = The.butterflies!.currentHintPos;
+        else if (SceneSlot<HintHand>.Value == this && SceneSlot<Butterflies>.Value)
+            transform.position = SceneSlot<Butterflies>.Value!.currentHintPos;
         Camera? main = Camera.main;
         float cameraZ = main ? main!.transform.position.Z : 0f;
         Vector3 p = transform.position;
         transform.position = new Vector3(p.X, p.Y, cameraZ + 1f);
-        Hero? hero = The.hero;
+        Hero? hero = SceneSlot<Hero>.Value;
         if (hero && hero!.graphTraveler && hero.graphTraveler!.state != GraphTraveler.State.Idle && !instant)
         {
             // Only the current hand clears the registry: an older hand going must not unregister the live one.
-            if (The.currentHintHand == this)
-                The.currentHintHand = null;
+            if (SceneSlot<HintHand>.Value == this)
+                SceneSlot<HintHand>.Value = null;
             Destroy(gameObject);
         }
     }

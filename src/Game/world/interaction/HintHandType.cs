@@ -1,4 +1,4 @@
-namespace Mirtavel.Game.Core.Runtime;
+namespace Mirtavel.Game.World.Interaction;
 
 public enum HintHandType
 {
