@@ -40,7 +40,7 @@ public sealed class GameRun : IDisposable
     {
         DataFolder = Path.Combine(folder, "data");
         Directory.CreateDirectory(DataFolder);
-        BuiltContent = BuildContent();
+        BuiltContent = AppBuiltContent();
         BundlesFolder = Path.Combine(BuiltContent, "bundles", "android");
         Server = ContentServerHost.Start(BundlesFolder);
     }
@@ -236,7 +236,7 @@ public sealed class GameRun : IDisposable
     /// The content the App's build made from the repository (this project builds the App first, and the App's build
     /// remakes its content whenever a file under content/ changes), read in place: no run writes to it.
     /// </summary>
-    private static string BuildContent()
+    private static string AppBuiltContent()
     {
         string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
         string content = Path.Combine(Path.GetDirectoryName(RepositoryContent)!, "src", "App", "bin", configuration, "net10.0", "content");
