@@ -117,6 +117,19 @@ public sealed class AppGame : IHostedGame, IDisposable
         Mirtavel.Game.UI.Startup.SplashScreen.CheckSaveVersionAndSetProgressVariablesIfNeeded();
     }
 
+    /// <summary>
+    /// Starts decoding the pictures of the draw list on workers (call after a step, on any thread): the frame that
+    /// draws them then only uploads them.
+    /// </summary>
+    public void PrepareFirstFrame(RaylibRenderer renderer)
+    {
+        foreach (ref readonly DrawCommand command in render.DrawList.Commands)
+        {
+            if (command.Texture is Texture2D picture)
+                renderer.Textures.DecodeAhead(picture);
+        }
+    }
+
     public DrawList DrawList => render.DrawList;
 
     public bool QuitRequested => runtime.QuitRequested;

@@ -136,10 +136,17 @@ public sealed class AppOptions
     /// asked for and written to <paramref name="output"/> (0), or the line is wrong and one line naming the fault
     /// went to <paramref name="error"/> (2).
     /// </summary>
-    public static AppOptions? Read(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    public static AppOptions? Read(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode) =>
+        Read(args, () => output, () => error, out exitCode);
+
+    /// <summary>
+    /// The same, asking for the writers only when there is something to write: opening the console's streams
+    /// costs the start-up about ten milliseconds, which a good line never needs.
+    /// </summary>
+    public static AppOptions? Read(IReadOnlyList<string> args, Func<TextWriter> output, Func<TextWriter> error, out int exitCode)
     {
         ProgramLine.Line parsed = line.Parse(args);
-        int? answer = parsed.Answer(output, error);
+        int? answer = parsed.HelpAsked || parsed.Error is not null ? parsed.Answer(output(), error()) : null;
         exitCode = answer ?? 0;
         return answer is null ? new AppOptions(parsed) : null;
     }
@@ -162,8 +169,28 @@ public sealed class AppOptions
         return program;
     }
 
+    /// <summary>
+    /// Digits only, as a number with no sign, spaces or separators is read. Read here, not by the runtime's number
+    /// parsing: its first use loads the system's Unicode library for the number formats (tens of milliseconds), which
+    /// the window would wait for on every start with a number on its line.
+    /// </summary>
+    private static bool TryReadDigits(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        if (text.IsEmpty)
+            return false;
+        foreach (char c in text)
+        {
+            int digit = c - '0';
+            if (!char.IsAsciiDigit(c) || value > (int.MaxValue - digit) / 10)
+                return false;
+            value = (value * 10) + digit;
+        }
+        return true;
+    }
+
     private static (int, string?) WholeNumber(string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? (n, null) : (0, "needs a whole number of at least 1");
+        TryReadDigits(text, out int n) && n >= 1 ? (n, null) : (0, "needs a whole number of at least 1");
 
     private static (float, string?) Step(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) && float.IsFinite(dt) && dt > 0f && dt <= 1f
@@ -174,8 +201,8 @@ public sealed class AppOptions
     {
         int x = text.IndexOf('x');
         if (x >= 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && TryReadDigits(text.AsSpan(0, x), out int width)
+            && TryReadDigits(text.AsSpan(x + 1), out int height)
             && width >= MinSide && height >= MinSide && width <= MaxSide && height <= MaxSide)
             return ((width, height), null);
         return ((DefaultWidth, DefaultHeight), "needs WIDTHxHEIGHT in pixels, each from " + MinSide + " to " + MaxSide);

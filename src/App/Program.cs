@@ -24,7 +24,7 @@ public static class Program
         StartupStages.Mark("main");
         StartupWork.Begin(AppGame.FirstScene);
         GameProject.Register();
-        if (AppOptions.Read(args, Console.Out, Console.Error, out int lineExit) is not { } options)
+        if (AppOptions.Read(args, static () => Console.Out, static () => Console.Error, out int lineExit) is not { } options)
             return lineExit;
         if (options.CheckImagePath is { } image)
             return CheckImage(image);
@@ -43,7 +43,9 @@ public static class Program
             if (e.ExceptionObject is Exception crash)
                 Game.Analytics.Clients.CrashReports.Record(crash);
         };
+
         DataPaths.ReportWhenNotWritable();
+
         // Before the log file is opened: a second copy would rotate the first one's log.
         using DataFolderLock? folderLock = DataFolderLock.TryAcquire(DataPaths.EnsureDataFolder());
         if (folderLock is null)
@@ -52,8 +54,10 @@ public static class Program
                 + "; close that copy first, or start this one with another --data-dir");
             return AlreadyRunningExitCode;
         }
+
         using FileLogSink? logFile = FileLogSink.StartInDataFolder();
         using SettingsQuitSaver saveOnQuit = StoredSettings.SaveOnQuitWhenDisposed();
+
         Task<string> dataFolder = StartupWork.OpenSettings();
         // Starting the embedded content server costs well over a tenth of a second and the first frame
         // does not need it, so it starts beside the window; the game waits for it before its second frame
@@ -69,6 +73,10 @@ public static class Program
             using var headless = new AppGame(options, script, null, dataFolder.GetAwaiter().GetResult(), FetchBundleOfStartScene(job, options));
             return HeadlessHost.Run(headless, options);
         }
+        using var content = new PendingContentHosting(hosting);
+        // The game is built while the window opens: the scene's read needs neither the window nor GL (fonts are
+        // rasterised and pictures decoded off it; only their upload waits for the first draw).
+        Task<AppGame>? building = null;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             Title = GameProject.Name,
@@ -80,13 +88,23 @@ public static class Program
             Realtime = options.Realtime,
             ScreenshotFolder = options.ScreenshotFolder,
             ScreenshotEvery = options.ScreenshotEvery,
-        });
-        string dataPath = dataFolder.GetAwaiter().GetResult();
-        StartupStages.Mark("settings");
-        using var content = new PendingContentHosting(hosting);
-        using var game = new AppGame(options, script, host, dataPath, content.FetchBundleOfStartScene(options), () => content.Wait());
+        }, opening => building = Task.Run(() =>
+        {
+            // A scene's sounds are made through the audio backend, so the device comes first.
+            opening.AudioOpened.GetAwaiter().GetResult();
+            string dataPath = dataFolder.GetAwaiter().GetResult();
+            StartupStages.Mark("settings");
+            var built = new AppGame(options, script, opening, dataPath, content.FetchBundleOfStartScene(options), () => content.Wait());
+            // The first frame is stepped here too (its input is the window's before any event): the window
+            // then only draws it.
+            built.Step(opening.FirstStepSeconds);
+            StartupStages.Mark("first step");
+            built.PrepareFirstFrame(opening.Renderer);
+            return built;
+        }));
+        using AppGame game = building!.GetAwaiter().GetResult();
         StartupStages.Mark("game");
-        return host.Run(game);
+        return host.Run(game, firstStepTaken: true);
     }
 
     /// <summary>A start in a letter scene fetches that scene's bundle first, so the scene can be loaded.</summary>

@@ -21,43 +21,80 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FrameTimeRecord stepTimes = new();
     private readonly FrameTimeRecord drawTimes = new();
     private bool disposed;
+    private readonly System.Threading.Tasks.Task<RaylibAudioBackend> audio;
+    /// <summary>What the screen is before the window opens; null once the window's display took its place.</summary>
+    private Display? provisionalDisplay;
     private long commandsAfterFirst;
 
-    public RaylibHost(RaylibHostOptions options)
+    /// <param name="whileWindowOpens">
+    /// work to start before the window opens (which takes a quarter of a second of X and GL on a software
+    /// renderer), given the host with its renderer, input and <see cref="AudioOpened"/> in place but no window yet:
+    /// the screen reports the asked size until <see cref="Run"/> (or the end of this constructor, without such work)
+    /// puts the window's own display in its place.
+    /// </param>
+    public RaylibHost(RaylibHostOptions options, Action<RaylibHost>? whileWindowOpens = null)
     {
         this.options = options;
+
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+
         // The audio device shares nothing with the window, and each takes tens of milliseconds to open: they open together.
-        var audio = System.Threading.Tasks.Task.Run(static () => new RaylibAudioBackend());
-        SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
-        InitWindow(options.Width, options.Height, options.Title);
+        audio = System.Threading.Tasks.Task.Run(static () =>
+        {
+            var opened = new RaylibAudioBackend();
+            AudioSystem.Backend = opened;
+            return opened;
+        });
+        provisionalDisplay = new Display(options.Width, options.Height);
+        Screen.Display = provisionalDisplay;
+        DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
+        Renderer = new RaylibRenderer();
+        Rendering.Font.MetricsSource = Renderer.Fonts;
+        Input = new RaylibInputSource();
+        Renderer.Fonts.WindowOpening();
+        Input.WindowOpen = whileWindowOpens is null;
+        try
+        {
+            whileWindowOpens?.Invoke(this);
+            SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+            InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Renderer.Fonts.WindowOpened();
+            Input.WindowOpen = true;
+        }
         Platform.StartupStages.Mark("raylib window");
         SetExitKey(Raylib_cs.KeyboardKey.Null);
         SetWindowMinSize(320, 240);
         SetTargetFPS(options.FixedDeltaSeconds > 0f ? 0 : options.TargetFrameRate);
-        Screen.Display = new RaylibDisplay();
-        DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
-        Renderer = new RaylibRenderer();
-        Platform.StartupStages.Mark("renderer");
-        Rendering.Font.MetricsSource = Renderer.Fonts;
-        Input = new RaylibInputSource();
-        Audio = audio.GetAwaiter().GetResult();
-        AudioSystem.Backend = Audio;
-        Platform.StartupStages.Mark("audio");
+        if (whileWindowOpens is null)
+            UseWindowDisplay();
     }
+
+    /// <summary>
+    /// The step of the first frame, which <see cref="Run"/> takes when the game was stepped once before it (while the
+    /// window opened): the fixed step, else none, as raylib's frame time reads until a frame has been presented.
+    /// </summary>
+    public float FirstStepSeconds => options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : 0f;
+
+    /// <summary>The audio device opened (or found missing) and <see cref="AudioSystem.Backend"/> set to it.</summary>
+    public System.Threading.Tasks.Task AudioOpened => audio;
+
+    public RaylibAudioBackend Audio => audio.GetAwaiter().GetResult();
 
     public RaylibRenderer Renderer { get; }
 
     public RaylibInputSource Input { get; }
 
-    public RaylibAudioBackend Audio { get; }
-
     /// <summary>Frames presented so far.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>Runs until the window closes, the game quits or the frame budget is spent; returns 0, or 1 when the screenshot could not be written.</summary>
-    public int Run(IHostedGame game)
+    /// <param name="firstStepTaken">the game's first step was taken already (by <see cref="FirstStepSeconds"/>): the first frame only draws it</param>
+    public int Run(IHostedGame game, bool firstStepTaken = false)
     {
+        UseWindowDisplay();
         int status = 0;
         bool focused = IsWindowFocused();
         bool minimised = IsWindowMinimized();
@@ -65,7 +102,8 @@ public sealed unsafe class RaylibHost : IDisposable
             System.IO.Directory.CreateDirectory(folder);
         long paceStart = System.Diagnostics.Stopwatch.GetTimestamp();
         long frameStart = paceStart;
-        while (!WindowShouldClose() && !game.QuitRequested)
+        // A first frame stepped already is drawn and presented whatever it asked, as a frame stepped here would be.
+        while (firstStepTaken || (!WindowShouldClose() && !game.QuitRequested))
         {
             bool nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
@@ -79,10 +117,17 @@ public sealed unsafe class RaylibHost : IDisposable
                 focused = nowFocused;
                 game.OnFocusChanged(focused);
             }
-            float dt = options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : MathF.Min(GetFrameTime(), LongestRealFrameSeconds);
-            game.Step(dt);
-            if (FrameCount == 0)
-                Platform.StartupStages.Mark("first step");
+            if (firstStepTaken)
+            {
+                firstStepTaken = false;
+            }
+            else
+            {
+                float dt = options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : MathF.Min(GetFrameTime(), LongestRealFrameSeconds);
+                game.Step(dt);
+                if (FrameCount == 0)
+                    Platform.StartupStages.Mark("first step");
+            }
             long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
             BeginDrawing();
             Renderer.Draw(game.DrawList, GetScreenWidth(), GetScreenHeight());
@@ -106,9 +151,11 @@ public sealed unsafe class RaylibHost : IDisposable
             frameStart = presented;
             if (FrameCount == 1)
             {
+                Renderer.Textures.DropUndrawnAhead();
                 Logging.Log.Info(Platform.ProcessClock.Since("first frame presented"));
                 Logging.Log.Info(Platform.ProcessClock.PeakResident("at the first frame"));
                 Logging.Log.Info(Platform.StartupStages.Report());
+                Renderer.Fonts.FirstFrameShown();
             }
             if (options.Realtime && options.FixedDeltaSeconds > 0f)
                 WaitForFrame(paceStart, FrameCount * (double)options.FixedDeltaSeconds);
@@ -124,6 +171,24 @@ public sealed unsafe class RaylibHost : IDisposable
         }
         game.OnQuit();
         return status;
+    }
+
+    /// <summary>
+    /// The window's display replaces the provisional one, keeping what the game set on it before the window opened
+    /// (full screen, the cursor, keeping the screen awake).
+    /// </summary>
+    private void UseWindowDisplay()
+    {
+        if (provisionalDisplay is not { } before)
+            return;
+        provisionalDisplay = null;
+        var window = new RaylibDisplay();
+        Screen.Display = window;
+        window.KeepAwake = before.KeepAwake;
+        if (!before.CursorVisible)
+            window.CursorVisible = false;
+        if (before.FullScreen)
+            window.FullScreen = true;
     }
 
     /// <summary>Waits until the clock has run <paramref name="seconds"/> since <paramref name="start"/>; a late frame does not wait.</summary>

@@ -42,10 +42,24 @@ public sealed class RaylibInputSource : IInputSource
 
     private readonly TouchTracker touches = new();
 
+    private volatile bool windowOpen = true;
+
     public bool ReadTouches { get; set; }
+
+    /// <summary>False while the window is still opening (a first frame stepped meanwhile reads no raylib input).</summary>
+    public bool WindowOpen
+    {
+        get => windowOpen;
+        set => windowOpen = value;
+    }
 
     public void Fill(InputSnapshot snapshot)
     {
+        if (!windowOpen)
+        {
+            FillBeforeWindow(snapshot);
+            return;
+        }
         int height = GetScreenHeight();
         for (int i = 0; i < keys.Length; i++)
             snapshot.SetKeyHeld(keys[i].Key, IsKeyDown(keys[i].Raylib));
@@ -93,6 +107,23 @@ public sealed class RaylibInputSource : IInputSource
             touches.Report(GetTouchPointId(t), new Vector2(p.X, height - p.Y));
         }
         touches.Flush(snapshot);
+    }
+
+    /// <summary>
+    /// What the window reports before its first event, without asking it: nothing held or typed, the pointer at
+    /// raylib's origin (the top-left corner, y up: the window's height).
+    /// </summary>
+    private void FillBeforeWindow(InputSnapshot snapshot)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            snapshot.SetKeyHeld(keys[i].Key, false);
+        snapshot.SetKeyHeld(KeyCode.AltGr, false);
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+            snapshot.SetMouseButtonHeld(b, false);
+        snapshot.MousePosition = new Vector2(0f, Platform.Screen.height);
+        snapshot.TouchSupported = ReadTouches;
+        if (ReadTouches)
+            touches.Flush(snapshot);
     }
 
     private static KeyCode[] BuildKeyLookup()

@@ -193,8 +193,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (c.Font is not { } font)
             return;
-        Raylib_cs.Font rl = fonts.Get(font);
         ReadOnlySpan<DrawTextRun> runs = list.GetTextRuns(c);
+        Raylib_cs.Font rl = fonts.Get(font, runs);
         for (int r = 0; r < runs.Length; r++)
         {
             ref readonly DrawTextRun run = ref runs[r];

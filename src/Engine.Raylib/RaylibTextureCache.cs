@@ -11,7 +11,8 @@ namespace Mirtavel.Engine.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures, made on first use and again when a texture's version or the
 /// texture size reduction of the drawn list changes (copies are downscaled by it). Indexed by texture id,
-/// so a frame's lookups are array reads.
+/// so a frame's lookups are array reads. A picture can be decoded ahead on a worker
+/// (<see cref="DecodeAhead"/>), so the frame that first draws it only uploads it.
 /// </summary>
 public sealed unsafe class RaylibTextureCache : IDisposable
 {
@@ -31,6 +32,12 @@ public sealed unsafe class RaylibTextureCache : IDisposable
     }
 
     private int generations;
+
+    /// <summary>Pictures being decoded ahead, by texture id (under its own lock: any thread may ask for one).</summary>
+    private readonly System.Collections.Generic.Dictionary<int, Decoding> ahead = new();
+
+    /// <summary>A picture decoding on a worker, with the version and bytes of the texture it was taken from.</summary>
+    private sealed record Decoding(int Version, byte[] Encoded, System.Threading.Tasks.Task<RlImage> Image);
 
     /// <summary>The size reduction new copies are made at, 0..<see cref="TextureQuality.MaxReduction"/>.</summary>
     public int Reduction
@@ -102,10 +109,49 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         return e.Target;
     }
 
+    /// <summary>
+    /// Starts decoding an encoded picture on a worker (any thread may ask; the window need not exist yet): the upload
+    /// at its first draw takes the decoded pixels instead of decoding them there.
+    /// </summary>
+    public void DecodeAhead(Texture2D texture)
+    {
+        if (texture.EncodedData is not { } encoded)
+            return;
+        lock (ahead)
+        {
+            if (!ahead.ContainsKey(texture.Id))
+                ahead[texture.Id] = new Decoding(texture.Version, encoded, System.Threading.Tasks.Task.Run(() => Decode(encoded)));
+        }
+    }
+
+    /// <summary>Frees pictures decoded ahead that no draw took up (the texture changed or was never drawn).</summary>
+    public void DropUndrawnAhead()
+    {
+        Decoding[] left;
+        lock (ahead)
+        {
+            left = new Decoding[ahead.Count];
+            ahead.Values.CopyTo(left, 0);
+            ahead.Clear();
+        }
+        foreach (Decoding undrawn in left)
+            UnloadImage(undrawn.Image.GetAwaiter().GetResult());
+    }
+
     public void Dispose()
     {
+        DropUndrawnAhead();
         for (int i = 0; i < entries.Length; i++)
             Unload(ref entries[i]);
+    }
+
+    private static RlImage Decode(byte[] encoded)
+    {
+        fixed (byte* data = encoded)
+        {
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            return LoadImageFromMemory(ext, data, encoded.Length);
+        }
     }
 
     private static void ApplySampling(RlTexture texture, Texture source)
@@ -121,10 +167,21 @@ public sealed unsafe class RaylibTextureCache : IDisposable
         RlImage image;
         if (texture.EncodedData is { } encoded)
         {
-            fixed (byte* data = encoded)
+            Decoding? early;
+            lock (ahead)
+                ahead.Remove(texture.Id, out early);
+            if (early is not null)
             {
-                sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-                image = LoadImageFromMemory(ext, data, encoded.Length);
+                image = early.Image.GetAwaiter().GetResult();
+                if (early.Version != texture.Version || !ReferenceEquals(early.Encoded, encoded))
+                {
+                    UnloadImage(image);
+                    image = Decode(encoded);
+                }
+            }
+            else
+            {
+                image = Decode(encoded);
             }
             if (image.Data == null)
             {

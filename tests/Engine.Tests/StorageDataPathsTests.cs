@@ -61,6 +61,23 @@ public sealed class StorageDataPathsTests
         Assert.Equal(before.ToLowerInvariant() + ".log", DataPaths.LogFileName);
     }
 
+    [Theory]
+    [InlineData("Mirtavel", "mirtavel.log")]
+    [InlineData("ÄPFEL Spiel", "äpfel spiel.log")]
+    public void LogFile_IsTheAppNameInLowerCase_ASCIIOrNot(string name, string logFile)
+    {
+        string before = DataPaths.AppFolderName;
+        try
+        {
+            DataPaths.SetAppName(name);
+            Assert.Equal(logFile, DataPaths.LogFileName);
+        }
+        finally
+        {
+            DataPaths.SetAppName(before);
+        }
+    }
+
     [Fact]
     public void DataFolderLock_IsHeldByOneAtATime_AndFreeAgainOnceLetGo()
     {

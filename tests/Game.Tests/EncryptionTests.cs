@@ -23,4 +23,25 @@ public sealed class EncryptionTests
         Assert.Equal(unchecked((int)0xeea339da), Encryption.Sha1ToInt(""));
         Assert.True(Encryption.Sha1ToInt("") < 0);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(55)]
+    [InlineData(56)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(119)]
+    [InlineData(120)]
+    [InlineData(128)]
+    [InlineData(100_003)]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5350:Do Not Use Weak Cryptographic Algorithms",
+        Justification = "The system's SHA-1 is the reference the game's own digest must match.")]
+    public void Digest_IsTheSystemsSha1_AroundTheBlockAndPaddingEdges(int length)
+    {
+        var bytes = new byte[length];
+        new System.Random(length).NextBytes(bytes);
+
+        Assert.Equal(System.Security.Cryptography.SHA1.HashData(bytes), Encryption.Sha1Digest(bytes));
+    }
 }

@@ -43,6 +43,8 @@ public sealed class CommandLineTests
     [InlineData("--scene Construction --letter s", nameof(AppOptions.Letter), "S")]
     [InlineData("--demo", nameof(AppOptions.Demo), "True")]
     [InlineData("--frames 1500", nameof(AppOptions.Frames), "1500")]
+    [InlineData("--frames 2147483647", nameof(AppOptions.Frames), "2147483647")]
+    [InlineData("--frames 007", nameof(AppOptions.Frames), "7")]
     [InlineData("--fixed-dt 0.0333", nameof(AppOptions.FixedDeltaSeconds), "0.0333")]
     [InlineData("--fixed-dt 1 --realtime", nameof(AppOptions.Realtime), "True")]
     [InlineData("--frames 1 --screenshot /tmp/x.png", nameof(AppOptions.ScreenshotPath), "/tmp/x.png")]
@@ -70,6 +72,12 @@ public sealed class CommandLineTests
     [InlineData("--frames zero", "--frames needs a whole number of at least 1")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
     [InlineData("--frames -3", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames +3", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames 2147483648", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames 3e2", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames=", "--frames needs a value")]
+    [InlineData("--size x720", "--size needs WIDTHxHEIGHT in pixels, each from 160 to 8192")]
+    [InlineData("--size 99999999999x720", "--size needs WIDTHxHEIGHT in pixels, each from 160 to 8192")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 3 --frames 4", "--frames is given more than once")]
     [InlineData("--no-such-option", "unknown option --no-such-option")]
@@ -123,6 +131,25 @@ public sealed class CommandLineTests
             Assert.Contains("\n  " + option + " ", output.ToString());
             Assert.Contains("`" + option, docs);
         }
+    }
+
+    /// <summary>The console's streams are opened only for something to write: a good line never opens them.</summary>
+    [Theory]
+    [InlineData("--frames 30 --data-dir /tmp/mirtavel-c", false, 0)]
+    [InlineData("--help", true, 0)]
+    [InlineData("--frames zero", true, 2)]
+    public void App_Line_AsksForTheWriters_OnlyToWrite(string line, bool asked, int exitCode)
+    {
+        bool opened = false;
+        TextWriter Open()
+        {
+            opened = true;
+            return TextWriter.Null;
+        }
+        AppOptions? options = AppOptions.Read(Words(line), Open, Open, out int code);
+        Assert.Equal(asked, opened);
+        Assert.Equal(asked, options is null);
+        Assert.Equal(exitCode, code);
     }
 
     [Theory]

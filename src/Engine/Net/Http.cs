@@ -41,7 +41,6 @@ public static class Http
     private const double DefaultTimeoutSeconds = 20;
     public const double MaxTimeoutSeconds = 24 * 60 * 60;
 
-    private static readonly HttpClient client = CreateClient();
     private static double timeoutSeconds = DefaultTimeoutSeconds;
     private static int maxRedirects = DefaultMaxRedirects;
     private static long maxTextBytes = DefaultMaxTextBytes;
@@ -49,6 +48,15 @@ public static class Http
     private static volatile bool sameHostRedirectsOnly = true;
 
     static Http() => Core.StaticReset.Register(ResetLimits);
+
+    /// <summary>
+    /// The one client, made at its first request rather than when a limit is first set: the network assemblies it
+    /// loads (some megabytes) then come after the first frame, which only sets the limits.
+    /// </summary>
+    private static class Shared
+    {
+        internal static readonly HttpClient Client = CreateClient();
+    }
 
     /// <summary>The time-out of every request, in seconds; set from the stored settings at start-up.</summary>
     public static double TimeoutSeconds
@@ -122,7 +130,7 @@ public static class Http
         try
         {
             // Run on the pool, so a caller with a synchronisation context cannot deadlock the awaits below.
-            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(client, HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
+            using HttpResponseMessage response = Task.Run(() => SendFollowingRedirects(Shared.Client, HttpMethod.Head, uri, null, null, timeout.Token)).GetAwaiter().GetResult();
             if ((int)response.StatusCode >= 400)
                 return -1;
             return response.Content.Headers.ContentLength ?? -1;
@@ -293,7 +301,7 @@ public static class Http
             timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(client, method, uri, json, headers, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(Shared.Client, method, uri, json, headers, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 if (readText)
@@ -324,7 +332,7 @@ public static class Http
             timeout.CancelAfter(stall);
             try
             {
-                using HttpResponseMessage response = await SendFollowingRedirects(client, HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
+                using HttpResponseMessage response = await SendFollowingRedirects(Shared.Client, HttpMethod.Get, uri, null, null, timeout.Token).ConfigureAwait(false);
                 long announced = AnnouncedLength(response);
                 request.SetHeaders((int)response.StatusCode, announced, AllHeaders(response));
                 outcome = Classify(response);

@@ -12,7 +12,12 @@ public static class FontCodePoints
 {
     private static readonly int[] all = Build();
 
+    private static readonly HashSet<int> set = new(all);
+
     public static ReadOnlySpan<int> All => all;
+
+    /// <summary>Whether fonts are rasterised with this code point.</summary>
+    public static bool Contains(int codePoint) => set.Contains(codePoint);
 
     public static int[] ToArray() => (int[])all.Clone();
 

@@ -12,7 +12,7 @@ namespace Mirtavel.Engine.Storage;
 public sealed class DataFolderLock : IDisposable
 {
     /// <summary>The lock file's name: the application's name in lower case, as the log file's.</summary>
-    public static string FileName => DataPaths.AppFolderName.ToLowerInvariant() + ".lock";
+    public static string FileName => DataPaths.Lowered(DataPaths.AppFolderName) + ".lock";
 
     private readonly FileStream? file;
 
@@ -31,7 +31,7 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             // Who holds it, for a person looking at the folder; the lock itself is the open file.
             stream.SetLength(0);
-            byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            byte[] pid = System.Text.Encoding.ASCII.GetBytes(DataPaths.ProcessIdText + "\n");
             stream.Write(pid);
             stream.Flush();
             return new DataFolderLock(stream);

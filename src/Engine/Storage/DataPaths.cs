@@ -22,7 +22,7 @@ public static class DataPaths
     public static string AppFolderName => appName;
 
     /// <summary>The log file's name: the application's name in lower case.</summary>
-    public static string LogFileName => appName.ToLowerInvariant() + ".log";
+    public static string LogFileName => Lowered(appName) + ".log";
 
     /// <summary>
     /// Names the application (its data folder and log file). A name that is empty, holds a path separator or
@@ -64,13 +64,30 @@ public static class DataPaths
     }
 
     /// <summary>
+    /// A file name in lower case; an ASCII name without the runtime's casing tables (see <see cref="ProcessIdText"/>).
+    /// </summary>
+    internal static string Lowered(string name)
+    {
+        Span<char> lowered = name.Length <= 64 ? stackalloc char[name.Length] : new char[name.Length];
+        return System.Text.Ascii.ToLower(name, lowered, out int written) == System.Buffers.OperationStatus.Done
+            ? new string(lowered[..written])
+            : name.ToLowerInvariant();
+    }
+
+    /// <summary>
+    /// This process's id in digits. A whole number that is not negative is written the same in every culture, so none
+    /// is asked for: the first use of one loads the system's Unicode library, which the start-up would wait for.
+    /// </summary>
+    internal static string ProcessIdText => ((uint)Environment.ProcessId).ToString();
+
+    /// <summary>
     /// Why the data folder cannot be written, or null when it can: it is made when missing and a file is written into
     /// it and removed. Every store in the folder fails alike when it cannot, so the start says it once, naming the folder.
     /// </summary>
     public static string? WriteProblem()
     {
         string folder = DataFolder;
-        string probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string probe = Path.Combine(folder, ".write-check-" + ProcessIdText);
         try
         {
             Directory.CreateDirectory(folder);

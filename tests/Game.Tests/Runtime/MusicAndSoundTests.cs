@@ -101,6 +101,31 @@ public sealed class MusicAndSoundTests
         Assert.Equal(0.4f, box.audioSource!.volume, 3);
     }
 
+    /// <summary>The level each clip was started at, as a device would be told it.</summary>
+    private sealed class StartedVoices : SilentAudioBackend
+    {
+        public System.Collections.Generic.List<(string Clip, float Volume)> Started { get; } = new();
+
+        protected override void OnStarted(int slot, AudioClip clip, float volume, float pitch, bool loop, float startSeconds) =>
+            Started.Add((clip.name, volume));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    public void NewTrack_StartsAtTheMusicLevel_NotAtThePlayersOldLevel(float slider)
+    {
+        using var level = new RuntimeLevel();
+        var device = new StartedVoices();
+        AudioSystem.Backend = device;
+        Settings.musicVolume = slider;
+        The.musicBox!.audioSource!.volume = 1f;
+
+        MusicBox.Play(track, true);
+
+        Assert.Equal([("track", slider)], device.Started);
+    }
+
     [Fact]
     public void SecondMusicPlayer_RemovesItself_AndTheFirstKeepsItsTrack()
     {

@@ -15,8 +15,25 @@ public sealed class IntroVideoScreenTests : System.IDisposable
           { "id": 1, "name": "Film", "components": [ { "type": "VideoPlayer", "id": 10 } ] },
           { "id": 2, "name": "Black", "components": [ { "type": "SpriteRenderer", "id": 20 } ] },
           { "id": 3, "name": "Screen", "components": [ { "type": "IntroVideoScreen", "id": 30, "fields": {
-              "_clip": { "asset": "film/short.film.json" }, "video": { "ref": 10 }, "BlackScreen": { "ref": 20 } } } ] }
+              "_clip": { "asset": "film/short.film.json" }, "video": { "ref": 10 }, "BlackScreen": { "ref": 20 },
+              "textAnimator": { "ref": 31 }, "introText": { "ref": 50 } } },
+            { "type": "Animator", "id": 31, "fields": { "runtimeAnimatorController": { "asset": "anim/card.controller.json" } } } ] },
+          { "id": 4, "name": "Intro", "parent": 3, "components": [ { "type": "CanvasGroup", "id": 40, "fields": { "alpha": 0 } } ] },
+          { "id": 5, "name": "IntroText", "parent": 4, "components": [ { "type": "Text", "id": 50 } ] }
         ] }
+        """;
+
+    // The title card: up at once, held for 3 s, gone by 3.5 s, when its clip starts the film.
+    private const string Card = """
+        { "name": "Card", "parameters": [ { "name": "ShowIntroText", "type": "trigger" } ], "defaultState": "Hidden",
+          "states": [ { "name": "Hidden" }, { "name": "ShowIntroText", "clip": "anim/card.clip.json" } ],
+          "transitions": [ { "from": "Hidden", "to": "ShowIntroText", "conditions": [ { "parameter": "ShowIntroText", "mode": "trigger" } ] } ] }
+        """;
+
+    private const string CardClip = """
+        { "name": "Card", "length": 4, "loop": false,
+          "curves": [ { "path": "Intro", "component": "CanvasGroup", "property": "alpha", "keys": [ [0, 1], [3, 1], [3.5, 0] ] } ],
+          "events": [ { "time": 3.5, "function": "PlayIntroVideo" } ] }
         """;
 
     private readonly StartupFixture f = new();
@@ -24,6 +41,8 @@ public sealed class IntroVideoScreenTests : System.IDisposable
 
     public IntroVideoScreenTests()
     {
+        f.rt.Memory.SetText("anim/card.controller.json", Card);
+        f.rt.Memory.SetText("anim/card.clip.json", CardClip);
         f.rt.Memory.SetText("film/short.film.json", """{ "name": "Short", "length": 2, "captions": [ { "start": 0, "end": 2, "text": "The Story of Mirtavel" } ] }""");
         f.Scene("LoadingScreen");
         f.rt.LoadSceneFromJson(Scene, "IntroVideo");
@@ -62,6 +81,37 @@ public sealed class IntroVideoScreenTests : System.IDisposable
         Assert.Equal(new[] { "video start", "video exit", "video exit" }, f.moments.ToArray());
         Assert.Equal(IntroVideoScreen.SkipSeconds, intro.videoTime);
         Assert.Equal(1, SceneChanges);
+    }
+
+    private static float CardAlpha => GameObject.Find("Intro")!.GetComponent<Engine.UI.CanvasGroup>()!.alpha;
+
+    [Fact]
+    public void Continue_StartsTheFilm_AndTheTitleCardFadesAtOnceInsteadOfStandingOverIt()
+    {
+        f.rt.StepSeconds(1f);
+        Assert.Equal(1f, CardAlpha);
+
+        intro.PlayIntroVideo();
+        f.rt.StepSeconds(IntroVideoScreen.TitleCardFadeSeconds + 0.2f);
+
+        Assert.Equal(0f, CardAlpha);
+        Assert.True(intro.video!.isPlaying);
+        f.rt.StepSeconds(0.5f);
+        Assert.Equal(0f, CardAlpha);
+        Assert.Equal(new[] { "video start" }, f.moments.ToArray());
+    }
+
+    [Fact]
+    public void TheTitleCardsOwnEnd_StartsTheFilm_WithTheCardStayingGone()
+    {
+        f.rt.StepSeconds(3.6f);
+
+        Assert.Equal(new[] { "video start" }, f.moments.ToArray());
+        for (int frame = 0; frame < 5; frame++)
+        {
+            f.rt.Step();
+            Assert.Equal(0f, CardAlpha);
+        }
     }
 
     [Fact]

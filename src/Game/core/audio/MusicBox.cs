@@ -39,6 +39,9 @@ public class MusicBox : Component
         audioSource!.clip = newMusic;
         volume = 1f;
         audioSource.loop = loop;
+        // The track starts sounding at once, before this frame's level reaches the player: a muted child would
+        // hear the first moments of the track at the player's old level (the template's full level at start-up).
+        ApplyLevel();
         audioSource.Play();
     }
 
@@ -115,8 +118,10 @@ public class MusicBox : Component
     protected override void Update()
     {
         if (audioSource)
-            audioSource!.volume = MusicVolume() * volume * fade;
+            ApplyLevel();
     }
+
+    private void ApplyLevel() => audioSource!.volume = MusicVolume() * volume * fade;
 
     private static bool HasPlayer(string operation)
     {

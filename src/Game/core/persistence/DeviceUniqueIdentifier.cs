@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.Security.Cryptography;
 using Mirtavel.Engine.Storage;
 
 namespace Mirtavel.Game.Core.Persistence;
@@ -40,10 +39,28 @@ public static class DeviceUniqueIdentifier
 
     public static string GenerateDeviceUniqueIdentifier()
     {
-        // The id is not a game random choice, so it comes from the system's generator rather than the
-        // game's seeded sequence (two installations must not share an id because a seed matched).
-        int random = RandomNumberGenerator.GetInt32(0, int.MaxValue);
+        int random = RandomNonNegative();
         return GetPOSIXTime().ToString("X8", CultureInfo.InvariantCulture) + random.ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A uniformly random integer in [0, int.MaxValue) from the system's cryptographic generator. The id is not a
+    /// game random choice, so it does not come from the game's seeded sequence (two installations must not share
+    /// an id because a seed matched). The bytes are a new GUID's: on every platform the runtime fills those from
+    /// the operating system's secure generator, which on Linux needs no crypto library, where
+    /// <c>RandomNumberGenerator</c> would load OpenSSL at the splash.
+    /// </summary>
+    public static int RandomNonNegative()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        while (true)
+        {
+            // The GUID's first four bytes are wholly random (its version and variant bits lie further on).
+            Guid.NewGuid().TryWriteBytes(bytes);
+            int value = (int)(BitConverter.ToUInt32(bytes) & int.MaxValue);
+            if (value != int.MaxValue)
+                return value;
+        }
     }
 
     public static int GetPOSIXTime() => (int)(long)Math.Truncate((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds);

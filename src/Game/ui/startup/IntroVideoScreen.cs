@@ -1,3 +1,4 @@
+using System.Collections;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
@@ -26,6 +27,7 @@ public class IntroVideoScreen : Component
     public const string IntroCaption = "The Story of Mirtavel";
     public const string ContinueCaption = "Continue";
     public const string SkipCaption = "SKIP";
+    public const float TitleCardFadeSeconds = 0.4f;
     public const string OutroCaption = "Dear parents,\nYou and your child are about to enter Mirtavel Quillmere!\n\n"
         + "While butterflies will show the way to the babies, encourage your toddler to click on all objects in a game.\n\n"
         + "Adventure is out there!";
@@ -118,6 +120,34 @@ public class IntroVideoScreen : Component
             _audioSource!.Play();
         AnaliticsEventProcessor.Instance.OnIntroVideoStart();
         isPlaying = true;
+        LowerTitleCard();
+    }
+
+    /// <summary>
+    /// Continue starts the film while the title card's clip still holds the card up, and the card would stand over
+    /// the film's first pictures until the clip reached its own fade: the card fades out now instead. When the clip
+    /// itself starts the film, the card has already faded and this leaves it so.
+    /// </summary>
+    private void LowerTitleCard()
+    {
+        CanvasGroup? card = introText ? introText!.GetComponentInParent<CanvasGroup>() : null;
+        if (!card)
+            return;
+        if (textAnimator)
+            textAnimator!.enabled = false;
+        StartCoroutine(FadeOut(card!));
+    }
+
+    private static IEnumerator FadeOut(CanvasGroup card)
+    {
+        float from = card.alpha;
+        for (float t = 0f; t < TitleCardFadeSeconds && card; t += Time.deltaTime)
+        {
+            card.alpha = from * (1f - (t / TitleCardFadeSeconds));
+            yield return null;
+        }
+        if (card)
+            card.alpha = 0f;
     }
 
     public void SkipVideo()
