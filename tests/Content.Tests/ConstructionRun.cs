@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
@@ -25,7 +24,7 @@ public sealed class ConstructionRun : IDisposable
         Runtime.Runtime.Content.Add(new LevelContentSource(ContentFolders.Repository()));
         Engine.Audio.AudioStage.Install(Runtime.Runtime);
         Engine.UI.UISystem.Install(Runtime.Runtime);
-        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
+        foreach (var made in GeneratedScenes.Repository)
             Runtime.Memory.SetScene(made.Key, made.Value);
         foreach (string next in new[] { "LevelB", "LevelZ1", "LoadingScreen" })
             Runtime.Memory.SetScene(next, """{ "objects": [] }""");

@@ -1,5 +1,4 @@
 using System;
-using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Runtime;
@@ -22,7 +21,7 @@ internal static class HomeScenes
         Engine.UI.UISystem.Install(rt.Runtime);
         foreach (string next in new[] { "Construction", "LoadingScreen", "LevelZ2", "Beside" })
             rt.Memory.SetScene(next, """{ "objects": [] }""");
-        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
+        foreach (var made in GeneratedScenes.Repository)
         {
             if (made.Key.StartsWith("MainMenu", StringComparison.Ordinal))
                 rt.Memory.SetScene(made.Key, made.Value);

@@ -49,7 +49,7 @@ public sealed class LevelsContentTests
         {
             ContentBuilder.Build(ContentFolders.Repository(), output);
 
-            foreach (KeyValuePair<string, string> scene in LevelGenerator.GenerateAll(ContentFolders.Repository()))
+            foreach (KeyValuePair<string, string> scene in GeneratedScenes.Repository)
             {
                 string builtIn = Path.Combine(output, ContentBuilder.BuiltinFolder, "scenes", scene.Key + ".json");
                 if (BundleLayout.BundleOfScene(scene.Key) is not string bundle)
@@ -89,7 +89,7 @@ public sealed class LevelsContentTests
         string scene = Mirtavel.Game.Content.LevelManager.GetLevelScene("Z");
 
         Assert.Equal(expected, scene);
-        Assert.Contains(scene, LevelGenerator.GenerateAll(ContentFolders.Repository()).Keys);
+        Assert.Contains(scene, GeneratedScenes.Repository.Keys);
         Assert.Equal("z", BundleLayout.BundleOfScene(scene));
     }
 
@@ -97,7 +97,7 @@ public sealed class LevelsContentTests
     [MemberData(nameof(Levels))]
     public void EveryReference_InAGeneratedScene_NamesAnObjectOrComponentOfThatScene(string level)
     {
-        using JsonDocument scene = JsonDocument.Parse(LevelGenerator.GenerateAll(ContentFolders.Repository())[level], withComments);
+        using JsonDocument scene = JsonDocument.Parse(GeneratedScenes.Repository[level], withComments);
         var ids = new HashSet<int>();
         var refs = new List<int>();
         Collect(scene.RootElement, ids, refs);
@@ -124,7 +124,7 @@ public sealed class LevelsContentTests
     {
         string content = ContentFolders.Repository();
         Dictionary<string, Dictionary<string, string>> translations = Translations(content);
-        using JsonDocument scene = JsonDocument.Parse(LevelGenerator.GenerateAll(content)[level], withComments);
+        using JsonDocument scene = JsonDocument.Parse(GeneratedScenes.Repository[level], withComments);
         int words = 0;
         foreach (JsonElement obj in scene.RootElement.GetProperty("objects").EnumerateArray())
         {

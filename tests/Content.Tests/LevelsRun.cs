@@ -1,5 +1,4 @@
 using System;
-using Mirtavel.ContentTool.Levels;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Runtime;
@@ -28,7 +27,7 @@ public sealed class LevelsRun : IDisposable
         Engine.UI.UISystem.Install(Runtime.Runtime);
         foreach (string next in NextScenes)
             Runtime.Memory.SetScene(next, """{ "objects": [] }""");
-        foreach (var made in LevelGenerator.GenerateAll(ContentFolders.Repository()))
+        foreach (var made in GeneratedScenes.Repository)
             Runtime.Memory.SetScene(made.Key, made.Value);
         SceneManager.LoadScene(scene);
         Runtime.StepFrames(2);

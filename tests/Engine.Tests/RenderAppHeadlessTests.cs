@@ -6,6 +6,8 @@ using Xunit;
 namespace Mirtavel.Engine.Tests;
 
 /// <summary>The built App, run as its own process: it must start and quit by itself without a window.</summary>
+/// <remarks>Nothing here touches this process's engine, so these run beside the tests that do.</remarks>
+[Collection("The App in processes of its own")]
 public sealed class RenderAppHeadlessTests
 {
     [Fact]

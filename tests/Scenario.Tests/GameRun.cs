@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Mirtavel.ContentServer;
-using Mirtavel.ContentTool;
 using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Core;
@@ -34,9 +33,6 @@ public sealed class GameRun : IDisposable
     /// <summary>The step of every frame: the game's own 30 frames a second.</summary>
     public const float FrameSeconds = 1f / 30f;
 
-    private static readonly object buildLock = new();
-    private static string? built;
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "mirtavel-game-" + Guid.NewGuid().ToString("N"));
     private ContentServerHost? restarted;
 
@@ -44,12 +40,12 @@ public sealed class GameRun : IDisposable
     {
         DataFolder = Path.Combine(folder, "data");
         Directory.CreateDirectory(DataFolder);
-        BuiltContent = BuildContent();
+        BuiltContent = AppBuiltContent();
         BundlesFolder = Path.Combine(BuiltContent, "bundles", "android");
         Server = ContentServerHost.Start(BundlesFolder);
     }
 
-    /// <summary>The content tool's output for the repository's content: builtin/ and bundles/android/.</summary>
+    /// <summary>The content tool's output for the repository's content, as the App's build wrote it: builtin/ and bundles/android/.</summary>
     public string BuiltContent { get; }
 
     public string BundlesFolder { get; }
@@ -236,27 +232,16 @@ public sealed class GameRun : IDisposable
         }
     }
 
-    /// <summary>The repository's content built once per test process, as the App's build builds it.</summary>
-    private static string BuildContent()
+    /// <summary>
+    /// The content the App's build made from the repository (this project builds the App first, and the App's build
+    /// remakes its content whenever a file under content/ changes), read in place: no run writes to it.
+    /// </summary>
+    private static string AppBuiltContent()
     {
-        lock (buildLock)
-        {
-            if (built is not null)
-                return built;
-            string output = Path.Combine(Path.GetTempPath(), "mirtavel-built-" + Guid.NewGuid().ToString("N"));
-            ContentBuilder.Build(RepositoryContent, output);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    Directory.Delete(output, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-            };
-            built = output;
-            return built;
-        }
+        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+        string content = Path.Combine(Path.GetDirectoryName(RepositoryContent)!, "src", "App", "bin", configuration, "net10.0", "content");
+        if (!File.Exists(Path.Combine(content, "build.stamp")))
+            throw new InvalidOperationException("the App's build has made no content in " + content);
+        return content;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
@@ -10,7 +11,7 @@ using Mirtavel.Game.World.Construction;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 public sealed class ConstructionPlayTests
 {

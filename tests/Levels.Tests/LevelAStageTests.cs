@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Rendering;
@@ -11,7 +12,7 @@ using Mirtavel.Game.World.Interaction;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>Where the hero and the robot stand while the child plays letter A: out of the way of what is tapped.</summary>
 public sealed class LevelAStageTests(ITestOutputHelper output)

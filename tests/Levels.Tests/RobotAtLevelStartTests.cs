@@ -1,11 +1,12 @@
 using System.Collections.Generic;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The robot beside the hero where the letters start at the level's left edge: whole, inside the window.</summary>
 public sealed class RobotAtLevelStartTests

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Rendering;
@@ -8,7 +9,7 @@ using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Robots;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>Both of the robot's wings at zero in letter A: nothing the game plays afterwards is heard.</summary>
 public sealed class LevelAZeroVolumeTests

@@ -1,9 +1,10 @@
+using Mirtavel.Content.Tests;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Engine.UI;
 using Mirtavel.Game;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 public sealed class LevelACutsceneBarsTests
 {

@@ -1,3 +1,4 @@
+using Mirtavel.Content.Tests;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
@@ -11,7 +12,7 @@ using Mirtavel.Engine.UI;
 using Mirtavel.Game;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The word labels of letter A as the child sees them: in front of everything, inside the window.</summary>
 public sealed class LevelAWordLabelTests

@@ -10,9 +10,10 @@ using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
+using Mirtavel.Integration.Tests;
 using Xunit;
 
-namespace Mirtavel.Integration.Tests.Delivery;
+namespace Mirtavel.Delivery.Tests;
 
 /// <summary>The start-up pass, the bundle-loading scene and in-level loads against the real content server.</summary>
 public sealed class BundleDeliveryTests : IDisposable

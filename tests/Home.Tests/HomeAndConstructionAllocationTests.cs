@@ -1,10 +1,12 @@
 using System;
+using Mirtavel.Content.Tests;
+using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.TestKit;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 /// <summary>
 /// What the home and the construction allocate once they stand (bytes, counted on the game's thread; no clock
@@ -33,6 +35,10 @@ public sealed class HomeAndConstructionAllocationTests
         run.Runtime.FrameSeconds = 1f / 60f;
         run.Scatter();
         run.Runtime.StepSeconds(3f);
+        // The construction prefetches the next letter's bundle, and the connection check's answer (a failure: no
+        // content server runs here) comes back in real time; on a fast run it would land among the counted frames.
+        Assert.True(run.Runtime.StepUntil(() => run.Runtime.HasLogged(LogType.Log, "CheckInternetConnection -> Failed")),
+            "the prefetch's connection check never ended");
 
         (long total, int allocating, long largest) = AllocatedOver(run.Runtime, Frames);
 

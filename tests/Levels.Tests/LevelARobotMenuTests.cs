@@ -1,3 +1,4 @@
+using Mirtavel.Content.Tests;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.Level.Heroes;
@@ -11,7 +12,7 @@ using Mirtavel.Engine.Rendering;
 using Mirtavel.Game;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The robot's pause menu in letter A itself, with the level's camera, overlay and robot.</summary>
 public sealed class LevelARobotMenuTests

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
@@ -22,7 +23,7 @@ using Mirtavel.TestKit;
 using Xunit;
 using Object = Mirtavel.Engine.Core.Object;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 /// <summary>The generated home scenes running headless on the repository's content.</summary>
 public sealed class HomeTests : IDisposable

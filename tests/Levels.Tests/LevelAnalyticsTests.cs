@@ -1,10 +1,11 @@
 using System.Collections.Generic;
 using System.Text.Json.Nodes;
+using Mirtavel.Content.Tests;
 using Mirtavel.Game.Analytics.Clients;
 using Mirtavel.Engine.Scenes;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>What a letter level tells the analytics services, read back from each service's outbox.</summary>
 public sealed class LevelAnalyticsTests

@@ -11,9 +11,10 @@ using Mirtavel.Game.Content;
 using Mirtavel.Game.Core.Persistence;
 using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.UI.Dialogs;
+using Mirtavel.Integration.Tests;
 using Mirtavel.TestKit;
 
-namespace Mirtavel.Integration.Tests.Delivery;
+namespace Mirtavel.Delivery.Tests;
 
 /// <summary>
 /// The game's content delivery against a real content server on loopback: the served bundles the first run

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Scenes;
 using Mirtavel.Game.Core.Persistence;
@@ -10,7 +11,7 @@ using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The levels played headless by a scripted child: the same scripts drive the window in CI.</summary>
 public sealed class LevelsPlayTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Physics2D;
 using Mirtavel.Engine.Platform;
@@ -7,7 +8,7 @@ using Mirtavel.Game.Core.Runtime;
 using Mirtavel.Game.World.Interaction;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>Letter A in windows of other shapes: what the child must tap is on screen when it is asked for.</summary>
 public sealed class LevelAWindowSizeTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Platform;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Scenes;
@@ -9,7 +10,7 @@ using Mirtavel.Engine.Physics2D;
 using Mirtavel.TestKit;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 /// <summary>The home's first view in every window shape: the portal the swarm leads to, whole, and the hero beside it when both fit.</summary>
 public sealed class HomeFirstViewTests

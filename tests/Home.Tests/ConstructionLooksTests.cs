@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.Platform;
@@ -10,7 +11,7 @@ using Mirtavel.Game.Level.Robots;
 using Mirtavel.Game.World.Construction;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Home.Tests;
 
 /// <summary>The construction as a child sees it: the robot's badge opens its menu, and scattered pieces land apart.</summary>
 public sealed class ConstructionLooksTests

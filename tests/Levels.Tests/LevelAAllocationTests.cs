@@ -1,10 +1,11 @@
 using System;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Game.Analytics;
 using Mirtavel.Game.Core.Audio;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>What letter A allocates while it is played (bytes, counted on the game's thread; no clock involved).</summary>
 public sealed class LevelAAllocationTests

@@ -6,9 +6,10 @@ using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Net;
 using Mirtavel.Game.Content;
+using Mirtavel.Integration.Tests;
 using Xunit;
 
-namespace Mirtavel.Integration.Tests.Delivery;
+namespace Mirtavel.Delivery.Tests;
 
 /// <summary>
 /// A loading pass as a whole: its bundles fetched together, one deadline for all of them, and a start without

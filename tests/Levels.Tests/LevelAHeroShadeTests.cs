@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Game.Core.Runtime;
@@ -6,7 +7,7 @@ using Mirtavel.Game.Level.Heroes;
 using Mirtavel.Game.World.Effects;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The hero's shade tint in letter A: shade lies on the ground, so a jump through a shaded box stays lit.</summary>
 public sealed class LevelAHeroShadeTests

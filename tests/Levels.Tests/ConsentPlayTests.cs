@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using Mirtavel.Content.Tests;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Input;
 using Mirtavel.Engine.UI;
@@ -11,7 +12,7 @@ using Mirtavel.Game.UI.Screens;
 using Mirtavel.TestKit;
 using Xunit;
 
-namespace Mirtavel.Content.Tests;
+namespace Mirtavel.Levels.Tests;
 
 /// <summary>The consent flow as a fresh data folder meets it in the real level scenes.</summary>
 public sealed class ConsentPlayTests
