@@ -374,12 +374,13 @@ public sealed class ContentHosting : IDisposable
         return request.Bundle;
     }
 
+    /// <summary>How often a wait looks at the progress and the clock while nothing is posted.</summary>
+    private const int PumpPollMilliseconds = 10;
+
     /// <summary>
     /// Runs the main-thread queue until the condition holds (the window's frame loop is not running yet);
     /// false once <paramref name="patienceSeconds"/> pass without the condition and without the progress moving.
     /// </summary>
-    /// <summary>How often a wait looks at the progress and the clock while nothing is posted.</summary>
-    private const int PumpPollMilliseconds = 10;
 
     public static bool Pump(Func<bool> condition, Func<float>? progress, double patienceSeconds) =>
         Pump(condition, progress, patienceSeconds, Stopwatch.StartNew());

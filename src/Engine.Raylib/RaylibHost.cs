@@ -62,7 +62,6 @@ public sealed unsafe class RaylibHost : IDisposable
         finally
         {
             Renderer.Fonts.WindowOpened();
-            Input.WindowOpen = true;
         }
         Platform.StartupStages.Mark("raylib window");
         SetExitKey(Raylib_cs.KeyboardKey.Null);
@@ -182,6 +181,9 @@ public sealed unsafe class RaylibHost : IDisposable
         if (provisionalDisplay is not { } before)
             return;
         provisionalDisplay = null;
+        // Only now, with the work begun before the window done, does input come from the window: until then a step
+        // on that work's thread reads what a window gives before any event, never raylib's state mid-set-up.
+        Input.WindowOpen = true;
         var window = new RaylibDisplay();
         Screen.Display = window;
         window.KeepAwake = before.KeepAwake;

@@ -147,7 +147,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 EndShaderMode();
                 shaded = false;
-                if (combined)
+                // A dissolve followed by another one goes straight to that one's program below.
+                if (combined && !wantsShader)
                     shaders.BeginCombined();
             }
             if (additive && kind != ShaderKind.Additive)

@@ -32,6 +32,8 @@ internal static class LevelWarmUp
     private static readonly List<Interactive> objects = new();
     private static readonly List<AudioClip> clips = new();
 
+    private static bool codePrepared;
+
     public static void Run(LevelLogic level)
     {
         PrepareCode();
@@ -50,6 +52,25 @@ internal static class LevelWarmUp
     /// <summary>Code whose first run the ahead-of-time build leaves to the runtime, each run on data of its own.</summary>
     private static void PrepareCode()
     {
+        if (!codePrepared)
+        {
+            codePrepared = true;
+            PrepareProcessCode();
+        }
+        // The walk's first route reads the edge lengths.
+        if (The.playerGraph is { } graph)
+        {
+            foreach (KeyValuePair<Edge, float> edge in graph.EdgeLength)
+            {
+                _ = graph.EdgeLength.TryGetValue(edge.Key, out _);
+                break;
+            }
+        }
+    }
+
+    /// <summary>What the process needs compiled and loaded only once, whichever level comes first.</summary>
+    private static void PrepareProcessCode()
+    {
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ExecuteEvents).TypeHandle);
         PhysicsWorld2D.PrepareCode();
         Text.PrepareCode();
@@ -63,15 +84,6 @@ internal static class LevelWarmUp
         System.Func<float, float, float, Matrix4x4> shift = Matrix4x4.CreateTranslation;
         Matrix4x4 matrix = translation(Vector3.One) * shift(1f, 0f, 0f);
         _ = project(new Vector4(place(turn(Vector3.UnitY, Quaternion.Identity), matrix), 1f), matrix);
-        // The walk's first route reads the edge lengths.
-        if (The.playerGraph is { } graph)
-        {
-            foreach (KeyValuePair<Edge, float> edge in graph.EdgeLength)
-            {
-                _ = graph.EdgeLength.TryGetValue(edge.Key, out _);
-                break;
-            }
-        }
     }
 
     private static void PrepareDelayedCalls()
