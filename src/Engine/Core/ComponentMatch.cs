@@ -1,13 +1,15 @@
 using System;
+using System.Collections.Generic;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Mirtavel.Engine.Core;
 
 /// <summary>
-/// Whether a component is a <typeparamref name="T"/>, answered from a table per component type. The UI asks this
-/// for every object of every canvas several times a frame (its rect's parent, its group, its mask, its graphics),
-/// and a plain <c>is T</c> in a method shared by every T goes through the runtime's general cast check each time;
-/// the table answers with one array read once a component type has been seen.
+/// The components of an object that are a <typeparamref name="T"/>, told apart by a table per component type. The
+/// UI asks for every object of every canvas several times a frame (its rect's parent, its group, its mask, its
+/// graphics), and a plain <c>is T</c> in code shared by every T goes through the runtime's general cast check for
+/// each component; the table answers with one array read once a component type has been seen.
 /// </summary>
 internal static class ComponentMatch<T>
     where T : class
@@ -21,25 +23,50 @@ internal static class ComponentMatch<T>
     // worked out again.
     private static byte[] verdicts = new byte[16];
 
+    /// <summary>The first component that is a T, in the order of the list.</summary>
+    public static T? First(List<Component> components)
+    {
+        byte[] table = verdicts;
+        foreach (Component c in CollectionsMarshal.AsSpan(components))
+        {
+            if (Is(c, ref table))
+                return Unsafe.As<T>(c);
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component that is a T to <paramref name="results"/>, in the order of the list.</summary>
+    public static void AddAll(List<Component> components, List<T> results)
+    {
+        byte[] table = verdicts;
+        foreach (Component c in CollectionsMarshal.AsSpan(components))
+        {
+            if (Is(c, ref table))
+                results.Add(Unsafe.As<T>(c));
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Is(Component component)
+    private static bool Is(Component component, ref byte[] table)
+    {
+        ComponentTypeInfo? info = component.typeInfo;
+        if (info is not null && (uint)info.Index < (uint)table.Length)
+        {
+            byte verdict = table[info.Index];
+            if (verdict != Unknown)
+                return verdict == Yes;
+        }
+        bool yes = Learn(component);
+        table = verdicts;
+        return yes;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Learn(Component component)
     {
         ComponentTypeInfo? info = component.typeInfo ??= ComponentTypeInfo.TryGet(component.GetType());
         if (info is null)
             return component is T;
-        byte[] table = verdicts;
-        int index = info.Index;
-        if ((uint)index < (uint)table.Length && table[index] != Unknown)
-            return table[index] == Yes;
-        return Learn(info);
-    }
-
-    /// <summary>The component as a T; only for one <see cref="Is"/> has said yes to.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T As(Component component) => Unsafe.As<T>(component);
-
-    private static bool Learn(ComponentTypeInfo info)
-    {
         bool yes = typeof(T).IsAssignableFrom(info.Type);
         byte[] table = verdicts;
         if (info.Index >= table.Length)

@@ -157,16 +157,7 @@ public sealed class GameObject : Object
         componentsVersion++;
     }
 
-    public T? GetComponent<T>() where T : class
-    {
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (ComponentMatch<T>.Is(list[i]))
-                return ComponentMatch<T>.As(list[i]);
-        }
-        return null;
-    }
+    public T? GetComponent<T>() where T : class => ComponentMatch<T>.First(components);
 
     public Component? GetComponent(Type type)
     {
@@ -188,12 +179,7 @@ public sealed class GameObject : Object
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (ComponentMatch<T>.Is(list[i]))
-                results.Add(ComponentMatch<T>.As(list[i]));
-        }
+        ComponentMatch<T>.AddAll(components, results);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -255,12 +241,7 @@ public sealed class GameObject : Object
     {
         if (!includeInactive && isLive && !activeInHierarchyValue)
             return;
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (ComponentMatch<T>.Is(list[i]))
-                results.Add(ComponentMatch<T>.As(list[i]));
-        }
+        ComponentMatch<T>.AddAll(components, results);
         Transform t = transform;
         for (int i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.CollectInChildren(includeInactive, results);
