@@ -76,8 +76,7 @@ public class UIRectTransformTests
     [Fact]
     public void ParentRect_FollowsReparentingAndTheParentsOwnRect()
     {
-        using var h = new HeadlessRuntime();
-        Screen.Display.SetSize(800, 600);
+        using HeadlessRuntime h = UITestTree.Start();
         Canvas canvas = UITestTree.MakeCanvas();
         RectTransform narrow = UITestTree.MakeRect(canvas, "Narrow", Vector2.Zero, new Vector2(200f, 100f));
         RectTransform wide = UITestTree.MakeRect(canvas, "Wide", new Vector2(100f, 0f), new Vector2(400f, 100f));
