@@ -110,7 +110,37 @@ public static partial class SceneReader
     {
         private readonly string label;
         private readonly Dictionary<long, Object> ids = new();
-        private string where = string.Empty;
+        /// <summary>
+        /// Where the reading is, for an error's message ("object \"Name\" (id 7), component Image, "): kept as its
+        /// parts and put into words only when an error is reported, since a clean read reports none.
+        /// </summary>
+        private Place where;
+
+        private enum PlaceKind
+        {
+            None,
+            /// <summary>An entry whose name is not read yet: "object N, ".</summary>
+            Entry,
+            /// <summary>An entry with its name, before its id: "object \"Name\" (entry N), ".</summary>
+            NamedEntry,
+            /// <summary>An object with its id, and maybe one of its components: "object \"Name\" (id N), ".</summary>
+            Object,
+        }
+
+        private readonly record struct Place(PlaceKind Kind, string? Name = null, long Number = 0, string? Component = null)
+        {
+            public override string ToString()
+            {
+                string place = Kind switch
+                {
+                    PlaceKind.Entry => "object " + Number.ToString(CultureInfo.InvariantCulture) + ", ",
+                    PlaceKind.NamedEntry => "object \"" + Name + "\" (entry " + Number.ToString(CultureInfo.InvariantCulture) + "), ",
+                    PlaceKind.Object => "object \"" + Name + "\" (id " + Number.ToString(CultureInfo.InvariantCulture) + "), ",
+                    _ => string.Empty,
+                };
+                return Component is null ? place : place + "component " + Component + ", ";
+            }
+        }
 
         public Reading(string label)
         {
@@ -157,7 +187,7 @@ public static partial class SceneReader
                 catch (Exception e)
                 {
                     // The last guard: whatever slipped past the checks refuses this file, not the game.
-                    where = string.Empty;
+                    where = default;
                     Error("the file could not be read (" + e.GetType().Name + ": " + e.Message + "); the file is refused");
                     return null;
                 }
@@ -212,22 +242,22 @@ public static partial class SceneReader
             for (int i = 0; i < components.Count; i++)
             {
                 (Component component, JsonElement fields, int owner) = components[i];
-                where = Describe(objects[owner], default) + "component " + component.GetType().Name + ", ";
+                where = Describe(objects[owner], default) with { Component = component.GetType().Name };
                 SetFields(component, fields);
             }
-            where = string.Empty;
+            where = default;
             return roots;
         }
 
-        private static string Describe(GameObject go, JsonElement entry)
+        private static Place Describe(GameObject go, JsonElement entry)
         {
             _ = entry;
-            return "object \"" + go.name + "\" (id " + go.sceneFileId.ToString(CultureInfo.InvariantCulture) + "), ";
+            return new Place(PlaceKind.Object, go.name, go.sceneFileId);
         }
 
         private GameObject CreateObject(JsonElement entry, int index, List<(Component, JsonElement, int)> components)
         {
-            where = "object " + (index + 1).ToString(CultureInfo.InvariantCulture) + ", ";
+            where = new Place(PlaceKind.Entry, Number: index + 1);
             if (entry.ValueKind != JsonValueKind.Object)
             {
                 Error("expected an object, found " + Kind(entry));
@@ -242,7 +272,7 @@ public static partial class SceneReader
                     Error("\"name\": expected text, found " + Kind(n));
             }
             var go = new GameObject(name, dormant: true);
-            where = "object \"" + name + "\" (entry " + (index + 1).ToString(CultureInfo.InvariantCulture) + "), ";
+            where = new Place(PlaceKind.NamedEntry, name, index + 1);
             if (entry.TryGetProperty("id", out JsonElement idElement))
             {
                 if (!TryWholeNumber(idElement, out long id))

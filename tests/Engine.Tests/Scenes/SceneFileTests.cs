@@ -87,6 +87,23 @@ public sealed class SceneFileTests : SceneFileFixture
         Assert.Equal(4, GameObject.Find("Fine")!.GetComponent<Plain>()!.value);
     }
 
+    // Each step of an object's read names it as far as it is known by then: its place in the list, then its name,
+    // then its name and id.
+    [Theory]
+    [InlineData("7", "scenes/Test.json: object 2, expected an object, found a number")]
+    [InlineData("{\"id\":\"ten\",\"name\":\"Broken\"}", "scenes/Test.json: object \"Broken\" (entry 2), \"id\": expected a whole number, found text")]
+    [InlineData("{\"id\":3,\"name\":\"Broken\",\"colour\":1}", "scenes/Test.json: object \"Broken\" (id 3), unknown key \"colour\"")]
+    [InlineData("{\"id\":3,\"name\":\"Broken\",\"parent\":9}", "scenes/Test.json: object \"Broken\" (id 3), \"parent\": no object has id 9")]
+    public void BadObject_IsNamedAsFarAsItIsRead(string entry, string message)
+    {
+        rt.ExpectLog(LogType.Error, "scenes/Test.json: ");
+
+        rt.LoadSceneFromJson("{\"objects\":[{\"id\":1,\"name\":\"Fine\"}," + entry + "]}");
+
+        Assert.True(rt.HasLogged(LogType.Error, message), string.Join("\n", Messages()));
+        Assert.NotNull(GameObject.Find("Fine"));
+    }
+
     private IEnumerable<string> Messages()
     {
         foreach (LogEntry entry in rt.Logs)
