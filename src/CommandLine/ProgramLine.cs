@@ -227,6 +227,12 @@ public sealed class ProgramLine
             return values.TryGetValue(option, out object? value) ? (T)value! : option.DefaultValue;
         }
 
+        /// <summary>
+        /// Whether the flag was written. Its own overload, so the code reading a flag is compiled ahead of time here,
+        /// where the generic one over a value type would be compiled at run time in every program that reads one.
+        /// </summary>
+        public bool Get(Option<bool> flag) => Get<bool>(flag);
+
         /// <summary>Whether the option was written on the line (not just left at its default).</summary>
         public bool Given(Option option) => written.ContainsKey(option);
 
