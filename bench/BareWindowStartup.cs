@@ -10,11 +10,13 @@ namespace Mirtavel.Bench;
 /// and prints how long after the process started that was. Run it beside the App, which logs the same
 /// figures ("first frame presented N ms after the process started", "peak RSS at the first frame: N MiB") to its
 /// log file; its one frame is also its last, so the time from it to the process's end is the bare way out:
-/// <c>dotnet bench/bin/Release/net10.0/Mirtavel.Bench.dll bare-window</c>.
+/// <c>dotnet bench/bin/Release/net10.0/Mirtavel.Bench.dll bare-window</c>. With <c>picture</c> it also draws one
+/// small picture in that frame: the software renderer compiles its pipeline at the first textured draw, which a
+/// cleared frame never makes, so this is the like-for-like peer of a game whose first frame shows a picture.
 /// </summary>
 public static class BareWindowStartup
 {
-    public static int Run()
+    public static int Run(bool drawPicture)
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
@@ -22,6 +24,14 @@ public static class BareWindowStartup
         InitAudioDevice();
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib_cs.Texture2D picture = default;
+        if (drawPicture)
+        {
+            Raylib_cs.Image image = GenImageColor(64, 64, Raylib_cs.Color.Orange);
+            picture = LoadTextureFromImage(image);
+            UnloadImage(image);
+            DrawTexture(picture, 16, 16, Raylib_cs.Color.White);
+        }
         EndDrawing();
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine("first frame presented " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms after the process started");
@@ -29,6 +39,8 @@ public static class BareWindowStartup
             Console.WriteLine("peak RSS at the first frame: " + (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MiB");
         // The first frame is the last: what follows is the way out, which the App's own exit is measured against.
         Console.WriteLine("last frame at " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture) + " ms since the epoch");
+        if (drawPicture)
+            UnloadTexture(picture);
         if (IsAudioDeviceReady())
             CloseAudioDevice();
         CloseWindow();

@@ -6,9 +6,9 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == "bare-window")
+        if (args.Length >= 1 && args.Length <= 2 && args[0] == "bare-window")
         {
-            BareWindowStartup.Run();
+            BareWindowStartup.Run(drawPicture: args.Length == 2 && args[1] == "picture");
             return;
         }
         if (args.Length >= 1 && args[0] == "letter-a-window")

@@ -2,6 +2,8 @@
 # The speed figures of docs/app.md "Figures", each beside its bare peer, in one run:
 #   1. start-up: PAIRS alternating cold starts of the App (fresh data folder, to the splash's first frame) and of a
 #      bare raylib window; time to the first frame, peak RSS at the first frame, last frame to the process's end;
+#      the peak RSS also beside a bare window that draws one picture in its frame (the software renderer compiles its
+#      pipeline at the first textured draw, about 12 MiB, which a cleared frame never pays);
 #   2. bundles: every bundle fetched through the game (--fetch-all, after the game's connectivity probe) from nginx
 #      beside curl fetching the same files one after another, and the game's fetch from its embedded server beside
 #      the one from nginx;
@@ -52,13 +54,16 @@ for i in $(seq 1 "$pairs"); do
   b_rss=$(num frame: < "$work/bare.txt")
   b_last=$(grep -oE "last frame at [0-9]+" "$work/bare.txt" | grep -oE "[0-9]+$" || true)
   b_exit=$([ -n "$b_last" ] && echo $((end - b_last)) || echo "")
-  echo "pair $i: first frame $a_ms | $b_ms ms; peak RSS $a_rss | $b_rss MiB; last frame to exit $a_exit | $b_exit ms"
-  echo "$a_ms $b_ms $a_rss $b_rss $a_exit $b_exit" >> "$work/starts"
+  dotnet "$bench" bare-window picture > "$work/bare-picture.txt" 2>/dev/null || true
+  c_rss=$(num frame: < "$work/bare-picture.txt")
+  echo "pair $i: first frame $a_ms | $b_ms ms; peak RSS $a_rss | $b_rss MiB (bare window with a picture $c_rss); last frame to exit $a_exit | $b_exit ms"
+  echo "$a_ms $b_ms $a_rss $b_rss $a_exit $b_exit $c_rss" >> "$work/starts"
 done
 col() { awk -v c="$1" '$c != "" { print $c }' "$work/starts" | median; }
 pair_ratio() { awk -v a="$1" -v b="$2" '$a != "" && $b + 0 > 0 { print $a / $b }' "$work/starts" | median; }
 echo "start to first frame, median: $(col 1) | $(col 2) ms, median of the pairs' ratios $(pair_ratio 1 2)x (goal <= 1.3x)"
 echo "peak RSS at the first frame, median: $(col 3) | $(col 4) MiB, median ratio $(pair_ratio 3 4)x (goal <= 1.3x)"
+echo "peak RSS at the first frame beside a bare window drawing one picture, median: $(col 3) | $(col 7) MiB, median ratio $(pair_ratio 3 7)x"
 echo "last frame to process exit, median: $(col 5) | $(col 6) ms (goal <= 300 ms)"
 
 echo "== 2. bundles (57 files of $out/content/bundles/android)"
