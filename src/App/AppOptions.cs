@@ -29,17 +29,19 @@ public sealed class AppOptions
         // Only a letter of the alphabet: the value becomes a level id that names scenes.
         text => text.Length == 1 && char.IsAsciiLetter(text[0]) ? (text.ToUpperInvariant(), null) : (null, "needs one letter from A to Z"), null);
     private static readonly Option<bool> demo = ProgramLine.Flag("--demo", "show the engine's demo scene instead of the game");
-    private static readonly Option<int> frames = ProgramLine.Value("--frames", "N", "quit after N frames", WholeNumber, 0);
-    private static readonly Option<float> fixedDt = ProgramLine.Value("--fixed-dt", "SECONDS",
-        "step every frame by SECONDS instead of real time (not throttled)", Step, 0f);
+    // The numbers are options of text, checked as they are read and turned into numbers by the constructor: an option
+    // of a value type would have its code compiled at run time, on the window's thread, before the window opens.
+    private static readonly Option<string?> frames = Checked("--frames", "N", "quit after N frames", static text => WholeNumber(text).Why);
+    private static readonly Option<string?> fixedDt = Checked("--fixed-dt", "SECONDS",
+        "step every frame by SECONDS instead of real time (not throttled)", static text => Step(text).Why);
     private static readonly Option<bool> realtime = ProgramLine.Flag("--realtime", "with --fixed-dt: pace the frames to the clock, so sounds play as heard");
     private static readonly Option<string?> screenshot = ProgramLine.Text("--screenshot", "FILE",
         "write the last frame as PNG to FILE before quitting (needs --frames)");
-    private static readonly Option<(int Width, int Height)> size = ProgramLine.Value("--size", "WxH",
-        "open the window at W by H pixels (default " + DefaultWidth + "x" + DefaultHeight + ")", Size, (DefaultWidth, DefaultHeight));
+    private static readonly Option<string?> size = Checked("--size", "WxH",
+        "open the window at W by H pixels (default " + DefaultWidth + "x" + DefaultHeight + ")", static text => Size(text).Why);
     private static readonly Option<string?> screenshots = ProgramLine.Text("--screenshots", "DIR", "write a numbered picture DIR/frame-NNNNN.png every N frames");
-    private static readonly Option<int> every = ProgramLine.Value("--every", "N", "the N of --screenshots (default " + DefaultScreenshotEvery + ")",
-        WholeNumber, DefaultScreenshotEvery);
+    private static readonly Option<string?> every = Checked("--every", "N", "the N of --screenshots (default " + DefaultScreenshotEvery + ")",
+        static text => WholeNumber(text).Why);
     private static readonly Option<string?> inputScript = ProgramLine.Text("--input-script", "FILE", "replay the taps, drags and keys in FILE (see docs/app.md)");
     private static readonly Option<bool> headless = ProgramLine.Flag("--headless", "run without a window, sound or real input");
     private static readonly Option<string?> checkImage = ProgramLine.Text("--check-image", "FILE",
@@ -58,13 +60,13 @@ public sealed class AppOptions
         Scene = parsed.Get(scene);
         Letter = parsed.Get(letter);
         Demo = parsed.Get(demo);
-        Frames = parsed.Get(frames);
-        FixedDeltaSeconds = parsed.Get(fixedDt);
+        Frames = parsed.Get(frames) is { } n ? WholeNumber(n).Value : 0;
+        FixedDeltaSeconds = parsed.Get(fixedDt) is { } dt ? Step(dt).Value : 0f;
         Realtime = parsed.Get(realtime);
         ScreenshotPath = parsed.Get(screenshot);
-        (Width, Height) = parsed.Get(size);
+        (Width, Height) = parsed.Get(size) is { } wxh ? Size(wxh).Value : (DefaultWidth, DefaultHeight);
         ScreenshotFolder = parsed.Get(screenshots);
-        ScreenshotEvery = parsed.Get(every);
+        ScreenshotEvery = parsed.Get(every) is { } e ? WholeNumber(e).Value : DefaultScreenshotEvery;
         InputScriptPath = parsed.Get(inputScript);
         Headless = parsed.Get(headless);
         CheckImagePath = parsed.Get(checkImage);
@@ -189,15 +191,19 @@ public sealed class AppOptions
         return true;
     }
 
-    private static (int, string?) WholeNumber(string text) =>
+    /// <summary>An option of one value, kept as its text when <paramref name="problem"/> finds nothing wrong with it.</summary>
+    private static Option<string?> Checked(string name, string valueName, string description, Func<string, string?> problem) =>
+        ProgramLine.Value(name, valueName, description, text => problem(text) is { } why ? (null, why) : ((string?)text, null), (string?)null);
+
+    private static (int Value, string? Why) WholeNumber(string text) =>
         TryReadDigits(text, out int n) && n >= 1 ? (n, null) : (0, "needs a whole number of at least 1");
 
-    private static (float, string?) Step(string text) =>
+    private static (float Value, string? Why) Step(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) && float.IsFinite(dt) && dt > 0f && dt <= 1f
             ? (dt, null)
             : (0f, "needs seconds above 0 and at most 1");
 
-    private static ((int, int), string?) Size(string text)
+    private static ((int, int) Value, string? Why) Size(string text)
     {
         int x = text.IndexOf('x');
         if (x >= 0

@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using System.Threading.Tasks;
 using Mirtavel.Engine.Content;
@@ -21,11 +22,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        StartupStages.Mark("main");
+        long entered = Stopwatch.GetTimestamp();
         StartupWork.Begin(AppGame.FirstScene);
-        GameProject.Register();
         if (AppOptions.Read(args, static () => Console.Out, static () => Console.Error, out int lineExit) is not { } options)
             return lineExit;
+        StartupStages.Mark("main", entered);
+        // The name only: the game's assembly, whose loading registers its sorting layers, loads on the start-up work.
+        DataPaths.SetAppName(GameProject.Name);
         if (options.CheckImagePath is { } image)
             return CheckImage(image);
         InputScript? script = null;
@@ -90,8 +93,6 @@ public static class Program
             ScreenshotEvery = options.ScreenshotEvery,
         }, opening => building = Task.Run(() =>
         {
-            // A scene's sounds are made through the audio backend, so the device comes first.
-            opening.AudioOpened.GetAwaiter().GetResult();
             string dataPath = dataFolder.GetAwaiter().GetResult();
             StartupStages.Mark("settings");
             var built = new AppGame(options, script, opening, dataPath, content.FetchBundleOfStartScene(options), () => content.Wait());

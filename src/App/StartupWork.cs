@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Threading;
 using System.Threading.Tasks;
 using Mirtavel.Engine.Content;
 using Mirtavel.Engine.Storage;
@@ -19,16 +21,33 @@ namespace Mirtavel.App;
 /// </summary>
 public static class StartupWork
 {
+    private static Thread? starter;
     private static Task? work;
 
-    /// <summary>Starts the work; call as early as the command line allows.</summary>
-    public static void Begin(string firstScene) => work ??= Task.Run(() =>
+    /// <summary>
+    /// Starts the work; call first thing in Main. It is handed to the thread pool from a thread of its own: the
+    /// engine's module initializers (its asset loaders and scene value readers) and the pool's first use (its
+    /// workers made, several milliseconds) then run beside the command line's reading instead of before it, and
+    /// the window's thread finds both done when it next needs them.
+    /// </summary>
+    public static void Begin(string firstScene)
     {
-        ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        string scene = Path.Combine("scenes", firstScene + ".json");
-        foreach (string template in Prepare(scene))
-            Prepare(template);
-    });
+        if (starter is not null)
+            return;
+        starter = new Thread(static scene =>
+        {
+            RuntimeHelpers.RunModuleConstructor(typeof(ComponentRegistry).Module.ModuleHandle);
+            work = Task.Run(() =>
+            {
+                ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
+                string path = Path.Combine("scenes", (string)scene! + ".json");
+                foreach (string template in Prepare(path))
+                    Prepare(template);
+            });
+        })
+        { IsBackground = true, Name = "start-up work" };
+        starter.Start(firstScene);
+    }
 
     /// <summary>
     /// Parses a content file once and prepares every component type it names; gives the templates it refers to.
@@ -89,10 +108,14 @@ public static class StartupWork
     /// <summary>Waits for the work (doing it here when nobody began it), so every game component can be named in a scene.</summary>
     public static void Finish()
     {
-        if (work is null)
+        if (starter is null)
+        {
             ComponentRegistry.RegisterAssembly(typeof(The).Assembly);
-        else
-            work.GetAwaiter().GetResult();
+            return;
+        }
+        starter.Join();
+        starter = null;
+        work!.GetAwaiter().GetResult();
         work = null;
     }
 }

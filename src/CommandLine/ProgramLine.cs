@@ -137,6 +137,16 @@ public sealed class ProgramLine
         return text.ToString().TrimEnd('\n');
     }
 
+    private Command? CommandNamed(string name)
+    {
+        foreach (Command command in Root.Subcommands)
+        {
+            if (command.Name == name)
+                return command;
+        }
+        return null;
+    }
+
     /// <summary>The options understood once the line has reached <paramref name="command"/>, in the order of its help.</summary>
     private IEnumerable<Option> OptionsOf(Command command) => command == Root ? Root.Options : command.Options.Append(HelpOption);
 
@@ -170,13 +180,14 @@ public sealed class ProgramLine
                 string word = args[i];
                 if (word == EndOfOptions)
                 {
-                    stray.AddRange(args.Skip(i + 1));
+                    for (int rest = i + 1; rest < args.Count; rest++)
+                        stray.Add(args[rest]);
                     break;
                 }
                 (Option? option, string? attached) = Find(word);
                 if (option is null)
                 {
-                    if (Command == program.Root && program.Root.Subcommands.Find(c => c.Name == word) is { } chosen)
+                    if (Command == program.Root && program.CommandNamed(word) is { } chosen)
                         Command = chosen;
                     else
                         stray.Add(word);
@@ -216,6 +227,12 @@ public sealed class ProgramLine
             return values.TryGetValue(option, out object? value) ? (T)value! : option.DefaultValue;
         }
 
+        /// <summary>
+        /// Whether the flag was written. Its own overload, so the code reading a flag is compiled ahead of time here,
+        /// where the generic one over a value type would be compiled at run time in every program that reads one.
+        /// </summary>
+        public bool Get(Option<bool> flag) => Get<bool>(flag);
+
         /// <summary>Whether the option was written on the line (not just left at its default).</summary>
         public bool Given(Option option) => written.ContainsKey(option);
 
@@ -251,8 +268,17 @@ public sealed class ProgramLine
             return cut > 0 && Named(word[..cut]) is { } before ? (before, word[(cut + 1)..]) : (null, null);
         }
 
-        private Option? Named(string name) =>
-            program.OptionsOf(Command).FirstOrDefault(o => o.Name == name || o.Aliases.Contains(name));
+        // Plain loops, here and below: the App reads its line before its window opens, where every first use of a
+        // library's code (Linq's, each lambda's) adds to the wait.
+        private Option? Named(string name)
+        {
+            foreach (Option option in Command.Options)
+            {
+                if (option.IsNamed(name))
+                    return option;
+            }
+            return Command != program.Root && program.HelpOption.IsNamed(name) ? program.HelpOption : null;
+        }
 
         // The order of the checks decides which fault a line with several is told; the values' own faults come last.
         private string? FirstError(List<string> stray)
@@ -261,8 +287,11 @@ public sealed class ProgramLine
                 return stray[0].StartsWith('-') ? "unknown option " + stray[0] : "unexpected word \"" + stray[0] + "\"";
             if (program.Root.Subcommands.Count > 0 && Command == program.Root)
                 return "needs a command: " + string.Join(", ", program.Root.Subcommands.Select(c => c.Name));
-            foreach (Option needed in Command.Options.Where(o => o.Required && !Given(o)))
-                return Command.Name + " needs " + Left(needed);
+            foreach (Option option in Command.Options)
+            {
+                if (option.Required && !Given(option))
+                    return Command.Name + " needs " + Left(option);
+            }
             // One value is one value: a second --frames would leave the reader guessing which of the two counts.
             foreach ((Option option, Written seen) in written)
                 if (seen.Times > 1 && option.Values == OptionValues.One)
@@ -277,22 +306,27 @@ public sealed class ProgramLine
         private string? ReadValues()
         {
             string? fault = null;
-            foreach (Option option in program.OptionsOf(Command))
-            {
-                if (!written.TryGetValue(option, out Written? seen))
-                    continue;
-                if (seen.Values.Count == 0 && option.Values != OptionValues.None)
-                {
-                    fault ??= option.Name + " needs a value";
-                    continue;
-                }
-                (object? value, string? why) = option.Read(seen.Values);
-                if (why is not null)
-                    fault ??= option.Name + " " + why;
-                else
-                    values[option] = value;
-            }
+            foreach (Option option in Command.Options)
+                ReadValue(option, ref fault);
+            if (Command != program.Root)
+                ReadValue(program.HelpOption, ref fault);
             return fault;
+        }
+
+        private void ReadValue(Option option, ref string? fault)
+        {
+            if (!written.TryGetValue(option, out Written? seen))
+                return;
+            if (seen.Values.Count == 0 && option.Values != OptionValues.None)
+            {
+                fault ??= option.Name + " needs a value";
+                return;
+            }
+            (object? value, string? why) = option.Read(seen.Values);
+            if (why is not null)
+                fault ??= option.Name + " " + why;
+            else
+                values[option] = value;
         }
 
         private sealed class Written
@@ -338,18 +372,20 @@ public enum OptionValues
 /// <summary>An option of a command line: its name, what the help says of it, and how many values it takes.</summary>
 public abstract class Option
 {
+    private readonly string[] aliases;
+
     private protected Option(string name, string? helpName, string description, OptionValues values, string[] aliases)
     {
         Name = name;
         HelpName = helpName;
         Description = description;
         Values = values;
-        Aliases = aliases;
+        this.aliases = aliases;
     }
 
     public string Name { get; }
 
-    public IReadOnlyList<string> Aliases { get; }
+    public IReadOnlyList<string> Aliases => aliases;
 
     /// <summary>The value's name in the help ("DIR"); null for a flag.</summary>
     public string? HelpName { get; }
@@ -360,6 +396,9 @@ public abstract class Option
 
     /// <summary>The line is refused without it.</summary>
     public bool Required { get; set; }
+
+    /// <summary>Whether the word is the option's name or one of its aliases.</summary>
+    internal bool IsNamed(string word) => word == Name || Array.IndexOf(aliases, word) >= 0;
 
     /// <summary>The value from the words given: null with the reason (after the option's name) when they will not do.</summary>
     internal abstract (object? Value, string? Why) Read(List<string> values);

@@ -21,14 +21,15 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly FrameTimeRecord stepTimes = new();
     private readonly FrameTimeRecord drawTimes = new();
     private bool disposed;
-    private readonly System.Threading.Tasks.Task<RaylibAudioBackend> audio;
+    private readonly System.Threading.Tasks.Task<IAudioBackend> audio;
     /// <summary>What the screen is before the window opens; null once the window's display took its place.</summary>
     private Display? provisionalDisplay;
     private long commandsAfterFirst;
 
     /// <param name="whileWindowOpens">
     /// work to start before the window opens (which takes a quarter of a second of X and GL on a software
-    /// renderer), given the host with its renderer, input and <see cref="AudioOpened"/> in place but no window yet:
+    /// renderer), given the host with its renderer and input in place (and the audio device opening, which
+    /// <see cref="AudioSystem.Backend"/> waits for) but no window yet:
     /// the screen reports the asked size until <see cref="Run"/> (or the end of this constructor, without such work)
     /// puts the window's own display in its place.
     /// </param>
@@ -38,13 +39,10 @@ public sealed unsafe class RaylibHost : IDisposable
 
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 
-        // The audio device shares nothing with the window, and each takes tens of milliseconds to open: they open together.
-        audio = System.Threading.Tasks.Task.Run(static () =>
-        {
-            var opened = new RaylibAudioBackend();
-            AudioSystem.Backend = opened;
-            return opened;
-        });
+        // The audio device shares nothing with the window, and each takes tens of milliseconds to open: they open
+        // together, and the game's first sound waits for the device, not its set-up.
+        audio = System.Threading.Tasks.Task.Run(static IAudioBackend () => new RaylibAudioBackend());
+        AudioSystem.SetOpening(audio);
         provisionalDisplay = new Display(options.Width, options.Height);
         Screen.Display = provisionalDisplay;
         DeviceInfo.GraphicsDeviceName = "OpenGL (raylib)";
@@ -77,10 +75,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// </summary>
     public float FirstStepSeconds => options.FixedDeltaSeconds > 0f ? options.FixedDeltaSeconds : 0f;
 
-    /// <summary>The audio device opened (or found missing) and <see cref="AudioSystem.Backend"/> set to it.</summary>
-    public System.Threading.Tasks.Task AudioOpened => audio;
-
-    public RaylibAudioBackend Audio => audio.GetAwaiter().GetResult();
+    public RaylibAudioBackend Audio => (RaylibAudioBackend)audio.GetAwaiter().GetResult();
 
     public RaylibRenderer Renderer { get; }
 

@@ -26,6 +26,28 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Backend_StillOpening_IsWaitedForAtFirstUse_AndABackendSetLaterTakesItsPlace()
+    {
+        using var h = new HeadlessRuntime();
+        var opening = new System.Threading.Tasks.TaskCompletionSource<IAudioBackend>();
+        var device = new SilentAudioBackend();
+        AudioSystem.SetOpening(opening.Task);
+        IAudioBackend? used = null;
+        var firstUse = new System.Threading.Thread(() => used = AudioSystem.Backend);
+        firstUse.Start();
+        Assert.False(firstUse.Join(50));
+
+        opening.SetResult(device);
+        firstUse.Join();
+        Assert.Same(device, used);
+        Assert.Same(device, AudioSystem.Backend);
+
+        var later = new SilentAudioBackend();
+        AudioSystem.Backend = later;
+        Assert.Same(later, AudioSystem.Backend);
+    }
+
+    [Fact]
     public void PlayOnAwake_StartsWhenEnabled_AndDisablingStops()
     {
         using var h = new HeadlessRuntime(frameSeconds: 0.1f);

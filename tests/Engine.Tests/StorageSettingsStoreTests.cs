@@ -225,6 +225,39 @@ public sealed class StorageSettingsStoreTests
         Assert.True(File.Exists(path));
     }
 
+    // Setting what is stored already is no change (nothing to save); the same number as another kind, or another
+    // value, is one. NaN is the value NaN, as the stored value's equality has it.
+    [Theory]
+    [InlineData("int 1", false)]
+    [InlineData("float NaN", false)]
+    [InlineData("text x", false)]
+    [InlineData("int 2", true)]
+    [InlineData("float 1 on the int", true)]
+    [InlineData("float 0", true)]
+    [InlineData("text X", true)]
+    public void Set_OfTheStoredValue_IsNoChange(string set, bool changes)
+    {
+        using var folder = new StorageTempFolder();
+        SettingsStore store = SettingsStore.Open(folder.File("settings.json"));
+        store.SetInt("i", 1);
+        store.SetFloat("f", float.NaN);
+        store.SetString("t", "x");
+        Assert.True(store.Save());
+
+        switch (set)
+        {
+            case "int 1": store.SetInt("i", 1); break;
+            case "float NaN": store.SetFloat("f", float.NaN); break;
+            case "text x": store.SetString("t", "x"); break;
+            case "int 2": store.SetInt("i", 2); break;
+            case "float 1 on the int": store.SetFloat("i", 1f); break;
+            case "float 0": store.SetFloat("f", 0f); break;
+            default: store.SetString("t", "X"); break;
+        }
+
+        Assert.Equal(changes, store.HasUnsavedChanges);
+    }
+
     [Fact]
     public void StoredText_IsSortedTabbedJson_WithNonAsciiEscaped()
     {

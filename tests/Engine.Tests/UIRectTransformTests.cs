@@ -1,8 +1,10 @@
 using System.Numerics;
+using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Platform;
 using Mirtavel.TestKit;
 using Mirtavel.Engine.UI;
 using Xunit;
+using Object = Mirtavel.Engine.Core.Object;
 
 namespace Mirtavel.Engine.Tests;
 
@@ -67,6 +69,40 @@ public class UIRectTransformTests
         Assert.Equal(300f, panel.rect.Width, 3);
         Assert.Equal(new Vector2(0.25f, 0f), panel.anchorMin);
         Assert.Equal(-100f, panel.sizeDelta.X, 3);
+    }
+
+    // A rect is worked out from its parent's rect every frame; moving it, or adding or removing the parent's rect
+    // transform, must show in the very next read.
+    [Fact]
+    public void ParentRect_FollowsReparentingAndTheParentsOwnRect()
+    {
+        using HeadlessRuntime h = UITestTree.Start();
+        Canvas canvas = UITestTree.MakeCanvas();
+        RectTransform narrow = UITestTree.MakeRect(canvas, "Narrow", Vector2.Zero, new Vector2(200f, 100f));
+        RectTransform wide = UITestTree.MakeRect(canvas, "Wide", new Vector2(100f, 0f), new Vector2(400f, 100f));
+        RectTransform fill = UITestTree.MakeRect(narrow, "Fill", Vector2.Zero, Vector2.Zero);
+        fill.StretchToParent();
+        AssertRect(new Rect(300f, 250f, 200f, 100f), fill.GetScreenRect());
+
+        fill.transform.SetParent(wide.transform, false);
+        Assert.Same(wide, fill.parentRect);
+        AssertRect(new Rect(300f, 250f, 400f, 100f), fill.GetScreenRect());
+
+        var plain = new GameObject("Plain");
+        plain.transform.SetParent(canvas.transform, false);
+        fill.transform.SetParent(plain.transform, false);
+        Assert.Null(fill.parentRect);
+        Assert.Equal(0f, fill.rect.Width);
+
+        RectTransform added = plain.AddComponent<RectTransform>();
+        added.sizeDelta = new Vector2(300f, 50f);
+        Assert.Same(added, fill.parentRect);
+        AssertRect(new Rect(250f, 275f, 300f, 50f), fill.GetScreenRect());
+
+        Object.Destroy(added);
+        h.Step();
+        Assert.Null(fill.parentRect);
+        Assert.Equal(0f, fill.rect.Width);
     }
 
     private static void AssertRect(Rect expected, Rect actual)

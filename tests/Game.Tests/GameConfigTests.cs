@@ -84,9 +84,9 @@ public sealed class GameConfigTests : CoreServicesFixture
         {
             if (member.Value?.GetValueKind() != System.Text.Json.JsonValueKind.Number)
                 continue;
-            Assert.True(GameConfig.NumericRanges.TryGetValue(member.Key, out (long Min, long Max) range), member.Key + " has no range");
+            Assert.True(GameConfig.NumericRanges.TryGetValue(member.Key, out GameConfig.NumericRange? range), member.Key + " has no range");
             Assert.True(Engine.Json.JsonNodeExtensions.TryGetInt64(member.Value, out long value), member.Key);
-            Assert.InRange(value, range.Min, range.Max);
+            Assert.InRange(value, range!.Min, range.Max);
         }
         Assert.False(Logged(LogType.Warning, "GameConfig"));
     }

@@ -73,7 +73,7 @@ public sealed class WholeGameFaultTests : IDisposable
     {
         run.Start();
         child.SkipTheFilmAfter(1f);
-        run.Until(() => GameRun.ActiveScene.StartsWith("MainMenu", StringComparison.Ordinal), 60f, "the home after the first download");
+        run.AwaitWork(() => GameRun.ActiveScene.StartsWith("MainMenu", StringComparison.Ordinal), 60f, "the home after the first download");
         run.Quit();
         if (!allCached)
             Directory.Delete(Path.Combine(run.DataFolder, BundleCache.FolderName, "hash", "comics_all"), recursive: true);
@@ -86,7 +86,8 @@ public sealed class WholeGameFaultTests : IDisposable
             Assert.True(run.Engine.HasLogged(LogType.Warning, "so the game goes on from the cache"));
             return;
         }
-        run.Until(() => GameObject.Find("NoInternet") is { activeInHierarchy: true }, 30f, "the no-internet panel");
+        // The panel follows the connection check's failure, which comes back on the HTTP thread in real time.
+        run.AwaitWork(() => GameObject.Find("NoInternet") is { activeInHierarchy: true }, 30f, "the no-internet panel");
         run.Wait(3f);
         Assert.Equal("SplashScreen", GameRun.ActiveScene);
     }

@@ -11,9 +11,9 @@ namespace Mirtavel.Engine.Animation;
 public sealed class AnimatorController
 {
     private readonly Dictionary<string, int> parameterByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, int> parameterByHash = new();
+    private readonly Core.IntTable<int> parameterByHash = new();
     private readonly Dictionary<string, int> stateByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, int> stateByHash = new();
+    private readonly Core.IntTable<int> stateByHash = new();
 
     public AnimatorController(
         string name,
@@ -36,12 +36,12 @@ public sealed class AnimatorController
         for (int i = 0; i < parameters.Length; i++)
         {
             parameterByName.TryAdd(parameters[i].name, i);
-            parameterByHash.TryAdd(parameters[i].nameHash, i);
+            parameterByHash.Set(parameters[i].nameHash, i, replace: false);
         }
         for (int i = 0; i < states.Length; i++)
         {
             stateByName.TryAdd(states[i].name, i);
-            stateByHash.TryAdd(states[i].nameHash, i);
+            stateByHash.Set(states[i].nameHash, i, replace: false);
         }
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Threading;
 
 namespace Mirtavel.Engine.Core;
 
@@ -11,11 +12,14 @@ internal sealed class ComponentTypeInfo
 
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo?> cache = new();
 
+    private static int lastIndex = -1;
+
     private readonly Type type;
 
     private ComponentTypeInfo(Type type)
     {
         this.type = type;
+        Index = Interlocked.Increment(ref lastIndex);
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
@@ -27,6 +31,11 @@ internal sealed class ComponentTypeInfo
             || Overrides(type, nameof(Component.OnApplicationPause))
             || Overrides(type, nameof(Component.OnApplicationQuit));
     }
+
+    /// <summary>A small number of this type's own, for tables kept per component type (see <see cref="ComponentMatch{T}"/>).</summary>
+    public int Index { get; }
+
+    public Type Type => type;
 
     public int ExecutionOrder { get; }
     public bool HasUpdate { get; }

@@ -16,7 +16,14 @@ public sealed class GameObject : Object
 {
     public const int LayerCount = 32;
 
+    /// <summary>In the order they were added; changed only through <see cref="AddToComponents"/> and <see cref="RemoveFromComponents"/>.</summary>
     internal readonly List<Component> components = new(4);
+
+    /// <summary>
+    /// Counts the changes of <see cref="components"/>, so a component that keeps what it looked up on another
+    /// object (a rect its parent's rect) can tell that the answer may have changed.
+    /// </summary>
+    internal int componentsVersion;
     internal bool activeSelfValue = true;
     internal bool activeInHierarchyValue;
     internal bool isLive;
@@ -43,7 +50,7 @@ public sealed class GameObject : Object
         objectName = name;
         transform = new Transform();
         transform.Attach(this);
-        components.Add(transform);
+        AddToComponents(transform);
     }
 
     public override string name
@@ -133,21 +140,24 @@ public sealed class GameObject : Object
     internal void AttachComponent(Component component)
     {
         component.Attach(this);
-        components.Add(component);
+        AddToComponents(component);
         if (isLive)
             EngineRuntime.Require().World.OnComponentAdded(component);
     }
 
-    public T? GetComponent<T>() where T : class
+    internal void AddToComponents(Component component)
     {
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is T match)
-                return match;
-        }
-        return null;
+        components.Add(component);
+        componentsVersion++;
     }
+
+    internal void RemoveFromComponents(Component component)
+    {
+        components.Remove(component);
+        componentsVersion++;
+    }
+
+    public T? GetComponent<T>() where T : class => ComponentMatch<T>.First(components);
 
     public Component? GetComponent(Type type)
     {
@@ -169,12 +179,7 @@ public sealed class GameObject : Object
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is T match)
-                results.Add(match);
-        }
+        ComponentMatch<T>.AddAll(components, results);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -236,12 +241,7 @@ public sealed class GameObject : Object
     {
         if (!includeInactive && isLive && !activeInHierarchyValue)
             return;
-        List<Component> list = components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is T match)
-                results.Add(match);
-        }
+        ComponentMatch<T>.AddAll(components, results);
         Transform t = transform;
         for (int i = 0; i < t.childCount; i++)
             t.GetChild(i).gameObject.CollectInChildren(includeInactive, results);

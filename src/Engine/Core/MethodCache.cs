@@ -13,10 +13,19 @@ internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly ConcurrentDictionary<(Type, string, bool), ResolvedMethod?> cache = new();
+    // By type, then by name, all keys and values classes: the framework's shared dictionary code, compiled ahead of
+    // time, serves them, where a tuple key would have its own compiled at run time as the first scene loads.
+    private static readonly ConcurrentDictionary<Type, ByName> cache = new();
 
-    public static ResolvedMethod? Find(Type type, string name, bool forMessage) =>
-        cache.GetOrAdd((type, name, forMessage), static key => Resolve(key.Item1, key.Item2, key.Item3));
+    public static ResolvedMethod? Find(Type type, string name, bool forMessage)
+    {
+        if (!cache.TryGetValue(type, out ByName? byName))
+            byName = cache.GetOrAdd(type, new ByName());
+        ConcurrentDictionary<string, ResolvedMethod?> methods = forMessage ? byName.Messages : byName.Calls;
+        if (methods.TryGetValue(name, out ResolvedMethod? found))
+            return found;
+        return methods.GetOrAdd(name, Resolve(type, name, forMessage));
+    }
 
     /// <summary>A method returning IEnumerator with no parameters, for tasks started by name.</summary>
     public static MethodInfo? FindRoutine(Type type, string name)
@@ -32,6 +41,13 @@ internal static class MethodCache
             }
         }
         return null;
+    }
+
+    private sealed class ByName
+    {
+        public ConcurrentDictionary<string, ResolvedMethod?> Calls { get; } = new(StringComparer.Ordinal);
+
+        public ConcurrentDictionary<string, ResolvedMethod?> Messages { get; } = new(StringComparer.Ordinal);
     }
 
     private static ResolvedMethod? Resolve(Type type, string name, bool forMessage)

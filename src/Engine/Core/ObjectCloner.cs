@@ -80,7 +80,7 @@ internal static class ObjectCloner
             Component copy = c.TypeInfo.Create();
             copy.enabledValue = c.enabledValue;
             copy.Attach(go);
-            go.components.Add(copy);
+            go.AddToComponents(copy);
             map[c] = copy;
         }
         List<Transform> children = source.transform.children;

@@ -19,9 +19,11 @@ public static class StartupStages
     private static int count;
 
     /// <summary>Notes that start-up reached <paramref name="stage"/>; marks past the first two dozen are dropped.</summary>
-    public static void Mark(string stage)
+    public static void Mark(string stage) => Mark(stage, Stopwatch.GetTimestamp());
+
+    /// <summary>Notes that start-up reached <paramref name="stage"/> at <paramref name="now"/> (a <see cref="Stopwatch"/> reading taken before the engine was loaded, say).</summary>
+    public static void Mark(string stage, long now)
     {
-        long now = Stopwatch.GetTimestamp();
         lock (gate)
         {
             if (count == MaxMarks)

@@ -16,7 +16,7 @@ public sealed class Font
     private const float FallbackLineHeightEm = 1.2f;
 
     private static int lastId;
-    private readonly Dictionary<int, float> advancesEm = new();
+    private readonly Core.IntTable<float> advancesEm = new();
     private float defaultAdvanceEm = FallbackAdvanceEm;
     private float lineHeightEm = FallbackLineHeightEm;
     private bool metricsAsked;
@@ -62,7 +62,7 @@ public sealed class Font
             throw new ArgumentException("one advance per code point", nameof(glyphAdvancesEm));
         advancesEm.Clear();
         for (int i = 0; i < codePoints.Length; i++)
-            advancesEm[codePoints[i]] = glyphAdvancesEm[i];
+            advancesEm.Set(codePoints[i], glyphAdvancesEm[i], replace: true);
         this.lineHeightEm = lineHeightEm;
         defaultAdvanceEm = missingAdvanceEm;
         HasMetrics = true;

@@ -431,7 +431,7 @@ internal sealed class World
                 CallOnDestroy(c);
         }
         Retire(c);
-        c.owner?.components.Remove(c);
+        c.owner?.RemoveFromComponents(c);
         needsSweep = true;
     }
 

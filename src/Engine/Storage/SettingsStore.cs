@@ -70,26 +70,26 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "")
     {
         lock (gate)
-            return values.TryGetValue(key, out StoredValue v) && v.Kind == StoredValueKind.String ? v.Text! : defaultValue;
+            return values.TryGetValue(key, out StoredValue? v) && v.Kind == StoredValueKind.String ? v.Text! : defaultValue;
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate)
-            return values.TryGetValue(key, out StoredValue v) && v.Kind == StoredValueKind.Int ? v.Integer : defaultValue;
+            return values.TryGetValue(key, out StoredValue? v) && v.Kind == StoredValueKind.Int ? v.Integer : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (gate)
-            return values.TryGetValue(key, out StoredValue v) && v.Kind == StoredValueKind.Float ? v.Real : defaultValue;
+            return values.TryGetValue(key, out StoredValue? v) && v.Kind == StoredValueKind.Float ? v.Real : defaultValue;
     }
 
-    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? string.Empty));
+    public void SetString(string key, string value) => Set(key, StoredValueKind.String, 0, 0f, value ?? string.Empty);
 
-    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+    public void SetInt(string key, int value) => Set(key, StoredValueKind.Int, value, 0f, null);
 
-    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, StoredValueKind.Float, 0, value, null);
 
     public bool HasKey(string key)
     {
@@ -205,13 +205,14 @@ public sealed class SettingsStore
     /// <summary>Saves only when something changed (the quit path).</summary>
     public bool SaveIfChanged() => !HasUnsavedChanges || Save();
 
-    private void Set(string key, StoredValue value)
+    private void Set(string key, StoredValueKind kind, int integer, float real, string? text)
     {
         lock (gate)
         {
-            if (values.TryGetValue(key, out StoredValue old) && old == value)
+            // An unchanged value is found before a new one is made: setting what is stored already allocates nothing.
+            if (values.TryGetValue(key, out StoredValue? old) && old.Holds(kind, integer, real, text))
                 return;
-            values[key] = value;
+            values[key] = new StoredValue(kind, integer, real, text);
             HasUnsavedChanges = true;
         }
     }

@@ -214,21 +214,43 @@ internal static class CanvasUpdate
         GameObject go = t.gameObject;
         if (!go.activeInHierarchy)
             return;
-        if (!ReferenceEquals(t, unit.transform))
+        // One pass over the object's components finds all the walk needs of it, as the first of each kind would
+        // be found one lookup at a time: this runs for every object of every canvas, for drawing and for each
+        // raycast.
+        Canvas? nested = null;
+        CanvasGroup? group = null;
+        RectMask2D? mask = null;
+        graphicsOnObject.Clear();
+        List<Component> components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            // A nested canvas that draws apart is its own unit, drawn in its own place in the order.
-            Canvas? nested = t.GetComponent<Canvas>();
-            if (nested is not null && nested.isActiveAndEnabled && nested.overrideSorting)
-                return;
+            switch (components[i])
+            {
+                case Graphic g:
+                    graphicsOnObject.Add(g);
+                    break;
+                case Canvas c:
+                    nested ??= c;
+                    break;
+                case CanvasGroup cg:
+                    group ??= cg;
+                    break;
+                case RectMask2D m:
+                    mask ??= m;
+                    break;
+            }
         }
-        CanvasGroup? group = t.GetComponent<CanvasGroup>();
+        // A nested canvas that draws apart is its own unit, drawn in its own place in the order.
+        if (!ReferenceEquals(t, unit.transform) && nested is not null && nested.isActiveAndEnabled && nested.overrideSorting)
+        {
+            graphicsOnObject.Clear();
+            return;
+        }
         if (group is not null && group.isActiveAndEnabled)
         {
             alpha = group.ignoreParentGroups ? group.ClampedAlpha : alpha * group.ClampedAlpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
-        graphicsOnObject.Clear();
-        t.GetComponents(graphicsOnObject);
         for (int i = 0; i < graphicsOnObject.Count; i++)
         {
             Graphic g = graphicsOnObject[i];
@@ -236,7 +258,6 @@ internal static class CanvasUpdate
                 walk.Add(new GraphicEntry(g, alpha, blocks, hasClip, clip));
         }
         graphicsOnObject.Clear();
-        RectMask2D? mask = t.GetComponent<RectMask2D>();
         if (mask is not null && mask.isActiveAndEnabled)
         {
             Rect own = mask.rectTransform.GetScreenRect();

@@ -83,8 +83,7 @@ public abstract class Graphic : UIBehaviour
     public Rect GetPixelAdjustedRect()
     {
         RectTransform rt = rectTransform;
-        Rect local = rt.rect;
-        rt.GetScreenMapping(out Vector2 offset, out Vector2 scale);
+        rt.GetScreenMapping(out Vector2 offset, out Vector2 scale, out Rect local);
         if (scale.X == 0f || scale.Y == 0f)
             return local;
         Vector2 min = offset + scale * local.Position;

@@ -36,14 +36,13 @@ public sealed class RectTransform : Component
     internal Canvas? rootCanvas;
 
     /// <summary>The rect in its own local space (origin at the pivot).</summary>
-    public Rect rect
-    {
-        get
-        {
-            Vector2 size = ComputeSize();
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect rect => RectOfSize(ComputeSize());
+
+    // The parent's rect transform as last looked up, and for which parent and which state of its component list:
+    // every rect is worked out from its parent's, each frame, for every object of the UI.
+    private Transform? lookedUpParent;
+    private int lookedUpParentVersion;
+    private RectTransform? lookedUpParentRect;
 
     /// <summary>The parent's rect transform, or null at the top of a UI tree.</summary>
     public RectTransform? parentRect
@@ -52,8 +51,17 @@ public sealed class RectTransform : Component
         {
             if (rootCanvas is not null)
                 return null;
-            Transform? p = transform.parent;
-            return p is null ? null : p.GetComponent<RectTransform>();
+            Transform? p = transform.parentTransform;
+            if (p is null)
+                return null;
+            GameObject parentObject = p.gameObject;
+            if (!ReferenceEquals(p, lookedUpParent) || parentObject.componentsVersion != lookedUpParentVersion)
+            {
+                lookedUpParentRect = parentObject.GetComponent<RectTransform>();
+                lookedUpParent = p;
+                lookedUpParentVersion = parentObject.componentsVersion;
+            }
+            return lookedUpParentRect;
         }
     }
 
@@ -112,18 +120,22 @@ public sealed class RectTransform : Component
     public Vector2 LocalPivotInParent()
     {
         RectTransform? parent = parentRect;
-        if (parent is null)
-            return Vector2.Zero;
-        Rect inParent = RectLayout.Compute(parent.rect, anchorMin, anchorMax, anchoredPosition, sizeDelta, pivot);
-        return inParent.Position + inParent.Size * pivot;
+        return parent is null ? Vector2.Zero : PivotIn(parent.rect);
     }
 
     /// <summary>Local-to-screen mapping: screen = offset + scale × local.</summary>
-    public void GetScreenMapping(out Vector2 offset, out Vector2 scale)
+    public void GetScreenMapping(out Vector2 offset, out Vector2 scale) => GetScreenMapping(out offset, out scale, out _);
+
+    /// <summary>
+    /// The local-to-screen mapping and the local rect in one walk up the tree: each level needs its parent's rect
+    /// for both, and a graphic drawn every frame asks for both.
+    /// </summary>
+    internal void GetScreenMapping(out Vector2 offset, out Vector2 scale, out Rect localRect)
     {
         if (rootCanvas is not null)
         {
             rootCanvas.GetRootMapping(out offset, out scale);
+            localRect = RectOfSize(rootCanvas.CanvasSize);
             return;
         }
         Vector3 local = transform.localScale;
@@ -133,18 +145,19 @@ public sealed class RectTransform : Component
         {
             offset = Vector2.Zero;
             scale = ownScale;
+            localRect = RectOfSize(SizeIn(Vector2.Zero));
             return;
         }
-        parent.GetScreenMapping(out Vector2 parentOffset, out Vector2 parentScale);
-        offset = parentOffset + parentScale * LocalPivotInParent();
+        parent.GetScreenMapping(out Vector2 parentOffset, out Vector2 parentScale, out Rect parentLocal);
+        offset = parentOffset + parentScale * PivotIn(parentLocal);
         scale = parentScale * ownScale;
+        localRect = RectOfSize(SizeIn(parentLocal.Size));
     }
 
     /// <summary>The rect in screen pixels (lower-left origin, y up).</summary>
     public Rect GetScreenRect()
     {
-        GetScreenMapping(out Vector2 offset, out Vector2 scale);
-        Rect local = rect;
+        GetScreenMapping(out Vector2 offset, out Vector2 scale, out Rect local);
         Vector2 a = offset + scale * local.Position;
         Vector2 b = offset + scale * (local.Position + local.Size);
         return Rect.FromMinMax(Vector2.Min(a, b).X, Vector2.Min(a, b).Y, Vector2.Max(a, b).X, Vector2.Max(a, b).Y);
@@ -163,18 +176,25 @@ public sealed class RectTransform : Component
         return true;
     }
 
-    public bool ContainsScreenPoint(Vector2 screenPoint) =>
-        ScreenPointToLocalPoint(screenPoint, out Vector2 local) && rect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        GetScreenMapping(out Vector2 offset, out Vector2 scale, out Rect local);
+        return scale.X != 0f && scale.Y != 0f && local.Contains((screenPoint - offset) / scale);
+    }
 
     /// <summary>Asks the layout system to lay this rect's tree out again before it is next drawn.</summary>
     public void MarkLayoutForRebuild() => LayoutRebuilder.MarkLayoutForRebuild(this);
 
-    private Vector2 ComputeSize()
+    private Vector2 ComputeSize() => rootCanvas is not null ? rootCanvas.CanvasSize : SizeIn(ParentSize());
+
+    private Vector2 SizeIn(Vector2 parentSize) => parentSize * (anchorMax - anchorMin) + sizeDelta;
+
+    private Rect RectOfSize(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+
+    private Vector2 PivotIn(Rect parentLocal)
     {
-        if (rootCanvas is not null)
-            return rootCanvas.CanvasSize;
-        Vector2 parentSize = ParentSize();
-        return parentSize * (anchorMax - anchorMin) + sizeDelta;
+        Rect inParent = RectLayout.Compute(parentLocal, anchorMin, anchorMax, anchoredPosition, sizeDelta, pivot);
+        return inParent.Position + inParent.Size * pivot;
     }
 
     private Vector2 ParentSize()

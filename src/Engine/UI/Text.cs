@@ -163,8 +163,8 @@ public class Text : Graphic, ILayoutElement
         if (tint.a <= 0f || layout.Segments.Count == 0)
             return;
         RectTransform rt = rectTransform;
-        rt.GetScreenMapping(out Vector2 offset, out Vector2 scale);
-        Vector2 origin = rt.rect.Position;
+        rt.GetScreenMapping(out Vector2 offset, out Vector2 scale, out Rect local);
+        Vector2 origin = local.Position;
         list.SetClip(context.HasClip ? context.ClipScreen : null);
         for (int i = 0; i < layout.Segments.Count; i++)
         {

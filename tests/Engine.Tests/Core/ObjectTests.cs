@@ -168,6 +168,31 @@ public sealed class ObjectTests : System.IDisposable
         Assert.Equal(9, wing.layer);
     }
 
+    // A lookup answers the first component in the order they were added that is of the asked type, a subclass
+    // included, whichever types were asked for before.
+    [Fact]
+    public void GetComponent_FindsTheFirstOfTheTypeOrASubclass_InOrderOfAdding()
+    {
+        var go = new GameObject("Hero");
+        var idle = go.AddComponent<Idle>();
+        var early = go.AddComponent<EarlyRecorder>();
+        var plain = go.AddComponent<Recorder>();
+
+        Assert.Same(early, go.GetComponent<EarlyRecorder>());
+        Assert.Same(early, go.GetComponent<Recorder>());
+        Assert.Same(idle, go.GetComponent<Idle>());
+        Assert.Same(go.transform, go.GetComponent<Component>());
+        Assert.Same(go.transform, go.GetComponent<Object>());
+        Assert.Equal(new Component[] { early, plain }, go.GetComponents<Recorder>());
+        Assert.Equal(new Component[] { go.transform, idle, early, plain }, go.GetComponents<Component>());
+
+        Object.Destroy(early);
+        rt.Step();
+
+        Assert.Same(plain, go.GetComponent<Recorder>());
+        Assert.Null(go.GetComponent<EarlyRecorder>());
+    }
+
     [Fact]
     public void GetComponentInChildren_SkipsInactiveChildren_UnlessAsked()
     {

@@ -51,20 +51,26 @@ public static class GameConfig
     /// The range each numeric value must lie in; a value outside is clamped with one warning (<see cref="SaneValue"/>).
     /// Every number of the shipped defaults has its row here (a test holds them to it).
     /// </summary>
-    public static readonly IReadOnlyDictionary<string, (long Min, long Max)> NumericRanges = new Dictionary<string, (long, long)>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, NumericRange> NumericRanges = new Dictionary<string, NumericRange>(StringComparer.Ordinal)
     {
-        ["analyticsQueueLimit"] = (1, 100_000),
-        ["analyticsOutboxBytes"] = (1024, 64L << 20),
-        ["netMaxRedirects"] = (0, 10),
-        ["netMaxTextBytes"] = (1024, 64L << 20),
-        ["netMaxDownloadBytes"] = (1L << 20, int.MaxValue),
-        ["bundleManifestMaxBytes"] = (1024, 16L << 20),
-        ["bundleDownloadMarginBytes"] = (0, 1L << 30),
-        ["bundleMaxEntryBytes"] = (1024, int.MaxValue),
-        ["bundleMaxUnpackedBytes"] = (1L << 20, int.MaxValue),
-        ["bundleMaxEntries"] = (1, 1_000_000),
-        ["bundleMaxCachedVersions"] = (1, 100),
+        ["analyticsQueueLimit"] = new(1, 100_000),
+        ["analyticsOutboxBytes"] = new(1024, 64L << 20),
+        ["netMaxRedirects"] = new(0, 10),
+        ["netMaxTextBytes"] = new(1024, 64L << 20),
+        ["netMaxDownloadBytes"] = new(1L << 20, int.MaxValue),
+        ["bundleManifestMaxBytes"] = new(1024, 16L << 20),
+        ["bundleDownloadMarginBytes"] = new(0, 1L << 30),
+        ["bundleMaxEntryBytes"] = new(1024, int.MaxValue),
+        ["bundleMaxUnpackedBytes"] = new(1L << 20, int.MaxValue),
+        ["bundleMaxEntries"] = new(1, 1_000_000),
+        ["bundleMaxCachedVersions"] = new(1, 100),
     };
+
+    /// <summary>
+    /// The bounds of one numeric value. A class rather than a tuple: the table is read while the game is built before
+    /// its first frame, and a dictionary of a struct would have its code compiled at run time there.
+    /// </summary>
+    public sealed record NumericRange(long Min, long Max);
 
     public static int GetInt(string key, int fallback = 0)
     {
@@ -75,7 +81,7 @@ public static class GameConfig
                 return fallback;
             value = double.IsNaN(real) ? fallback : (long)Math.Clamp(real, long.MinValue, long.MaxValue);
         }
-        if (NumericRanges.TryGetValue(key, out (long Min, long Max) range))
+        if (NumericRanges.TryGetValue(key, out NumericRange? range))
             value = SaneValue.Clamp("GameConfig", key, value, range.Min, range.Max);
         return value is >= int.MinValue and <= int.MaxValue ? (int)value : fallback;
     }
@@ -84,7 +90,7 @@ public static class GameConfig
     {
         if (!Values.TryGetPropertyValue(key, out JsonNode? node) || !node.TryGetDouble(out double value))
             return fallback;
-        return NumericRanges.TryGetValue(key, out (long Min, long Max) range)
+        return NumericRanges.TryGetValue(key, out NumericRange? range)
             ? (float)SaneValue.Clamp("GameConfig", key, value, range.Min, range.Max, fallback)
             : (float)value;
     }
