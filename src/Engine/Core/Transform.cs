@@ -330,9 +330,7 @@ public sealed class Transform : Component
     {
         if (!worldDirty)
             return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScaleValue)
-            * Matrix4x4.CreateFromQuaternion(localRotationValue)
-            * Matrix4x4.CreateTranslation(localPositionValue);
+        Matrix4x4 local = LocalMatrix(localScaleValue, localRotationValue, localPositionValue);
         if (parentTransform is null)
         {
             worldMatrix = local;
@@ -345,6 +343,21 @@ public sealed class Transform : Component
             worldRotation = parentTransform.worldRotation * localRotationValue;
         }
         worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the rotation's rows scaled and the position as the last
+    /// row, which is what the two matrix products give, to the bit (their zero terms only turn a negative zero
+    /// positive, hence the added zeros), for a fraction of their cost. Every animated transform pays this each frame.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            (r.M11 * scale.X) + 0f, (r.M12 * scale.X) + 0f, (r.M13 * scale.X) + 0f, 0f,
+            (r.M21 * scale.Y) + 0f, (r.M22 * scale.Y) + 0f, (r.M23 * scale.Y) + 0f, 0f,
+            (r.M31 * scale.Z) + 0f, (r.M32 * scale.Z) + 0f, (r.M33 * scale.Z) + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
     }
 
     internal void CopyLocalFrom(Transform other)

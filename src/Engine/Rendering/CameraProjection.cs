@@ -20,7 +20,17 @@ public readonly struct CameraProjection
         Aspect = aspect;
         PixelRect = pixelRect;
         Roll = roll;
+        // Every vertex of a pass goes through these; worked out once, by the same expressions as before.
+        centreX = pixelRect.X + (pixelRect.Width * 0.5f);
+        centreY = pixelRect.Y + (pixelRect.Height * 0.5f);
+        pixelsPerUnitX = pixelRect.Width / (2f * (orthographicSize * aspect));
+        pixelsPerUnitY = pixelRect.Height / (2f * orthographicSize);
     }
+
+    private readonly float centreX;
+    private readonly float centreY;
+    private readonly float pixelsPerUnitX;
+    private readonly float pixelsPerUnitY;
 
     public Vector3 Position { get; }
 
@@ -36,14 +46,14 @@ public readonly struct CameraProjection
     public float Roll { get; }
 
     /// <summary>The pixel the roll turns about: the viewport centre.</summary>
-    public Vector2 PixelCentre => new(PixelRect.X + (PixelRect.Width * 0.5f), PixelRect.Y + (PixelRect.Height * 0.5f));
+    public Vector2 PixelCentre => new(centreX, centreY);
 
     public float HalfWidthWorld => OrthographicSize * Aspect;
 
     /// <summary>Pixels per world unit, vertically (horizontally it differs when the aspect is forced).</summary>
-    public float PixelsPerUnitY => PixelRect.Height / (2f * OrthographicSize);
+    public float PixelsPerUnitY => pixelsPerUnitY;
 
-    public float PixelsPerUnitX => PixelRect.Width / (2f * HalfWidthWorld);
+    public float PixelsPerUnitX => pixelsPerUnitX;
 
     /// <summary>Where the world point shows on the target, the roll included.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -54,8 +64,8 @@ public readonly struct CameraProjection
 
     /// <summary>The world point's pixel before the roll: where renderers put vertices of the pass.</summary>
     public Vector2 WorldToScreen2D(Vector2 world) => new(
-        PixelRect.X + (PixelRect.Width * 0.5f) + ((world.X - Position.X) * PixelsPerUnitX),
-        PixelRect.Y + (PixelRect.Height * 0.5f) + ((world.Y - Position.Y) * PixelsPerUnitY));
+        centreX + ((world.X - Position.X) * pixelsPerUnitX),
+        centreY + ((world.Y - Position.Y) * pixelsPerUnitY));
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

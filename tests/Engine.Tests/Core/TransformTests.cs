@@ -114,4 +114,45 @@ public sealed class TransformTests : System.IDisposable
         t.SetParent(null);
         Assert.True(t.gameObject.activeInHierarchy);
     }
+    // The world matrix is built without the scale, rotation and translation products; pictures and physics read
+    // it, so it must stay the products' matrix to the bit, negative zeros and mirrored axes included.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(-1f, 1f, 1f, 0f, 0f, 180f, -0f, 2.5f, -0f)]
+    [InlineData(0.37f, -2.1f, 1f, 0f, 0f, 33.3f, 12.75f, -4.125f, 0.5f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, 90f, 1e6f, -1e-6f, 0f)]
+    [InlineData(1.5f, 1.5f, -1.5f, 10f, -70f, 215f, -3f, 7f, -11f)]
+    public void TheWorldMatrix_IsTheProductOfScaleRotationAndTranslation(float sx, float sy, float sz, float ex, float ey, float ez, float px, float py, float pz)
+    {
+        var scale = new Vector3(sx, sy, sz);
+        Quaternion rotation = MathEx.Euler(ex, ey, ez);
+        var position = new Vector3(px, py, pz);
+        Transform parent = Make("Parent", new Vector3(-2.5f, 4f, 1f), 21f, -1.25f);
+        Transform root = new GameObject("Root").transform;
+        Transform child = new GameObject("Child").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        foreach (Transform t in new[] { root, child })
+        {
+            t.localScale = scale;
+            t.localRotation = rotation;
+            t.localPosition = position;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        SameBits(local, root.localToWorldMatrix);
+        SameBits(local * parent.localToWorldMatrix, child.localToWorldMatrix);
+    }
+
+    private static void SameBits(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                float e = expected[row, column];
+                float a = actual[row, column];
+                Assert.True(System.BitConverter.SingleToInt32Bits(e) == System.BitConverter.SingleToInt32Bits(a), "M" + (row + 1) + (column + 1) + ": expected " + e + ", got " + a);
+            }
+        }
+    }
 }
