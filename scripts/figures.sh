@@ -36,6 +36,8 @@ now_ms() { date +%s%3N; }
 # The log's stamp of a line (UTC, to the millisecond) as milliseconds since the epoch.
 stamp_ms() { local line; line=$(grep -h "$2" "$1/mirtavel.log" | tail -1 | cut -c1-23); [ -n "$line" ] && date -u -d "$line" +%s%3N || true; }
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "n/a"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+# One line of a table read back by column: a value that is missing is written "-", so the ones after it keep their columns.
+row() { local v out=""; for v in "$@"; do out+="${v:--} "; done; echo "${out% }"; }
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "" || b == "" || b + 0 == 0) print "n/a"; else printf "%.2fx", a / b }'; }
 
 echo "== 1. start-up, $pairs alternating pairs (App | bare window)"
@@ -57,10 +59,10 @@ for i in $(seq 1 "$pairs"); do
   dotnet "$bench" bare-window picture > "$work/bare-picture.txt" 2>/dev/null || true
   c_rss=$(num frame: < "$work/bare-picture.txt")
   echo "pair $i: first frame $a_ms | $b_ms ms; peak RSS $a_rss | $b_rss MiB (bare window with a picture $c_rss); last frame to exit $a_exit | $b_exit ms"
-  echo "$a_ms $b_ms $a_rss $b_rss $a_exit $b_exit $c_rss" >> "$work/starts"
+  row "$a_ms" "$b_ms" "$a_rss" "$b_rss" "$a_exit" "$b_exit" "$c_rss" >> "$work/starts"
 done
-col() { awk -v c="$1" '$c != "" { print $c }' "$work/starts" | median; }
-pair_ratio() { awk -v a="$1" -v b="$2" '$a != "" && $b + 0 > 0 { print $a / $b }' "$work/starts" | median; }
+col() { awk -v c="$1" '$c != "-" { print $c }' "$work/starts" | median; }
+pair_ratio() { awk -v a="$1" -v b="$2" '$a != "-" && $b + 0 > 0 { print $a / $b }' "$work/starts" | median; }
 echo "start to first frame, median: $(col 1) | $(col 2) ms, median of the pairs' ratios $(pair_ratio 1 2)x (goal <= 1.3x)"
 echo "peak RSS at the first frame, median: $(col 3) | $(col 4) MiB, median ratio $(pair_ratio 3 4)x (goal <= 1.3x)"
 echo "peak RSS at the first frame beside a bare window drawing one picture, median: $(col 3) | $(col 7) MiB, median ratio $(pair_ratio 3 7)x"
@@ -84,11 +86,12 @@ for round in 1 2 3 4 5; do
   nginx_line=$(log "$work/f1" "content: fetch-all:")
   fresh "$work/f2"; dotnet "$app" --fetch-all --data-dir "$work/f2" >/dev/null 2>&1 || true
   embedded_line=$(log "$work/f2" "content: fetch-all:")
-  echo "$curl_ms $(num "bundles took" <<< "$nginx_line") $(num "probe took" <<< "$nginx_line") $(num "in all" <<< "$nginx_line") $(num "bundles took" <<< "$embedded_line") $(num "in all" <<< "$embedded_line")" >> "$work/fetches"
+  row "$curl_ms" "$(num "bundles took" <<< "$nginx_line")" "$(num "probe took" <<< "$nginx_line")" "$(num "in all" <<< "$nginx_line")" \
+    "$(num "bundles took" <<< "$embedded_line")" "$(num "in all" <<< "$embedded_line")" >> "$work/fetches"
   echo "round $round: curl $curl_ms ms; from nginx: $nginx_line; from the embedded server: $embedded_line" | sed 's/content: fetch-all: //g'
 done
-fcol() { awk -v c="$1" '$c != "" { print $c }' "$work/fetches" | median; }
-fratio() { awk -v a="$1" -v b="$2" '$a != "" && $b + 0 > 0 { print $a / $b }' "$work/fetches" | median | awk '{ if ($1 == "n/a") printf "n/a"; else printf "%.2f", $1 }'; }
+fcol() { awk -v c="$1" '$c != "-" { print $c }' "$work/fetches" | median; }
+fratio() { awk -v a="$1" -v b="$2" '$a != "-" && $b + 0 > 0 { print $a / $b }' "$work/fetches" | median | awk '{ if ($1 == "n/a") printf "n/a"; else printf "%.2f", $1 }'; }
 echo "all bundles through the game from nginx, after the connectivity probe | curl of the same files one by one, medians: $(fcol 2) | $(fcol 1) ms, median ratio $(fratio 2 1)x (goal <= 3x)"
 echo "  the probe before them (the process's first request): $(fcol 3) ms; probe and bundles together $(fcol 4) ms, median ratio $(fratio 4 1)x curl's"
 echo "all bundles through the game from the embedded server | from nginx, medians: $(fcol 5) | $(fcol 2) ms, median ratio $(fratio 5 2)x (goal <= 1.1x); with the probe $(fcol 6) | $(fcol 4) ms, $(fratio 6 4)x"
