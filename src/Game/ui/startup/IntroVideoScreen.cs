@@ -1,10 +1,10 @@
-using System.Collections;
 using Mirtavel.Engine.Animation;
 using Mirtavel.Engine.Audio;
 using Mirtavel.Engine.Core;
 using Mirtavel.Engine.Logging;
 using Mirtavel.Engine.Rendering;
 using Mirtavel.Engine.Storage;
+using Mirtavel.Engine.Tween;
 using Mirtavel.Engine.UI;
 using Mirtavel.Engine.Video;
 using Mirtavel.Game.Analytics;
@@ -135,19 +135,7 @@ public class IntroVideoScreen : Component
             return;
         if (textAnimator)
             textAnimator!.enabled = false;
-        StartCoroutine(FadeOut(card!));
-    }
-
-    private static IEnumerator FadeOut(CanvasGroup card)
-    {
-        float from = card.alpha;
-        for (float t = 0f; t < TitleCardFadeSeconds && card; t += Time.deltaTime)
-        {
-            card.alpha = from * (1f - (t / TitleCardFadeSeconds));
-            yield return null;
-        }
-        if (card)
-            card.alpha = 0f;
+        Tweens.Alpha(card!, 0f, TitleCardFadeSeconds);
     }
 
     public void SkipVideo()
