@@ -229,6 +229,10 @@ public sealed unsafe class RaylibFontCache : IFontMetricsSource, IDisposable
     {
         (RlImage atlas, nint recs) = face.Packing is { } packing ? packing.GetAwaiter().GetResult() : Pack(face.Glyphs, face.GlyphCount);
         face.Packing = null;
+        // Glyphs drawn from the small atlas earlier in this frame may still wait in the batch: drawn before their
+        // texture goes, they cannot sample a freed name (or the whole atlas that takes it over).
+        if (face.Held is not null)
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
         FreeSmallAtlas(face);
         face.Drawn = new RlFont
         {
