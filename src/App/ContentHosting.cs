@@ -193,7 +193,8 @@ public sealed class ContentHosting : IDisposable
         int started = 0;
         int ended = 0;
         int failures = 0;
-        float moved = -1f;
+        // Nothing has moved yet: the deadline goes on from the probe's, as the one deadline of the whole fetch.
+        float moved = 0f;
         while (ended < n)
         {
             for (; HasRoom(fetches, started, ended); started++)
