@@ -53,6 +53,8 @@ public sealed class PendingContentHosting : IDisposable
         if (disposed)
             return;
         disposed = true;
-        Wait().Dispose();
+        // A process that quits before its second frame never waited: it stops what was started, without warming a
+        // client that nothing will use.
+        (ready ?? start.GetAwaiter().GetResult()).Dispose();
     }
 }
