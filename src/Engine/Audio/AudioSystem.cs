@@ -9,17 +9,36 @@ public static class AudioSystem
 {
     private static IAudioBackend backend = new SilentAudioBackend();
     private static Task<IAudioBackend>? opening;
+    private static readonly object settling = new();
 
     static AudioSystem() => StaticReset.Register(ResetForTests);
 
     /// <summary>The backend; while one is still opening (<see cref="SetOpening"/>), the first use waits for it.</summary>
     public static IAudioBackend Backend
     {
-        get => Volatile.Read(ref opening) is { } pending ? pending.GetAwaiter().GetResult() : backend;
+        get
+        {
+            if (Volatile.Read(ref opening) is not { } pending)
+                return backend;
+            IAudioBackend opened = pending.GetAwaiter().GetResult();
+            // Settled once opened: later reads go straight to it (unless a host installed another meanwhile).
+            lock (settling)
+            {
+                if (ReferenceEquals(opening, pending))
+                {
+                    backend = opened;
+                    Volatile.Write(ref opening, null);
+                }
+            }
+            return opened;
+        }
         set
         {
-            backend = value;
-            Volatile.Write(ref opening, null);
+            lock (settling)
+            {
+                backend = value;
+                Volatile.Write(ref opening, null);
+            }
         }
     }
 
