@@ -144,11 +144,14 @@ public sealed class AppGame : IHostedGame, IDisposable
         elapsed += deltaSeconds;
         if (scripted is not null)
             scripted.Time = elapsed;
-        double cpuStart = ThreadCpuClock.Milliseconds();
+        // The thread's CPU clock is a system call: read only while the record still takes the frames.
+        bool timed = stepCpuTimes.Count < TimedFrames;
+        double cpuStart = timed ? ThreadCpuClock.Milliseconds() : 0;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Step(deltaSeconds);
         stepTimes.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        stepCpuTimes.Add(ThreadCpuClock.Milliseconds() - cpuStart);
+        if (timed)
+            stepCpuTimes.Add(ThreadCpuClock.Milliseconds() - cpuStart);
         if (++steps == restFromStep)
         {
             allocatedAtRestStart = GC.GetTotalAllocatedBytes(precise: true);
