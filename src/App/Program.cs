@@ -78,7 +78,9 @@ public static class Program
         }
         using var content = new PendingContentHosting(hosting);
         // The game is built while the window opens: the scene's read needs neither the window nor GL (fonts are
-        // rasterised and pictures decoded off it; only their upload waits for the first draw).
+        // rasterised and pictures decoded off it; only their upload waits for the first draw). It is built on a
+        // thread of its own, not a pool worker: it waits on pool work (the data folder, the start-up work, the
+        // content start), which must not queue behind it on a machine with few cores.
         Task<AppGame>? building = null;
         using var host = new RaylibHost(new RaylibHostOptions
         {
@@ -91,7 +93,7 @@ public static class Program
             Realtime = options.Realtime,
             ScreenshotFolder = options.ScreenshotFolder,
             ScreenshotEvery = options.ScreenshotEvery,
-        }, opening => building = Task.Run(() =>
+        }, opening => building = Task.Factory.StartNew(() =>
         {
             string dataPath = dataFolder.GetAwaiter().GetResult();
             StartupStages.Mark("settings");
@@ -102,7 +104,7 @@ public static class Program
             StartupStages.Mark("first step");
             built.PrepareFirstFrame(opening.Renderer);
             return built;
-        }));
+        }, System.Threading.CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         using AppGame game = building!.GetAwaiter().GetResult();
         StartupStages.Mark("game");
         return host.Run(game, firstStepTaken: true);
